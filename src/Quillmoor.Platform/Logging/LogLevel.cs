@@ -1,0 +1,8 @@
+namespace Quillmoor.Platform.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,25 @@
+using Quillmoor.Platform.Imaging;
+
+namespace Quillmoor.Platform.Rendering;
+
+/// <summary>
+/// One thing to draw this frame, already resolved to canvas space with its accumulated alpha
+/// folded into <see cref="color"/>. The renderer draws the list in order, back to front.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind kind;
+    public Rect bounds;
+    public Color32 color;
+
+    /// <summary>Degrees clockwise about the centre of the bounds.</summary>
+    public float rotation;
+
+    public Sprite? sprite;
+    public string? text;
+    public float fontSize;
+    public TextAlign align;
+
+    /// <summary>The scene object that produced this command, for tests and debugging.</summary>
+    public object? source;
+}

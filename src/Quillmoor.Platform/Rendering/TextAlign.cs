@@ -1,0 +1,8 @@
+namespace Quillmoor.Platform.Rendering;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
