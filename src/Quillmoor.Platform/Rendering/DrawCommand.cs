@@ -15,6 +15,9 @@ public struct DrawCommand
     /// <summary>Degrees clockwise about the centre of the bounds.</summary>
     public float rotation;
 
+    /// <summary>For <see cref="DrawKind.Rect"/>: corner radius in canvas pixels, 0 for square corners.</summary>
+    public float cornerRadius;
+
     public Sprite? sprite;
     public string? text;
     public float fontSize;
