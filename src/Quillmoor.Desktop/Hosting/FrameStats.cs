@@ -14,39 +14,37 @@ public sealed class FrameStats
 
     private readonly float[] workMs = new float[1 << 14];
     private long frames;
-    private long steadyStartBytes = -1;
+    private long steadyStartBytes;
     private long steadyEndBytes;
 
     public long Frames => frames;
 
     public void Add(long startTimestamp, long endTimestamp)
     {
-        workMs[frames % workMs.Length] = (float)Stopwatch.GetElapsedTime(startTimestamp, endTimestamp).TotalMilliseconds;
         frames++;
-        if (frames == WarmUpFrames)
+        if (frames <= WarmUpFrames)
         {
             steadyStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            return;
         }
 
+        workMs[(frames - WarmUpFrames - 1) % workMs.Length] = (float)Stopwatch.GetElapsedTime(startTimestamp, endTimestamp).TotalMilliseconds;
         steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public string Summary()
     {
-        var n = (int)Math.Min(frames, workMs.Length);
-        if (n == 0)
+        var steadyFrames = frames - WarmUpFrames;
+        var n = (int)Math.Min(steadyFrames, workMs.Length);
+        if (n <= 0)
         {
-            return "No frames were drawn.";
+            return $"Frames: {frames}, too few for timings.";
         }
 
         var sorted = workMs[..n];
         Array.Sort(sorted);
-        var steadyFrames = frames - WarmUpFrames;
-        var allocation = steadyStartBytes >= 0 && steadyFrames > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"; allocated after warm-up {(steadyEndBytes - steadyStartBytes) / (double)steadyFrames:0.#} bytes a frame")
-            : "";
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"Frames: {frames}; work per frame mean {sorted.Average():0.00} ms, median {sorted[n / 2]:0.00} ms, 99th percentile {sorted[Math.Min(n - 1, n * 99 / 100)]:0.00} ms, max {sorted[^1]:0.00} ms{allocation}.");
+            $"Frames: {frames}; work per frame mean {sorted.Average():0.00} ms, median {sorted[n / 2]:0.00} ms, 99th percentile {sorted[Math.Min(n - 1, n * 99 / 100)]:0.00} ms, max {sorted[^1]:0.00} ms; allocated {(steadyEndBytes - steadyStartBytes) / (double)steadyFrames:0.#} bytes a frame (after {WarmUpFrames} warm-up frames).");
     }
 }
