@@ -56,6 +56,10 @@ public static class ArtLibrary
         return atlas;
     }
 
+    /// <summary>Writes every sprite into <paramref name="directory"/> as "name.png"; returns the paths written.</summary>
+    public static IReadOnlyList<string> ExportAll(string directory) =>
+        ExportAll(directory, (path, image) => PngFile.Write(image, path));
+
     /// <summary>
     /// Writes every sprite into <paramref name="directory"/> as "name.png" through the given image
     /// writer, which owns the file format. Returns the paths written.

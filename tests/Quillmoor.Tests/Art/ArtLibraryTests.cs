@@ -182,6 +182,23 @@ public sealed class ArtLibraryTests
         }
     }
 
+    [Fact]
+    public void Export_as_png_reads_back_pixel_for_pixel()
+    {
+        var dir = Directory.CreateTempSubdirectory("qm-art").FullName;
+        try
+        {
+            var paths = ArtLibrary.ExportAll(dir);
+            Assert.Equal(ArtLibrary.SpriteNames.Count, paths.Count);
+            var icon = PngFile.Read(Path.Combine(dir, "icon_home.png"));
+            Assert.Equal(Atlas.Value["icon_home"].Pixels, icon.Pixels);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // Mean colour of the covered pixels.
     private static (float r, float g, float b) MeanColour(PixelImage image)
     {
