@@ -465,9 +465,11 @@ public sealed class Runtime
         }
 
         RebuildDrawOrder();
-        for (var i = 0; i < scene.roots.Count; i++)
+
+        // Awake may move roots away (objects kept across loads), so walk a copy.
+        foreach (var root in scene.roots.ToArray())
         {
-            scene.roots[i].Awaken();
+            root.Awaken();
         }
     }
 
