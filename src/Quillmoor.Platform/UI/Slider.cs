@@ -20,23 +20,13 @@ public sealed class Slider : Component, IDrawable
     public float minValue
     {
         get => minimum;
-        set
-        {
-            minimum = value;
-            maximum = Math.Max(maximum, value);
-            SetValue(current);
-        }
+        set => SetRange(value, Math.Max(maximum, value));
     }
 
     public float maxValue
     {
         get => maximum;
-        set
-        {
-            maximum = value;
-            minimum = Math.Min(minimum, value);
-            SetValue(current);
-        }
+        set => SetRange(Math.Min(minimum, value), value);
     }
 
     public float value
@@ -77,6 +67,13 @@ public sealed class Slider : Component, IDrawable
     }
 
     protected override void OnCloned(CloneMap map) => onValueChanged = new SliderEvent();
+
+    private void SetRange(float min, float max)
+    {
+        minimum = min;
+        maximum = max;
+        SetValue(current);
+    }
 
     private void SetValue(float requested)
     {
