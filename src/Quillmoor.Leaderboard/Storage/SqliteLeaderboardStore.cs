@@ -8,6 +8,10 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
 {
     private readonly string connectionString;
 
+    // SQLite takes one writer at a time; queueing writers here is fairer and faster than letting
+    // them retry on a busy file.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
     public SqliteLeaderboardStore(string databasePath)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(databasePath));
@@ -46,6 +50,20 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
     {
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
+        writer.Dispose();
+    }
+
+    protected override async Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancellationToken)
+    {
+        await writer.WaitAsync(cancellationToken);
+        try
+        {
+            return await write();
+        }
+        finally
+        {
+            writer.Release();
+        }
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken)
