@@ -115,28 +115,26 @@ public sealed class DataSaver(PreferenceStore preferences, Log log, string persi
         return Utf8.GetString(bytes, skip, bytes.Length - skip);
     }
 
-    // The digest it replaces moves to the previous key first, so at every instant either the old file
-    // or the new one matches a stored digest. Both are forced to disk before the new file takes its place.
+    // The new digest is stored together with the one of the file it replaces, in one write forced to
+    // disk before the new file takes its place, so at every instant the file on disk matches one of them.
     private void SaveHash(string digest, string path, bool isSecureSave)
     {
         var digestKey = DigestKey(isSecureSave);
+        var previousKey = digestKey + PREVIOUS_SUFFIX;
         var current = preferences.GetString(digestKey, NoHash);
-        if (current != digest)
+        var previous = current == digest ? preferences.GetString(previousKey, NoHash)
+            : current != NoHash ? current
+            : DigestOfFile(path) ?? NoHash;
+        if (previous == NoHash)
         {
-            var previous = current != NoHash ? current : DigestOfFile(path);
-            if (previous is null)
-            {
-                preferences.DeleteKey(digestKey + PREVIOUS_SUFFIX);
-            }
-            else
-            {
-                preferences.SetString(digestKey + PREVIOUS_SUFFIX, previous);
-            }
-
-            preferences.SetString(digestKey, digest);
+            // No older file to keep acceptable.
+            preferences.DeleteKey(previousKey);
+            preferences.SetStrings(flushToDisk: true, (digestKey, digest));
         }
-
-        preferences.Flush();
+        else
+        {
+            preferences.SetStrings(flushToDisk: true, (previousKey, previous), (digestKey, digest));
+        }
     }
 
     private bool VerifyHash(string json, bool isSecureLoad)

@@ -84,25 +84,30 @@ internal sealed class JsonTextWriter(int capacity)
     /// <summary>The float rounded to 7 significant digits, then written as a double.</summary>
     public void Float(float value)
     {
-        // Whole numbers below 10^7 are exact in 7 digits, and they are most of what the game stores.
-        if (value == MathF.Floor(value) && MathF.Abs(value) < 1e7f && !(value == 0 && float.IsNegative(value)))
-        {
-            Separate();
-            Span<char> digits = stackalloc char[16];
-            ((int)value).TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
-            text.Append(digits[..n]).Append(".0");
-            needsComma = true;
-            return;
-        }
-
         Span<char> g7 = stackalloc char[32];
-        if (!float.IsFinite(value) || !value.TryFormat(g7, out var length, "G7", CultureInfo.InvariantCulture))
+        if (!float.IsFinite(value) || !value.TryFormat(g7, out var n, "G7", CultureInfo.InvariantCulture))
         {
             Double(value);
             return;
         }
 
-        Double(double.Parse(g7[..length], NumberStyles.Float, CultureInfo.InvariantCulture));
+        // Without an exponent the 7-digit text is already what the double nearest to it prints as in
+        // 15 digits; only exponent forms differ between the two, so only they take the round trip.
+        var digits = g7[..n];
+        if (digits.IndexOfAny('e', 'E') >= 0)
+        {
+            Double(double.Parse(digits, NumberStyles.Float, CultureInfo.InvariantCulture));
+            return;
+        }
+
+        Separate();
+        text.Append(digits);
+        if (digits.IndexOf('.') < 0)
+        {
+            text.Append(".0");
+        }
+
+        needsComma = true;
     }
 
     /// <summary>At most 15 significant digits; ".0" added when the text would read as an integer.</summary>

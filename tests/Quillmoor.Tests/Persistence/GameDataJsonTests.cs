@@ -49,11 +49,33 @@ public sealed class GameDataJsonTests
     [InlineData(123456789f, "123456800.0")]
     [InlineData(3.1415927f, "3.141593")]
     [InlineData(1e20f, "1E+20")]
+    [InlineData(9999999.7f, "10000000.0")]
+    [InlineData(1234567f, "1234567.0")]
+    [InlineData(0.000123f, "0.000123")]
+    [InlineData(1e-6f, "1E-06")]
     public void Floats_are_written_to_seven_significant_digits_as_doubles(float value, string expected)
     {
         var data = new GameData { currExp = value };
         Assert.Contains("\"currExp\":" + expected + ",", data.ToJson(), StringComparison.Ordinal);
         Assert.Equal((float)double.Parse(expected, CultureInfo.InvariantCulture), GameData.FromJson(data.ToJson()).currExp);
+    }
+
+    [Fact]
+    public void Every_float_is_written_as_its_seven_digit_value_printed_as_a_double()
+    {
+        var random = new Random(11);
+        var floats = Enumerable.Range(0, 20_000).Select(i => i % 2 == 0
+            ? BitConverter.Int32BitsToSingle(random.Next())
+            : (float)(random.NextDouble() * Math.Pow(10, random.Next(-8, 12)))).Where(float.IsFinite).ToList();
+
+        var json = new GameData { previousScores = floats }.ToJson();
+
+        var expected = string.Join(",", floats.Select(f =>
+        {
+            var text = double.Parse(f.ToString("G7", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture).ToString("G15", CultureInfo.InvariantCulture);
+            return text.IndexOfAny(['.', 'e', 'E']) < 0 ? text + ".0" : text;
+        }));
+        Assert.Contains("\"previousScores\":[" + expected + "]", json, StringComparison.Ordinal);
     }
 
     [Theory]
