@@ -1,9 +1,82 @@
+using Quillmoor.Desktop.Audio;
+using Quillmoor.Desktop.CommandLine;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Platform;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
+
 namespace Quillmoor.Desktop;
 
 public static class Program
 {
-    public static int Main()
+    public const string Title = "Quillmoor";
+
+    /// <summary>Exit code for a command line that cannot be run.</summary>
+    public const int UsageExitCode = 2;
+
+    public static int Main(string[] args)
     {
+        DesktopOptions options;
+        try
+        {
+            options = CommandLineParser.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"{Title}: {e.Message}");
+            return UsageExitCode;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Write(CommandLineParser.HelpText());
+            return 0;
+        }
+
+        var log = new Log();
+        using var console = new ConsoleLogSink(log);
+        var folder = DataFolder.Resolve(options.DataDirectory);
+        using var file = folder.LogFile is { } logFile ? FileLogSink.Open(log, logFile) : null;
+        if (folder.Problem is { } problem)
+        {
+            log.Warning(problem);
+        }
+
+        try
+        {
+            return Run(options, folder, log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"{Title} stopped: {e}");
+            return 1;
+        }
+    }
+
+    private static int Run(DesktopOptions options, DataFolder folder, Log log)
+    {
+        log.Info($"Data folder: {folder.Path ?? "none, nothing is kept"}.");
+        using var window = DesktopWindow.Open(Title, options.FontPath, log);
+        var audio = RaylibAudioDevice.Open(log);
+        try
+        {
+            var runtime = QuillmoorGame.Create(
+                new RuntimeOptions
+                {
+                    DataDirectory = folder.Path ?? Path.GetTempPath(),
+                    Preferences = folder.Path is null ? new PreferenceStore(log: log) : null,
+                    Log = log,
+                    Audio = audio,
+                    Vibrator = window.Shake,
+                },
+                options.DebugMode);
+            window.Run(new RuntimeFrameSource(runtime), options.QuitAfterSec, options.ScreenshotPath);
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+
         return 0;
     }
 }

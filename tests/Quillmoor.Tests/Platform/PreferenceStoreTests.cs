@@ -1,6 +1,6 @@
 using Quillmoor.Platform.Preferences;
 
-namespace Quillmoor.Tests;
+namespace Quillmoor.Tests.Platform;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

@@ -1,0 +1,95 @@
+using Quillmoor.Platform.Audio;
+using Quillmoor.Platform.Logging;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop.Audio;
+
+/// <summary>Sound through raylib's output device: pooled one-shots and streamed loops.</summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly Dictionary<AudioClip, ClipSounds> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StreamVoice> streams = [];
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    public bool IsAvailable => true;
+
+    /// <summary>The real device, or a silent one (said once in the log) when none can be opened.</summary>
+    public static IAudioDevice Open(Log log)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            return new RaylibAudioDevice();
+        }
+
+        log.Warning("No audio output device could be opened; the game runs without sound.");
+        return NullAudioDevice.Instance;
+    }
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        if (clip.FrameCount == 0)
+        {
+            return NullAudioDevice.Instance.Play(clip, volume, loop);
+        }
+
+        if (loop)
+        {
+            var voice = new StreamVoice(clip, volume);
+            streams.Add(voice);
+            return voice;
+        }
+
+        return new SoundVoice(SoundsOf(clip).Play(volume), volume);
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (clip.FrameCount > 0)
+        {
+            SoundsOf(clip).Play(volume);
+        }
+    }
+
+    public void Update()
+    {
+        for (var i = streams.Count - 1; i >= 0; i--)
+        {
+            if (!streams[i].Refill())
+            {
+                streams.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var stream in streams)
+        {
+            stream.Dispose();
+        }
+
+        streams.Clear();
+        foreach (var clip in sounds.Values)
+        {
+            clip.Dispose();
+        }
+
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (!sounds.TryGetValue(clip, out var pool))
+        {
+            pool = new ClipSounds(clip);
+            sounds[clip] = pool;
+        }
+
+        return pool;
+    }
+}

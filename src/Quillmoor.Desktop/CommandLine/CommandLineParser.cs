@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quillmoor.Desktop.CommandLine;
+
+/// <summary>Reads the command line against one table of options; a new option is one more row.</summary>
+public static class CommandLineParser
+{
+    public static IReadOnlyList<CommandLineOption> Options { get; } =
+    [
+        new("--data-dir", "DIR", "folder for the save file, preferences and log (default: the per-user application data folder)",
+            (o, v) => o.DataDirectory = RequireText(v, "--data-dir")),
+        new("--debug", null, "write the game's diagnostic log lines too", (o, _) => o.DebugMode = true),
+        new("--quit-after", "SECONDS", "quit by itself after this many seconds",
+            (o, v) => o.QuitAfterSec = ParseSeconds(v, "--quit-after")),
+        new("--screenshot", "PATH", "write a PNG of the canvas as shown just before quitting",
+            (o, v) => o.ScreenshotPath = RequireText(v, "--screenshot")),
+        new("--font", "PATH", "TrueType font to use before the system's sans-serif",
+            (o, v) => o.FontPath = RequireText(v, "--font")),
+        new("--help", null, "show this help and exit", (o, _) => o.ShowHelp = true),
+    ];
+
+    /// <summary>Parses <c>--name value</c> and <c>--name=value</c> forms; throws <see cref="CommandLineException"/>.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = eq > 0 ? arg[..eq] : arg;
+            var option = Find(name) ?? throw new CommandLineException(
+                arg.StartsWith('-') ? $"Unknown option {name}. Run with --help to list the options." : $"Unexpected argument \"{arg}\". Run with --help to list the options.");
+
+            string value;
+            if (!option.TakesValue)
+            {
+                if (eq > 0)
+                {
+                    throw new CommandLineException($"{name} takes no value.");
+                }
+
+                value = "";
+            }
+            else if (eq > 0)
+            {
+                value = arg[(eq + 1)..];
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                throw new CommandLineException($"{name} needs a value: {name} {option.ValueName}.");
+            }
+
+            option.Apply(options, value);
+        }
+
+        return options;
+    }
+
+    public static string HelpText()
+    {
+        var rows = Options.Select(o => (left: o.TakesValue ? $"{o.Name} {o.ValueName}" : o.Name, o.Help)).ToList();
+        var width = rows.Max(r => r.left.Length) + 2;
+        var text = new StringBuilder("Usage: Quillmoor.Desktop [options]\n\nOptions:\n");
+        foreach (var (left, help) in rows)
+        {
+            text.Append("  ").Append(left.PadRight(width)).Append(help).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    private static CommandLineOption? Find(string name)
+    {
+        if (name == "-h")
+        {
+            name = "--help";
+        }
+
+        foreach (var o in Options)
+        {
+            if (string.Equals(o.Name, name, StringComparison.Ordinal))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static string RequireText(string value, string name) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a non-empty value.") : value;
+
+    private static float ParseSeconds(string value, string name)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds <= 0f)
+        {
+            throw new CommandLineException($"{name} needs a positive number of seconds, not \"{value}\".");
+        }
+
+        return seconds;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Quillmoor.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; everything unset keeps its default.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Where the save file, preferences and log live; null for the per-user default.</summary>
+    public string? DataDirectory { get; set; }
+
+    public bool DebugMode { get; set; }
+
+    /// <summary>Seconds of running after which the program quits by itself; null to run until closed.</summary>
+    public float? QuitAfterSec { get; set; }
+
+    /// <summary>PNG written of the canvas as shown, just before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>A TrueType font tried before the system's own.</summary>
+    public string? FontPath { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

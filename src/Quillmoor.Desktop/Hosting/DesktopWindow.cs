@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Quillmoor.Desktop.Input;
+using Quillmoor.Desktop.Rendering;
+using Quillmoor.Platform.Input;
+using Quillmoor.Platform.Logging;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop.Hosting;
+
+/// <summary>
+/// The program's window: a resizable portrait window that letterboxes the canvas, and the frame
+/// loop that feeds a frame source input, steps it and draws what it shows.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    /// <summary>The longest step a frame may take, so a stall (a drag, a slow disk) never skips the game ahead.</summary>
+    public const float MaxStepSec = 0.1f;
+
+    public const int TargetFps = 60;
+
+    private readonly Log log;
+    private readonly FontSet fonts;
+    private readonly TextureCache textures = new();
+    private readonly DrawListRenderer renderer;
+    private readonly PointerInput pointer = new();
+    private readonly FrameInput input = new();
+
+    private DesktopWindow(Log log, FontSet fonts)
+    {
+        this.log = log;
+        this.fonts = fonts;
+        renderer = new DrawListRenderer(textures, fonts);
+    }
+
+    /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
+    public ScreenShake Shake { get; } = new();
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Opens the window; throws when no display can be reached.</summary>
+    public static DesktopWindow Open(string title, string? fontPath, Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("No window could be opened: no display was found (on Linux, is DISPLAY set?).");
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = WindowSizing.Fit(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
+        {
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        }
+
+        // Escape is the back action, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+
+        var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
+        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
+        return new DesktopWindow(log, fonts);
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the source asks to quit, or <paramref name="quitAfterSec"/>
+    /// of real time have passed. The last frame is drawn and, if asked, captured before the window goes.
+    /// </summary>
+    public void Run(IFrameSource game, float? quitAfterSec, string? screenshotPath)
+    {
+        var started = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            var letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var timeUp = quitAfterSec is { } limit && Stopwatch.GetElapsedTime(started).TotalSeconds >= limit;
+            var closing = timeUp || Raylib.WindowShouldClose();
+            var deltaSec = MathF.Min(Raylib.GetFrameTime(), MaxStepSec);
+
+            pointer.Collect(input, letterbox);
+            if (closing)
+            {
+                game.Quit();
+            }
+            else
+            {
+                game.Step(deltaSec, input);
+            }
+
+            Shake.Update(deltaSec);
+            var last = closing || game.QuitRequested;
+            if (last && !closing)
+            {
+                game.Quit();
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(game.DrawList, letterbox, Shake.Offset(letterbox.Scale));
+            if (last && screenshotPath is not null)
+            {
+                Capture(screenshotPath, letterbox, game);
+            }
+
+            Stats.Add(frameStart, Stopwatch.GetTimestamp());
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+
+        log.Info(Stats.Summary());
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void Capture(string path, in Letterbox letterbox, IFrameSource game)
+    {
+        try
+        {
+            Screenshot.WriteCanvas(path, letterbox);
+            File.WriteAllText(DrawListDump.PathFor(path), DrawListDump.Format(game.DrawList));
+            log.Info($"Screenshot written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The screenshot could not be written: {e.Message}");
+        }
+    }
+}

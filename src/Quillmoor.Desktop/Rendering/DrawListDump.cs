@@ -1,0 +1,35 @@
+using System.Globalization;
+using System.Text;
+using Quillmoor.Platform.Rendering;
+
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>
+/// A draw list as tab-separated lines (kind, x, y, width, height, alpha, label), written beside a
+/// screenshot so scripts can read what was on screen without recognising pixels. The label is the
+/// text, the sprite's name, or empty for a plain rectangle.
+/// </summary>
+public static class DrawListDump
+{
+    public static string Format(DrawList list)
+    {
+        var text = new StringBuilder();
+        foreach (ref readonly var c in list.AsSpan())
+        {
+            var label = c.kind switch
+            {
+                DrawKind.Text => c.text ?? "",
+                DrawKind.Sprite => c.sprite?.Name ?? "",
+                _ => "",
+            };
+            text.Append(CultureInfo.InvariantCulture, $"{c.kind}\t{c.bounds.x:0.#}\t{c.bounds.y:0.#}\t{c.bounds.width:0.#}\t{c.bounds.height:0.#}\t{c.color.a}\t")
+                .Append(label.Replace("\t", " ", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal))
+                .Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The dump's file for a screenshot path: same name, ".txt".</summary>
+    public static string PathFor(string screenshotPath) => Path.ChangeExtension(screenshotPath, ".txt");
+}

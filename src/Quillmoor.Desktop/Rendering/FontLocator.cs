@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>
+/// Decides which TrueType file the text is drawn with: the user's choice first, then the
+/// platform's usual sans-serif. Only single-font files qualify; raylib cannot open collections (.ttc).
+/// </summary>
+public static class FontLocator
+{
+    /// <summary>Font files to try, best first, before any of them is checked on disk.</summary>
+    /// <param name="fontConfigMatch">What fontconfig names for "sans-serif" on Linux, if it could be asked.</param>
+    public static IReadOnlyList<string> Candidates(FontPlatform platform, string? userFont, string? fontConfigMatch, string? windowsDirectory)
+    {
+        var list = new List<string>();
+        if (!string.IsNullOrWhiteSpace(userFont))
+        {
+            list.Add(userFont);
+        }
+
+        switch (platform)
+        {
+            case FontPlatform.Linux:
+                if (!string.IsNullOrWhiteSpace(fontConfigMatch) && IsSingleFontFile(fontConfigMatch))
+                {
+                    list.Add(fontConfigMatch);
+                }
+
+                list.AddRange(
+                [
+                    "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+                    "/usr/share/fonts/TTF/DejaVuSans.ttf",
+                    "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+                    "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+                    "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+                ]);
+                break;
+            case FontPlatform.Windows:
+                var fonts = Path.Combine(string.IsNullOrEmpty(windowsDirectory) ? @"C:\Windows" : windowsDirectory, "Fonts");
+                list.Add(Path.Combine(fonts, "segoeui.ttf"));
+                list.Add(Path.Combine(fonts, "arial.ttf"));
+                break;
+            case FontPlatform.MacOS:
+                // Helvetica itself ships only as a collection; Arial is the nearest single-font file.
+                list.Add("/System/Library/Fonts/Supplemental/Arial.ttf");
+                list.Add("/Library/Fonts/Arial.ttf");
+                list.Add("/System/Library/Fonts/Supplemental/Verdana.ttf");
+                break;
+        }
+
+        return list;
+    }
+
+    /// <summary>The first candidate that exists on this machine, or null for raylib's built-in font.</summary>
+    public static string? Find(string? userFont, Action<string> warn)
+    {
+        var platform = CurrentPlatform();
+        var fcMatch = platform == FontPlatform.Linux ? AskFontConfig() : null;
+        foreach (var path in Candidates(platform, userFont, fcMatch, Environment.GetFolderPath(Environment.SpecialFolder.Windows)))
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+
+            if (ReferenceEquals(path, userFont))
+            {
+                warn($"Font {path} was not found; using the system's font instead.");
+            }
+        }
+
+        return null;
+    }
+
+    public static bool IsSingleFontFile(string path) =>
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    private static FontPlatform CurrentPlatform() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? FontPlatform.Windows
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? FontPlatform.MacOS
+        : FontPlatform.Linux;
+
+    private static string? AskFontConfig()
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match", ["--format=%{file}", "sans-serif:style=Regular"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(info);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEnd();
+            return process.WaitForExit(2000) && process.ExitCode == 0 ? output.Trim() : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

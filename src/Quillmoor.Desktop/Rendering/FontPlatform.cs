@@ -1,0 +1,8 @@
+namespace Quillmoor.Desktop.Rendering;
+
+public enum FontPlatform
+{
+    Linux,
+    Windows,
+    MacOS,
+}

@@ -1,0 +1,171 @@
+using Quillmoor.Platform.Logging;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>
+/// The text font rasterised at a few sizes, so every text is drawn from the nearest atlas at or
+/// above its size on screen and only ever shrinks a little (crisp, with mipmaps and bilinear
+/// filtering). Atlases are premultiplied like every other texture. With no usable font file it
+/// holds raylib's built-in font.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    // The largest atlas holds printable ASCII only, which covers digits and the big headings;
+    // texts with other characters come from the largest full atlas.
+    private static readonly int[] FullSizes = [24, 48, 96];
+    private const int LargeAsciiSize = 192;
+
+    private readonly FontFace[] faces;
+    private readonly bool ownsFonts;
+
+    private FontSet(FontFace[] faces, bool ownsFonts, string description)
+    {
+        this.faces = faces;
+        this.ownsFonts = ownsFonts;
+        Description = description;
+    }
+
+    /// <summary>Which font is in use, for the log.</summary>
+    public string Description { get; }
+
+    public static FontSet Load(string? path, Log log)
+    {
+        if (path is not null)
+        {
+            var loaded = TryLoadFile(path);
+            if (loaded is not null)
+            {
+                return new FontSet(loaded, ownsFonts: true, path);
+            }
+
+            log.Warning($"Font {path} could not be loaded; using the built-in font.");
+        }
+
+        var builtIn = Raylib.GetFontDefault();
+        builtIn.Texture = PremultipliedCopy(builtIn.Texture, mipmaps: false);
+        return new FontSet([new FontFace(builtIn, builtIn.BaseSize, fullSet: true, spacingPerPx: 0.1f, ownsAtlasOnly: true)], ownsFonts: true, "raylib's built-in font");
+    }
+
+    /// <summary>The face to draw <paramref name="text"/> with at <paramref name="pixelSize"/> on screen.</summary>
+    public FontFace Pick(float pixelSize, ReadOnlySpan<char> text)
+    {
+        var needsFull = !IsAscii(text);
+        FontFace? best = null;
+        foreach (var face in faces)
+        {
+            if (needsFull && !face.FullSet)
+            {
+                continue;
+            }
+
+            best = face;
+            if (face.Size >= pixelSize)
+            {
+                break;
+            }
+        }
+
+        return best ?? faces[^1];
+    }
+
+    public void Dispose()
+    {
+        if (!ownsFonts)
+        {
+            return;
+        }
+
+        foreach (var face in faces)
+        {
+            if (face.OwnsAtlasOnly)
+            {
+                Raylib.UnloadTexture(face.Font.Texture);
+            }
+            else
+            {
+                Raylib.UnloadFont(face.Font);
+            }
+        }
+    }
+
+    private static FontFace[]? TryLoadFile(string path)
+    {
+        var full = FullCodepoints();
+        var ascii = Enumerable.Range(32, 95).ToArray();
+        var list = new List<FontFace>();
+        foreach (var size in FullSizes)
+        {
+            if (LoadFontFace(path, size, full, fullSet: true) is { } face)
+            {
+                list.Add(face);
+            }
+        }
+
+        if (list.Count > 0 && LoadFontFace(path, LargeAsciiSize, ascii, fullSet: false) is { } large)
+        {
+            list.Add(large);
+        }
+
+        if (list.Count == 0)
+        {
+            return null;
+        }
+
+        return [.. list];
+    }
+
+    private static FontFace? LoadFontFace(string path, int size, int[] codepoints, bool fullSet)
+    {
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            return null;
+        }
+
+        var atlas = PremultipliedCopy(font.Texture, mipmaps: true);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = atlas;
+        return new FontFace(font, size, fullSet, spacingPerPx: 0f, ownsAtlasOnly: false);
+    }
+
+    private static Texture2D PremultipliedCopy(Texture2D source, bool mipmaps)
+    {
+        var image = Raylib.LoadImageFromTexture(source);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            // The built-in font is a tiny bitmap: blown up, nearest keeps it sharp rather than smeared.
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        }
+
+        return texture;
+    }
+
+    private static int[] FullCodepoints()
+    {
+        var list = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToList();
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
+        return [.. list];
+    }
+
+    private static bool IsAscii(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+        {
+            if (c > 126)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quillmoor.Platform.Animation;
+
+public readonly record struct Keyframe(float time, float value);

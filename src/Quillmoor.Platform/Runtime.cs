@@ -1,0 +1,512 @@
+using System.Collections;
+using System.Numerics;
+using Quillmoor.Platform.Audio;
+using Quillmoor.Platform.Devices;
+using Quillmoor.Platform.Input;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.Scheduling;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Platform;
+
+/// <summary>
+/// The engine: loaded scenes, frame time, the scheduler, preferences, the log, the data directory
+/// and the devices. <see cref="Step"/> advances one frame in a fixed order: starts of new
+/// components, input, per-frame updates, due delayed calls, resumable tasks, then the draw list.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic]
+    private static Runtime? current;
+
+    private readonly Dictionary<int, (string name, Func<Scene, IEnumerable<float>> build)> sceneFactories = [];
+    private readonly List<Scene> loadedScenes = [];
+    private readonly List<Scene> drawOrder = [];
+    private readonly Dictionary<Type, object> scoped = [];
+    private readonly List<Component> live = [];
+    private readonly List<Component> updatables = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly SceneTraversal traversal;
+    private readonly Scene keptAcrossLoads;
+
+    public Runtime(RuntimeOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        DataDirectory = options.DataDirectory;
+        Directory.CreateDirectory(DataDirectory);
+        Log = options.Log;
+        Audio = options.Audio;
+        Vibrator = options.Vibrator;
+        Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
+        Scheduler = new Scheduler(Log);
+        traversal = new SceneTraversal(drawOrder);
+        keptAcrossLoads = new Scene(this, "DontDestroyOnLoad", -1) { isLoaded = true };
+        ActiveScene = new Scene(this, "Untitled", -1) { isLoaded = true };
+        loadedScenes.Add(ActiveScene);
+        RebuildDrawOrder();
+        current = this;
+    }
+
+    /// <summary>
+    /// The runtime that last was created or stepped on this thread. Class-level game state (the
+    /// service accessor, its quit flag) lives in <see cref="Scoped{TState}"/> of this runtime, so
+    /// runtimes on other threads, or made one after another by tests, never share it.
+    /// </summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime was created on this thread.");
+
+    public Log Log { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public string DataDirectory { get; }
+
+    public IAudioDevice Audio { get; }
+
+    public IVibrator Vibrator { get; }
+
+    public Scheduler Scheduler { get; }
+
+    /// <summary>Seconds the current frame advances.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Frame time in seconds since the runtime started.</summary>
+    public double Time => Scheduler.time;
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>The input of the frame being stepped.</summary>
+    public FrameInput Input { get; private set; } = new();
+
+    /// <summary>What to draw, rebuilt at the end of every <see cref="Step"/>.</summary>
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Raised in the input phase of a frame whose input has the back action.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Set by the game to ask the host to close; the host then calls <see cref="Quit"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True once <see cref="Quit"/> ran.</summary>
+    public bool IsQuitting { get; private set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Loaded scenes in load order, without the scene of objects kept across loads.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => loadedScenes;
+
+    public Scene DontDestroyOnLoadScene => keptAcrossLoads;
+
+    public void Step(float deltaSeconds, FrameInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        current = this;
+        DeltaTime = deltaSeconds;
+        Input = input;
+        FrameCount++;
+        Scheduler.AdvanceTime(deltaSeconds);
+
+        RunPendingStarts();
+        for (var i = 0; i < input.Taps.Count; i++)
+        {
+            DeliverTap(input.Taps[i]);
+        }
+
+        if (input.BackPressed && BackPressed is { } back)
+        {
+            try
+            {
+                back();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Back handler failed: {e}");
+            }
+        }
+
+        RunPendingStarts();
+        var n = updatables.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = updatables[i];
+            if (c.started && !c.isDestroyed && c.enabled && c.sceneObject.activeInHierarchy)
+            {
+                SafeCall(c, ComponentCall.Update);
+            }
+        }
+
+        Scheduler.RunDueCalls();
+        Scheduler.StepTasks();
+        Audio.Update();
+
+        live.RemoveAll(static c => c.isDestroyed);
+        updatables.RemoveAll(static c => c.isDestroyed);
+        traversal.BuildDrawList(DrawList);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs every component's OnApplicationQuit once and writes the preferences to disk.</summary>
+    public void Quit()
+    {
+        current = this;
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        QuitRequested = true;
+        for (var i = 0; i < live.Count; i++)
+        {
+            if (!live[i].isDestroyed)
+            {
+                SafeCall(live[i], ComponentCall.OnApplicationQuit);
+            }
+        }
+
+        Preferences.Flush();
+    }
+
+    /// <summary>State that belongs to this runtime but is reached class-wide, made on first use.</summary>
+    public TState Scoped<TState>()
+        where TState : class, new()
+    {
+        if (!scoped.TryGetValue(typeof(TState), out var state))
+        {
+            state = new TState();
+            scoped.Add(typeof(TState), state);
+        }
+
+        return (TState)state;
+    }
+
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        sceneFactories[buildIndex] = (name, scene => BuildAtOnce(scene, build));
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps: <paramref name="build"/> does a share of the work before each
+    /// value it yields, the fraction of the build done (0 to 1). A background load runs one step per
+    /// frame and reports the fraction as its progress; <see cref="LoadScene"/> runs all of them at once.
+    /// </summary>
+    public void RegisterSteppedScene(int buildIndex, string name, Func<Scene, IEnumerable<float>> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        sceneFactories[buildIndex] = (name, build);
+    }
+
+    /// <summary>Builds and activates the scene registered under <paramref name="buildIndex"/> now.</summary>
+    public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        current = this;
+        var scene = BuildScene(buildIndex);
+        ActivateScene(scene, mode);
+        return scene;
+    }
+
+    /// <summary>Loads the scene over the next frames; see <see cref="SceneLoadOperation"/>.</summary>
+    public SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!sceneFactories.ContainsKey(buildIndex))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered under this index.");
+        }
+
+        var op = new SceneLoadOperation();
+        Scheduler.StartTask(LoadInBackground(buildIndex, mode, op));
+        return op;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!scene.isLoaded || scene == keptAcrossLoads)
+        {
+            throw new ArgumentException($"Scene \"{scene.name}\" is not loaded and cannot be active.", nameof(scene));
+        }
+
+        ActiveScene = scene;
+    }
+
+    public void UnloadScene(Scene scene)
+    {
+        if (!loadedScenes.Remove(scene))
+        {
+            return;
+        }
+
+        scene.Unload();
+        if (ActiveScene == scene)
+        {
+            ActiveScene = loadedScenes.Count > 0 ? loadedScenes[0] : AddEmptyScene();
+        }
+
+        RebuildDrawOrder();
+    }
+
+    /// <summary>Keeps a root object (and its children) when other scenes are unloaded.</summary>
+    public void DontDestroyOnLoad(SceneObject o)
+    {
+        if (o.parent is not null)
+        {
+            Log.Warning($"DontDestroyOnLoad only works for root objects; \"{o.name}\" has a parent.");
+            return;
+        }
+
+        if (o.scene == keptAcrossLoads)
+        {
+            return;
+        }
+
+        o.scene.RemoveRoot(o);
+        keptAcrossLoads.AddRoot(o);
+    }
+
+    /// <summary>A new root object in the active scene.</summary>
+    public SceneObject CreateObject(string name) => ActiveScene.CreateObject(name);
+
+    /// <summary>Every component of type <typeparamref name="T"/> on an active object of a loaded scene, in the order they were created.</summary>
+    public List<T> FindObjectsOfType<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        for (var i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c is T t && !c.isDestroyed && c.sceneObject.activeInHierarchy)
+            {
+                found.Add(t);
+            }
+        }
+
+        return found;
+    }
+
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        for (var i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c is T t && !c.isDestroyed && c.sceneObject.activeInHierarchy)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object named <paramref name="name"/> in the loaded scenes, inactive ones included.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        for (var s = 0; s < drawOrder.Count; s++)
+        {
+            var found = drawOrder[s].Find(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The top-most object under a canvas point that would take a tap there.</summary>
+    public SceneObject? HitTest(Vector2 canvasPoint) => traversal.HitTest(canvasPoint);
+
+    /// <summary>Starts a resumable task; see <see cref="Scheduling.Scheduler"/>.</summary>
+    public TaskHandle StartTask(IEnumerator routine) => Scheduler.StartTask(routine);
+
+    internal void Register(Component c)
+    {
+        if (c.awoken || c.isDestroyed)
+        {
+            return;
+        }
+
+        c.awoken = true;
+        live.Add(c);
+        if (ComponentTraits.HasUpdate(c.GetType()))
+        {
+            updatables.Add(c);
+        }
+
+        pendingStart.Add(c);
+        SafeCall(c, ComponentCall.Awake);
+    }
+
+    internal void SafeCall(Component c, ComponentCall call)
+    {
+        try
+        {
+            c.Call(call);
+        }
+        catch (Exception e)
+        {
+            // One faulty component must not stop the frame loop or the others.
+            Log.Error($"{c.GetType().Name}.{call} on \"{c.sceneObject.name}\" failed: {e}");
+        }
+    }
+
+    private void DeliverTap(Vector2 point)
+    {
+        var hit = traversal.HitTest(point);
+        for (var o = hit; o is not null; o = o.parent)
+        {
+            var handler = FindTapHandler(o);
+            if (handler is null)
+            {
+                continue;
+            }
+
+            if (PanelGroup.IsInteractableAt(o))
+            {
+                try
+                {
+                    handler.OnTap(point);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Tap on \"{o.name}\" failed: {e}");
+                }
+            }
+
+            return;
+        }
+    }
+
+    private static ITapHandler? FindTapHandler(SceneObject o)
+    {
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITapHandler h && components[i].enabled)
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    private void RunPendingStarts()
+    {
+        var write = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.isDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.enabled || !c.sceneObject.activeInHierarchy)
+            {
+                pendingStart[write++] = c;
+                continue;
+            }
+
+            c.started = true;
+            SafeCall(c, ComponentCall.Start);
+        }
+
+        pendingStart.RemoveRange(write, pendingStart.Count - write);
+    }
+
+    private Scene BuildScene(int buildIndex)
+    {
+        var scene = NewSceneFor(buildIndex, out var build);
+        foreach (var _ in build(scene))
+        {
+        }
+
+        return scene;
+    }
+
+    private Scene NewSceneFor(int buildIndex, out Func<Scene, IEnumerable<float>> build)
+    {
+        if (!sceneFactories.TryGetValue(buildIndex, out var factory))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered under this index.");
+        }
+
+        build = factory.build;
+        return new Scene(this, factory.name, buildIndex);
+    }
+
+    private static IEnumerable<float> BuildAtOnce(Scene scene, Action<Scene> build)
+    {
+        build(scene);
+        yield break;
+    }
+
+    private void ActivateScene(Scene scene, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            for (var i = loadedScenes.Count - 1; i >= 0; i--)
+            {
+                loadedScenes[i].Unload();
+            }
+
+            loadedScenes.Clear();
+        }
+
+        loadedScenes.Add(scene);
+        scene.isLoaded = true;
+        if (mode == LoadSceneMode.Single)
+        {
+            ActiveScene = scene;
+        }
+
+        RebuildDrawOrder();
+
+        // Awake may move roots away (objects kept across loads), so walk a copy.
+        foreach (var root in scene.roots.ToArray())
+        {
+            root.Awaken();
+        }
+    }
+
+    private IEnumerator LoadInBackground(int buildIndex, LoadSceneMode mode, SceneLoadOperation op)
+    {
+        yield return null;
+        var scene = NewSceneFor(buildIndex, out var build);
+        foreach (var fraction in build(scene))
+        {
+            // 0.9 means "built, waiting for activation", so a step never reports it early.
+            op.progress = Math.Clamp(fraction, 0f, 0.999f) * 0.9f;
+            yield return null;
+        }
+
+        op.progress = 0.9f;
+        while (!op.allowSceneActivation)
+        {
+            yield return null;
+        }
+
+        ActivateScene(scene, mode);
+        op.scene = scene;
+        op.progress = 1f;
+        op.isDone = true;
+    }
+
+    private Scene AddEmptyScene()
+    {
+        var scene = new Scene(this, "Untitled", -1) { isLoaded = true };
+        loadedScenes.Add(scene);
+        return scene;
+    }
+
+    private void RebuildDrawOrder()
+    {
+        drawOrder.Clear();
+        drawOrder.AddRange(loadedScenes);
+        drawOrder.Add(keptAcrossLoads);
+    }
+}

@@ -1,0 +1,22 @@
+using Quillmoor.Platform.Audio;
+using Quillmoor.Platform.Devices;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
+
+namespace Quillmoor.Platform;
+
+/// <summary>What a <see cref="Runtime"/> is built from: where files go and which devices it talks to.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The application's persistent data directory; created when missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    public Log Log { get; init; } = new();
+
+    public IAudioDevice Audio { get; init; } = NullAudioDevice.Instance;
+
+    public IVibrator Vibrator { get; init; } = NullVibrator.Instance;
+
+    /// <summary>A ready store; when unset the runtime opens "preferences.json" in the data directory.</summary>
+    public PreferenceStore? Preferences { get; init; }
+}

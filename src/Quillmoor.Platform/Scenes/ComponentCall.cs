@@ -1,0 +1,12 @@
+namespace Quillmoor.Platform.Scenes;
+
+internal enum ComponentCall
+{
+    Awake,
+    Start,
+    Update,
+    OnDestroy,
+    OnApplicationQuit,
+    OnEnable,
+    OnDisable,
+}

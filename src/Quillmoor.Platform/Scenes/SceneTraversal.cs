@@ -1,0 +1,129 @@
+using System.Numerics;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Platform.Scenes;
+
+/// <summary>
+/// Walks the loaded scenes in draw order (scenes in load order, then the objects kept across loads;
+/// within a scene parents before children, siblings in order) to build the draw list, and in the
+/// reverse order to find the top-most object under a tap.
+/// </summary>
+internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
+{
+    public void BuildDrawList(DrawList list)
+    {
+        list.Clear();
+        var root = Transform2D.Root;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Draw(list, roots[i], root, 1f);
+            }
+        }
+    }
+
+    /// <summary>The top-most active object under <paramref name="canvasPoint"/> that takes taps, or null.</summary>
+    public SceneObject? HitTest(Vector2 canvasPoint)
+    {
+        var world = Transform2D.CanvasToWorld(canvasPoint);
+        for (var s = scenes.Count - 1; s >= 0; s--)
+        {
+            var roots = scenes[s].roots;
+            for (var i = roots.Count - 1; i >= 0; i--)
+            {
+                var hit = Hit(roots[i], Matrix3x2.Identity, world);
+                if (hit is not null)
+                {
+                    return hit;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static void Draw(DrawList list, SceneObject o, in Transform2D parent, float parentAlpha)
+    {
+        if (!o.activeSelf)
+        {
+            return;
+        }
+
+        var alpha = parentAlpha;
+        if (o.group is { enabled: true } g)
+        {
+            alpha *= g.alpha;
+        }
+
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        var t = parent.Child(o);
+        var components = o.components;
+        if (components.Count > 0)
+        {
+            var context = new DrawContext(o, Transform2D.CanvasBounds(t.localToWorld, o.rect, t.scale), -t.rotation, alpha, MathF.Abs(t.scale.Y));
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IDrawable d && components[i].enabled)
+                {
+                    d.Draw(list, context);
+                }
+            }
+        }
+
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Draw(list, children[i], t, alpha);
+        }
+    }
+
+    private static SceneObject? Hit(SceneObject o, Matrix3x2 parentWorld, Vector2 world)
+    {
+        if (!o.activeSelf || o.group is { enabled: true, blocksInput: false })
+        {
+            return null;
+        }
+
+        var m = o.GetLocalMatrix() * parentWorld;
+        var children = o.children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = Hit(children[i], m, world);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        if (!TakesTaps(o) || !Matrix3x2.Invert(m, out var inverse))
+        {
+            return null;
+        }
+
+        var local = Vector2.Transform(world, inverse);
+        var r = o.rect;
+        return local.X >= r.x && local.X < r.xMax && local.Y >= r.y && local.Y < r.yMax ? o : null;
+    }
+
+    private static bool TakesTaps(SceneObject o)
+    {
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.enabled && (c is ITapHandler || c is IRaycastTarget { raycastTarget: true }))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Quillmoor.Platform.Scenes;
+
+namespace Quillmoor.Platform.UI;
+
+/// <summary>
+/// A tappable control. It takes taps on its object's rectangle; a tap calls the listeners when the
+/// button and every group above it are interactable. A copied button starts without listeners.
+/// </summary>
+public sealed class Button : Component, ITapHandler
+{
+    public ButtonClickedEvent onClick { get; private set; } = new();
+
+    public bool interactable { get; set; } = true;
+
+    public bool IsInteractable() => interactable && enabled && PanelGroup.IsInteractableAt(sceneObject);
+
+    public void OnTap(Vector2 canvasPoint)
+    {
+        if (IsInteractable())
+        {
+            onClick.Invoke();
+        }
+    }
+
+    protected override void OnCloned(CloneMap map) => onClick = new ButtonClickedEvent();
+}

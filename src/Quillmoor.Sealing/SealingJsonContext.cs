@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace Quillmoor.Sealing;
+
+[JsonSerializable(typeof(SecObj))]
+[JsonSerializable(typeof(LeaderScoreObject))]
+[JsonSerializable(typeof(List<LeaderScoreObject>))]
+[JsonSerializable(typeof(LeaderScoreObject[]))]
+public sealed partial class SealingJsonContext : JsonSerializerContext;

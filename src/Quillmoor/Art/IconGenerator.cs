@@ -1,0 +1,90 @@
+using System.Numerics;
+using Quillmoor.Platform.Imaging;
+
+namespace Quillmoor.Art;
+
+/// <summary>White interface glyphs on transparent ground; the renderer tints them.</summary>
+internal static class IconGenerator
+{
+    public const int Size = 128;
+
+    private static readonly Dictionary<string, Func<Vector2, float>> Glyphs = new(StringComparer.Ordinal)
+    {
+        ["icon_pause"] = Pause,
+        ["icon_play"] = Play,
+        ["icon_retry"] = Retry,
+        ["icon_home"] = Home,
+        ["icon_close"] = Close,
+    };
+
+    public static IEnumerable<string> Names => Glyphs.Keys;
+
+    public static bool Has(string name) => Glyphs.ContainsKey(name);
+
+    public static PixelImage Paint(string name, int size = Size)
+    {
+        var glyph = Glyphs[name];
+        var image = new PixelImage(size, size);
+        var scale = Size / (float)size;
+        var centre = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Glyphs are drawn in a 128-unit frame centred on the origin, y up.
+                var p = new Vector2(x + 0.5f - centre, y + 0.5f - centre) * scale;
+                var alpha = Shaping.Coverage(glyph(p) / scale);
+                image.SetPixel(x, y, Color32.White.WithAlpha((byte)MathF.Round(alpha * 255f)));
+            }
+        }
+
+        return image;
+    }
+
+    private static float Pause(Vector2 p)
+    {
+        var half = new Vector2(11f, 38f);
+        return MathF.Min(
+            Sdf.Box(p, new Vector2(-20f, 0f), half, 5f),
+            Sdf.Box(p, new Vector2(20f, 0f), half, 5f));
+    }
+
+    // Centred on its centroid, rounded by growing a smaller triangle.
+    private static float Play(Vector2 p) =>
+        Sdf.Triangle(p, new Vector2(-24f, -34f), new Vector2(-24f, 34f), new Vector2(34f, 0f)) - 6f;
+
+    private static float Retry(Vector2 p)
+    {
+        const float radius = 34f;
+        const float start = MathF.PI * 0.62f;
+        const float sweep = MathF.PI * 1.58f;
+        var ring = Sdf.Arc(p, Vector2.Zero, radius, 6.5f, start, sweep);
+
+        // The arrowhead sits at the start of the arc, pointing along the arc's clockwise direction.
+        var tip = Sdf.AtAngle(start) * radius;
+        var outward = Sdf.AtAngle(start);
+        var along = new Vector2(outward.Y, -outward.X);
+        var head = Sdf.Triangle(
+            p,
+            tip + (outward * 18f) - (along * 4f),
+            tip - (outward * 18f) - (along * 4f),
+            tip + (along * 20f)) - 2.5f;
+        return MathF.Min(ring, head);
+    }
+
+    private static float Home(Vector2 p)
+    {
+        var roof = Sdf.Triangle(p, new Vector2(-46f, 4f), new Vector2(46f, 4f), new Vector2(0f, 44f)) - 3f;
+        var body = Sdf.Box(p, new Vector2(0f, -18f), new Vector2(30f, 26f), 4f);
+        var door = Sdf.Box(p, new Vector2(0f, -30f), new Vector2(9f, 15f), 3f);
+        return MathF.Max(MathF.Min(roof, body), -door);
+    }
+
+    private static float Close(Vector2 p)
+    {
+        const float reach = 30f;
+        return MathF.Min(
+            Sdf.Segment(p, new Vector2(-reach, -reach), new Vector2(reach, reach), 7.5f),
+            Sdf.Segment(p, new Vector2(-reach, reach), new Vector2(reach, -reach), 7.5f));
+    }
+}

@@ -1,0 +1,31 @@
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Core;
+
+/// <summary>
+/// The base of every screen and window: shown and hidden by fading its own panel group. A modal
+/// with a close button hides itself when it is tapped.
+/// </summary>
+public abstract class CustomModalScript : Component
+{
+    /// <summary>Optional; none means the modal has no close button.</summary>
+    public Button? closeBtn;
+
+    protected PanelGroup cg = null!;
+
+    /// <summary>Whether the modal is showing (faded in).</summary>
+    public bool isShown => cg.alpha > 0f;
+
+    public virtual void HideModal() => ZoUtils.HidePanel(cg);
+
+    public virtual void ShowModal() => ZoUtils.ShowPanel(cg);
+
+    protected override void Awake()
+    {
+        cg = sceneObject.GetRequiredComponent<PanelGroup>();
+        closeBtn?.onClick.AddListener(OnCloseTapped);
+    }
+
+    private void OnCloseTapped() => HideModal();
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillmoor.Desktop.Rendering;
+
+namespace Quillmoor.Desktop.Tests.Window;
+
+/// <summary>Real X input and window queries through xdotool, on the test's display.</summary>
+public sealed class XDoTool(string display)
+{
+    /// <summary>The window with this exact title, waiting for it to be mapped.</summary>
+    public string FindWindow(string title, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            var (code, output) = Run("search", "--onlyvisible", "--name", $"^{title}$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id is not null)
+            {
+                return id.Trim();
+            }
+
+            Thread.Sleep(TimeSpan.FromMilliseconds(100));
+        }
+
+        throw new TimeoutException($"No window titled \"{title}\" appeared on {display}.");
+    }
+
+    public (int width, int height) Size(string window)
+    {
+        var (_, output) = Run("getwindowgeometry", "--shell", window);
+        int Read(string key) => int.Parse(output.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return (Read("WIDTH"), Read("HEIGHT"));
+    }
+
+    /// <summary>
+    /// A press and release at a window pixel. The button is held, and released, for a few frames:
+    /// the window reads button state once a frame, so a press and release inside one frame would not show.
+    /// </summary>
+    public void Click(string window, Vector2 windowPoint)
+    {
+        var x = ((int)MathF.Round(windowPoint.X)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var y = ((int)MathF.Round(windowPoint.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Check(Run("mousemove", "--window", window, x, y, "sleep", "0.04", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.04"));
+    }
+
+    /// <summary>Clicks the canvas point, placed through the letterbox of the window's current size.</summary>
+    public void ClickCanvas(string window, Vector2 canvasPoint)
+    {
+        var (w, h) = Size(window);
+        Click(window, Letterbox.For(w, h).ToWindow(canvasPoint));
+    }
+
+    public void Resize(string window, int width, int height) =>
+        Check(Run("windowsize", "--sync", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    public void Key(string window, string key) => Check(Run("key", "--window", window, key));
+
+    private static void Check((int code, string output) result)
+    {
+        if (result.code != 0)
+        {
+            throw new InvalidOperationException($"xdotool failed ({result.code}): {result.output}");
+        }
+    }
+
+    private (int code, string output) Run(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
+    }
+}
