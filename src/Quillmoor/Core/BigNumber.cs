@@ -135,23 +135,17 @@ public sealed class BigNumber
     {
         if (mantissa == 0 || exponent <= 3)
         {
-            return WithCommas(mantissa * Math.Pow(10, exponent));
+            return ZoUtils.NumbersWithCommas(mantissa * Math.Pow(10, exponent));
         }
 
         var i = (exponent / 3) - 1;
         if (i < tabUnits.Length)
         {
-            return WithDecimals(mantissa * Math.Pow(10, exponent % 3)) + tabUnits[i];
+            return ZoUtils.NumbersWithDecimals(mantissa * Math.Pow(10, exponent % 3)) + tabUnits[i];
         }
 
-        return WithDecimals(mantissa) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+        return ZoUtils.NumbersWithDecimals(mantissa) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
     }
-
-    // Thousands separators, no decimals; an exact half goes away from zero ("n0" alone would round it to even).
-    private static string WithCommas(double value) =>
-        Math.Round(value, MidpointRounding.AwayFromZero).ToString("n0", CultureInfo.CurrentCulture);
-
-    private static string WithDecimals(double value) => value.ToString("0.##", CultureInfo.CurrentCulture);
 
     public double ToDouble() => mantissa * Math.Pow(10, exponent);
 

@@ -1,12 +1,9 @@
-using System.Globalization;
 using Quillmoor.Core;
 
 namespace Quillmoor.Tests.Core;
 
 public sealed class BigNumberTests
 {
-    private static readonly CultureInfo English = CultureInfo.GetCultureInfo("en-US");
-
     [Theory]
     [InlineData(0, "0")]
     [InlineData(999, "999")]
@@ -184,24 +181,15 @@ public sealed class BigNumberTests
     [Fact]
     public void Texts_follow_the_device_number_format()
     {
-        var german = CultureInfo.GetCultureInfo("de-DE");
-        Assert.Equal("1.234", InCulture(german, new BigNumber(1234).ToString));
-        Assert.Equal("123,46k", InCulture(german, new BigNumber(1.23456, 5).ToString));
+        Assert.Equal("1.234", InCulture("de-DE", new BigNumber(1234).ToString));
+        Assert.Equal("123,46k", InCulture("de-DE", new BigNumber(1.23456, 5).ToString));
     }
 
-    private static string InEnglish(Func<string> text) => InCulture(English, text);
+    private static string InEnglish(Func<string> text) => InCulture("en-US", text);
 
-    private static string InCulture(CultureInfo culture, Func<string> text)
+    private static string InCulture(string culture, Func<string> text)
     {
-        var before = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = culture;
-        try
-        {
-            return text();
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
+        using var scope = new CultureScope(culture);
+        return text();
     }
 }

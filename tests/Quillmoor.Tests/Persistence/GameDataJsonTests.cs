@@ -211,15 +211,7 @@ public sealed class GameDataJsonTests
 
     private static T InCulture<T>(string name, Func<T> read)
     {
-        var before = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
-        try
-        {
-            return read();
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
+        using var scope = new CultureScope(name);
+        return read();
     }
 }
