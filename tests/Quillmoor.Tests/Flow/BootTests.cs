@@ -91,4 +91,18 @@ public sealed class BootTests
         Assert.Same(first, LoadScreenManager.instance);
         Assert.Single(h.Runtime.FindObjectsOfType<LoadScreenManager>());
     }
+
+    [Fact]
+    public void The_game_starts_in_the_boot_scene_and_switches_to_the_main_scene()
+    {
+        using var h = new RuntimeHarness(o => QuillmoorGame.Create(o, debugMode: false));
+        Assert.Equal("Boot", h.Runtime.ActiveScene.name);
+        var screen = h.Find("loadingScreen");
+
+        h.Advance(1f);
+
+        Assert.Equal("Main", h.Runtime.ActiveScene.name);
+        Assert.False(h.IsDrawn(screen));
+        Assert.Empty(h.Errors);
+    }
 }
