@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -12,6 +13,7 @@ public static class MainScene
     public static void Build(Scene scene, bool debugMode)
     {
         _ = debugMode;
+        SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
         var canvas = scene.CreateObject("Canvas");
         canvas.size = new Vector2(Canvas.Width, Canvas.Height);
         canvas.AddComponent<Image>().color = new Color32(18, 22, 38, 255);
