@@ -30,6 +30,7 @@ public sealed class SaveDataManager : Singleton<SaveDataManager>
 
     private GameData? data;
     private SaveSlot? slot;
+    private string? keptAs;
 
     /// <summary>Full path of the save file, set at start.</summary>
     public static string saveGamePath
@@ -43,11 +44,7 @@ public sealed class SaveDataManager : Singleton<SaveDataManager>
     {
         get
         {
-            if (data is null)
-            {
-                StartSteps();
-            }
-
+            EnsureRecord();
             return data!;
         }
         set => data = value;
@@ -57,15 +54,22 @@ public sealed class SaveDataManager : Singleton<SaveDataManager>
     /// Where an unreadable save was kept, for the scene to tell the player once; null when the save
     /// loaded or there was none. The scene clears it with <see cref="DismissUnreadableSaveNotice"/>.
     /// </summary>
-    public string? unreadableSaveKeptAs { get; private set; }
+    public string? unreadableSaveKeptAs
+    {
+        get
+        {
+            EnsureRecord();
+            return keptAs;
+        }
+    }
 
-    public void DismissUnreadableSaveNotice() => unreadableSaveKeptAs = null;
+    public void DismissUnreadableSaveNotice() => keptAs = null;
 
     /// <summary>Reads the save file; one that is refused or unreadable is kept aside and a fresh record begins.</summary>
     public void Load()
     {
-        data = Slot.LoadOrFresh(autoLoad: true, out var keptAs);
-        unreadableSaveKeptAs = keptAs ?? unreadableSaveKeptAs;
+        data = Slot.LoadOrFresh(autoLoad: true, out var refusedKeptAs);
+        keptAs = refusedKeptAs ?? keptAs;
     }
 
     public void NewGame() => data = new GameData();
@@ -86,13 +90,7 @@ public sealed class SaveDataManager : Singleton<SaveDataManager>
         StartSteps();
     }
 
-    protected override void Start()
-    {
-        if (data is null)
-        {
-            StartSteps();
-        }
-    }
+    protected override void Start() => EnsureRecord();
 
     protected override void OnApplicationQuit()
     {
@@ -115,6 +113,14 @@ public sealed class SaveDataManager : Singleton<SaveDataManager>
             }
 
             return slot;
+        }
+    }
+
+    private void EnsureRecord()
+    {
+        if (data is null)
+        {
+            StartSteps();
         }
     }
 

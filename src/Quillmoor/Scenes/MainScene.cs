@@ -22,5 +22,6 @@ public static class MainScene
         var label = title.AddComponent<TextLabel>();
         label.text = "Quillmoor";
         label.fontSize = 120;
+        UnreadableSaveModal.AddTo(canvas);
     }
 }
