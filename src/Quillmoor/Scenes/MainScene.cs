@@ -4,6 +4,7 @@ using Quillmoor.Platform.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
 
@@ -22,6 +23,7 @@ public static class MainScene
         var label = title.AddComponent<TextLabel>();
         label.text = "Quillmoor";
         label.fontSize = 120;
+        AudioManagerSetup.Build(scene);
         UnreadableSaveModal.AddTo(canvas);
     }
 }
