@@ -25,7 +25,7 @@ public sealed class SaveDataManagerTests
             damaged = SeedDamagedSave(options.DataDirectory, damage);
             return QuillmoorGame.Create(options, debugMode: false);
         });
-        h.Frame();
+        UntilMain(h.Runtime);
 
         var manager = SaveDataManager.instance;
         Assert.Contains(Refused, h.Errors);
@@ -47,7 +47,7 @@ public sealed class SaveDataManagerTests
         h.Runtime.Quit();
         Assert.Equal(damaged, File.ReadAllBytes(kept));
         var next = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = h.DataDirectory }, debugMode: false);
-        next.Step(RuntimeHarness.FrameSec, new FrameInput());
+        UntilMain(next);
         Assert.Equal(2, SaveDataManager.instance.gameData.level);
         Assert.False(next.FindObject("unreadableSaveModal")!.GetRequiredComponent<UnreadableSaveModal>().isShown);
         Assert.Single(Directory.GetFiles(h.DataDirectory, "grainbin.dat.unreadable-*"));
@@ -57,7 +57,7 @@ public sealed class SaveDataManagerTests
     public void A_save_is_on_disk_when_save_returns_and_loads_at_the_next_start()
     {
         using var h = MainScene();
-        h.Frame();
+        UntilMain(h.Runtime);
         Assert.Equal(h.DataDirectory + "/grainbin.dat", SaveDataManager.saveGamePath);
         Assert.False(File.Exists(SaveDataManager.saveGamePath));
 
@@ -66,7 +66,7 @@ public sealed class SaveDataManagerTests
         Assert.True(File.Exists(SaveDataManager.saveGamePath));
 
         var next = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = h.DataDirectory, ApplicationVersion = "2.0.1" }, debugMode: false);
-        next.Step(RuntimeHarness.FrameSec, new FrameInput());
+        UntilMain(next);
         Assert.Equal((5, "1.0.0"), (SaveDataManager.instance.gameData.level, SaveDataManager.instance.gameData.version));
         Assert.False(next.FindObject("unreadableSaveModal")!.GetRequiredComponent<UnreadableSaveModal>().isShown);
     }
@@ -78,7 +78,7 @@ public sealed class SaveDataManagerTests
     {
         using var h = new RuntimeHarness(options => QuillmoorGame.Create(
             new RuntimeOptions { DataDirectory = options.DataDirectory, Log = options.Log, IsEditor = isEditor }, debugMode: false));
-        h.Frame();
+        UntilMain(h.Runtime);
         SaveDataManager.instance.gameData.level = 9;
 
         h.Runtime.Quit();
@@ -91,7 +91,7 @@ public sealed class SaveDataManagerTests
     public void Deleting_all_saves_removes_the_file_and_starts_a_fresh_record()
     {
         using var h = MainScene();
-        h.Frame();
+        UntilMain(h.Runtime);
         var manager = SaveDataManager.instance;
         manager.gameData.level = 4;
         manager.Save();
@@ -104,6 +104,18 @@ public sealed class SaveDataManagerTests
     }
 
     private static RuntimeHarness MainScene() => new(options => QuillmoorGame.Create(options, debugMode: false));
+
+    // The game boots into a loading scene; play begins once the main scene is active and started.
+    private static void UntilMain(Runtime runtime)
+    {
+        for (var i = 0; i < 600 && runtime.ActiveScene.name != "Main"; i++)
+        {
+            runtime.Step(RuntimeHarness.FrameSec, new FrameInput());
+        }
+
+        Assert.Equal("Main", runtime.ActiveScene.name);
+        runtime.Step(RuntimeHarness.FrameSec, new FrameInput());
+    }
 
     // A full record saved the way the game saves it, then damaged; returns the damaged bytes.
     private static byte[] SeedDamagedSave(string dir, string damage)
