@@ -22,7 +22,7 @@ public sealed class Runtime
     [ThreadStatic]
     private static Runtime? current;
 
-    private readonly Dictionary<int, (string name, Action<Scene> build)> sceneFactories = [];
+    private readonly Dictionary<int, (string name, Func<Scene, IEnumerable<float>> build)> sceneFactories = [];
     private readonly List<Scene> loadedScenes = [];
     private readonly List<Scene> drawOrder = [];
     private readonly Dictionary<Type, object> scoped = [];
@@ -184,6 +184,17 @@ public sealed class Runtime
     }
 
     public void RegisterScene(int buildIndex, string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        sceneFactories[buildIndex] = (name, scene => BuildAtOnce(scene, build));
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps: <paramref name="build"/> does a share of the work before each
+    /// value it yields, the fraction of the build done (0 to 1). A background load runs one step per
+    /// frame and reports the fraction as its progress; <see cref="LoadScene"/> runs all of them at once.
+    /// </summary>
+    public void RegisterSteppedScene(int buildIndex, string name, Func<Scene, IEnumerable<float>> build)
     {
         ArgumentNullException.ThrowIfNull(build);
         sceneFactories[buildIndex] = (name, build);
@@ -409,14 +420,29 @@ public sealed class Runtime
 
     private Scene BuildScene(int buildIndex)
     {
+        var scene = NewSceneFor(buildIndex, out var build);
+        foreach (var _ in build(scene))
+        {
+        }
+
+        return scene;
+    }
+
+    private Scene NewSceneFor(int buildIndex, out Func<Scene, IEnumerable<float>> build)
+    {
         if (!sceneFactories.TryGetValue(buildIndex, out var factory))
         {
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered under this index.");
         }
 
-        var scene = new Scene(this, factory.name, buildIndex);
-        factory.build(scene);
-        return scene;
+        build = factory.build;
+        return new Scene(this, factory.name, buildIndex);
+    }
+
+    private static IEnumerable<float> BuildAtOnce(Scene scene, Action<Scene> build)
+    {
+        build(scene);
+        yield break;
     }
 
     private void ActivateScene(Scene scene, LoadSceneMode mode)
@@ -450,7 +476,14 @@ public sealed class Runtime
     private IEnumerator LoadInBackground(int buildIndex, LoadSceneMode mode, SceneLoadOperation op)
     {
         yield return null;
-        var scene = BuildScene(buildIndex);
+        var scene = NewSceneFor(buildIndex, out var build);
+        foreach (var fraction in build(scene))
+        {
+            // 0.9 means "built, waiting for activation", so a step never reports it early.
+            op.progress = Math.Clamp(fraction, 0f, 0.999f) * 0.9f;
+            yield return null;
+        }
+
         op.progress = 0.9f;
         while (!op.allowSceneActivation)
         {

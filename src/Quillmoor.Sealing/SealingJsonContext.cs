@@ -6,4 +6,5 @@ namespace Quillmoor.Sealing;
 [JsonSerializable(typeof(LeaderScoreObject))]
 [JsonSerializable(typeof(List<LeaderScoreObject>))]
 [JsonSerializable(typeof(LeaderScoreObject[]))]
+[JsonSerializable(typeof(IReadOnlyList<LeaderScoreObject>))]
 public sealed partial class SealingJsonContext : JsonSerializerContext;

@@ -11,7 +11,7 @@ public sealed class ClipSounds : IDisposable
 {
     public const int MaxVoices = 8;
 
-    private readonly Sound[] slots = new Sound[MaxVoices];
+    private readonly Raylib_cs.Sound[] slots = new Raylib_cs.Sound[MaxVoices];
     private readonly long[] startedAt = new long[MaxVoices];
     private int count;
     private long starts;

@@ -22,6 +22,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
+            log.Info("Audio output device opened.");
             return new RaylibAudioDevice();
         }
 

@@ -47,6 +47,18 @@ public sealed class PreferenceStore
         Write(durable: false);
     }
 
+    /// <summary>Sets several texts in one write, so the file on disk holds either all of them or none.</summary>
+    public void SetStrings(bool flushToDisk, params ReadOnlySpan<(string key, string value)> values)
+    {
+        foreach (var (key, value) in values)
+        {
+            ints.Remove(key);
+            strings[key] = value;
+        }
+
+        Write(flushToDisk);
+    }
+
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | strings.Remove(key))

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Security.Cryptography;
+using Quillmoor.LeaderboardServer.Hosting;
+using Quillmoor.Sealing;
+
+namespace Quillmoor.Bench;
+
+/// <summary>
+/// "server-load [--seconds S] [--connections C] [--max-requests N]": starts the leaderboard server
+/// on loopback and measures, at C concurrent connections, the bare health endpoint, the leaderboard
+/// fetch and the score submission one after another, each bounded by S seconds and N requests.
+/// </summary>
+public static class ServerLoad
+{
+    private const string Package = "com.quillmoor.bench";
+    private const int Players = 100;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var seconds = Option(args, "--seconds", 5);
+        var connections = Option(args, "--connections", 64);
+        var maxRequests = Option(args, "--max-requests", 150_000);
+        var key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
+        var directory = Directory.CreateTempSubdirectory("quillmoor-load-").FullName;
+        try
+        {
+            await using var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
+            {
+                DataDirectory = directory,
+                Key = key,
+                Settings = new Dictionary<string, string?>
+                {
+                    ["Leaderboard:PackageIdentifier"] = Package,
+                    ["Leaderboard:RatePermitLimit"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+                    ["Leaderboard:RatePermitsPerSecond"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+                },
+            });
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections })
+            {
+                BaseAddress = host.BaseAddress,
+            };
+            string Seal() => SteinsGate.GenSecParamString(key, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), Package);
+
+            var names = Enumerable.Range(0, Players).Select(i => $"Player{i:D3}").ToArray();
+            foreach (var name in names)
+            {
+                await http.GetStringAsync($"/addUsername?{Seal()}&aid=pomelo&name={name}");
+                await http.GetStringAsync($"/addScore?{Seal()}&aid=pomelo&&name={name}&score={Random.Shared.Next(10, 200)}");
+            }
+
+            Console.WriteLine($"leaderboard server on {host.BaseAddress}, {connections} connections, up to {seconds} s or {maxRequests} requests each");
+            var bare = await Measure(http, "bare /healthz", connections, seconds, maxRequests, _ => "/healthz");
+            var fetch = await Measure(http, "fetch", connections, seconds, maxRequests, _ => $"/getLeaderboard?{Seal()}&aid=pomelo");
+            var submit = await Measure(
+                http, "score submission", connections, seconds, maxRequests,
+                i => $"/addScore?{Seal()}&aid=pomelo&&name={names[i % Players]}&score={(i * 7919) % 10_000}");
+
+            Console.WriteLine();
+            Console.WriteLine($"{"endpoint",-18} {"requests",9} {"errors",7} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"vs bare",8}");
+            foreach (var r in new[] { bare, fetch, submit })
+            {
+                Console.WriteLine(
+                    $"{r.Name,-18} {r.Requests,9} {r.Errors,7} {r.PerSecond,10:F0} {r.P50Ms,8:F2} {r.P99Ms,8:F2} {r.PerSecond / bare.PerSecond,8:P0}");
+            }
+
+            return bare.Errors + fetch.Errors + submit.Errors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    // URLs are built before the clock starts so the client's own sealing is not counted against the server.
+    private static async Task<Result> Measure(
+        HttpClient http, string name, int connections, int seconds, int maxRequests, Func<int, string> url)
+    {
+        var warmUp = Enumerable.Range(0, Math.Min(2_000, maxRequests)).Select(url).ToArray();
+        await Run(http, warmUp, connections, TimeSpan.FromSeconds(1));
+
+        var urls = Enumerable.Range(0, maxRequests).Select(url).ToArray();
+        var clock = Stopwatch.StartNew();
+        var (latencies, errors) = await Run(http, urls, connections, TimeSpan.FromSeconds(seconds));
+        var elapsed = clock.Elapsed.TotalSeconds;
+
+        latencies.Sort();
+        double Percentile(double p) => latencies.Count == 0 ? 0 : latencies[(int)Math.Min(latencies.Count - 1, p * latencies.Count)] * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine($"  {name}: {latencies.Count} requests in {elapsed:F2} s");
+        return new Result(name, latencies.Count, errors, latencies.Count / elapsed, Percentile(0.50), Percentile(0.99));
+    }
+
+    private static async Task<(List<long> Latencies, int Errors)> Run(HttpClient http, string[] urls, int connections, TimeSpan limit)
+    {
+        var next = -1;
+        var deadline = Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency);
+        var workers = Enumerable.Range(0, connections).Select(async _ =>
+        {
+            var latencies = new List<long>();
+            var errors = 0;
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < urls.Length && Stopwatch.GetTimestamp() < deadline)
+            {
+                var start = Stopwatch.GetTimestamp();
+                using var response = await http.GetAsync(urls[i]);
+                await response.Content.ReadAsByteArrayAsync();
+                latencies.Add(Stopwatch.GetTimestamp() - start);
+                if (response.StatusCode != HttpStatusCode.OK)
+                {
+                    errors++;
+                }
+            }
+
+            return (latencies, errors);
+        }).ToArray();
+
+        var results = await Task.WhenAll(workers);
+        return (results.SelectMany(r => r.latencies).ToList(), results.Sum(r => r.errors));
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private sealed record Result(string Name, int Requests, int Errors, double PerSecond, double P50Ms, double P99Ms);
+}

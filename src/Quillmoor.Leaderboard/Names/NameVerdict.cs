@@ -1,0 +1,8 @@
+namespace Quillmoor.LeaderboardServer.Names;
+
+public enum NameVerdict
+{
+    Acceptable,
+    Special,
+    Profane,
+}

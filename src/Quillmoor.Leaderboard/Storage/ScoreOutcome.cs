@@ -1,0 +1,8 @@
+namespace Quillmoor.LeaderboardServer.Storage;
+
+public enum ScoreOutcome
+{
+    Improved,
+    Kept,
+    UnknownName,
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Quillmoor.Flow;
+
+/// <summary>
+/// The figures of the results screen as the player reads them. Whole-number conversions round an
+/// exact half to the even neighbour; decimal marks follow the current culture.
+/// </summary>
+public static class GameOverTexts
+{
+    /// <summary>
+    /// Accuracy in percent from the final score (hits less the deducted misses), rounded to two
+    /// decimals; 0 when there was neither a hit nor a miss.
+    /// </summary>
+    public static double CalcAccuracy(float score, float misses)
+    {
+        float a = score / (score + misses);
+        if (float.IsNaN(a))
+        {
+            return 0d;
+        }
+
+        return Math.Round((double)(a * 100f), 2, MidpointRounding.ToEven);
+    }
+
+    /// <summary>"+212xp" for a gain of 212.5.</summary>
+    public static string ExpGain(float gain) => "+" + RoundToWhole(gain).ToString(CultureInfo.CurrentCulture) + "xp";
+
+    /// <summary>"+75" for a gain of 75.</summary>
+    public static string CurrencyGain(float gain) => "+" + RoundToWhole(gain).ToString(CultureInfo.CurrentCulture);
+
+    public static string Accuracy(float score, float misses) =>
+        CalcAccuracy(score, misses).ToString(CultureInfo.CurrentCulture) + "%";
+
+    /// <summary>"Nope" when no target was hit, otherwise the average in milliseconds.</summary>
+    public static string TimeToKill(double ttk) =>
+        double.IsNaN(ttk) ? "Nope" : ttk.ToString(CultureInfo.CurrentCulture) + "ms";
+
+    /// <summary>A game counter (score, misses): a float that holds a whole number.</summary>
+    public static string Counter(float value) => value.ToString(CultureInfo.CurrentCulture);
+
+    private static float RoundToWhole(float value) => MathF.Round(value, MidpointRounding.ToEven);
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using Quillmoor.Platform.Logging;
+
+namespace Quillmoor.Persistence;
+
+/// <summary>
+/// One save file and what happens around it: a file that is refused or cannot be read is moved aside
+/// under a dated name, never overwritten, and play goes on with a fresh record; a failed save is
+/// logged and never reaches the caller.
+/// </summary>
+public sealed class SaveSlot(DataSaver saver, Log log, string path, TimeProvider clock)
+{
+    public string path { get; } = path;
+
+    /// <summary>The stored record, or a fresh one when there is none, loading is off, or the file was kept aside.</summary>
+    public GameData LoadOrFresh(bool autoLoad, out string? keptAs)
+    {
+        keptAs = null;
+        if (!autoLoad || !File.Exists(path))
+        {
+            return new GameData();
+        }
+
+        GameData? loaded;
+        try
+        {
+            loaded = saver.loadData<GameData>(path, false);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Error("Save file could not be read: " + e.Message);
+            loaded = null;
+        }
+
+        if (loaded is null)
+        {
+            keptAs = KeepAside();
+            return new GameData();
+        }
+
+        return loaded;
+    }
+
+    /// <summary>Writes the record stamped with <paramref name="version"/>; false when the write failed.</summary>
+    public bool Save(GameData data, string version)
+    {
+        data.version = version;
+        try
+        {
+            saver.saveData(data, path, false);
+            return true;
+        }
+        catch (Exception e)
+        {
+            // The player plays on; the next save tries again.
+            log.Error("Save failed: " + e.Message);
+            return false;
+        }
+    }
+
+    public bool Delete() => saver.deleteData(path);
+
+    private string? KeepAside()
+    {
+        var stamp = clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.unreadable-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.unreadable-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Unreadable save file could not be moved aside to {aside}: {e.Message}");
+            return null;
+        }
+
+        log.Warning($"Save file could not be read; kept as {aside}. Starting a fresh record.");
+        return aside;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Quillmoor.Leaderboard.Tests.Support;
+using Quillmoor.LeaderboardServer.Tools;
+using Quillmoor.Platform.Imaging;
+using Quillmoor.Sealing;
+
+namespace Quillmoor.Leaderboard.Tests.Tools;
+
+public class KeyImageCommandTests
+{
+    [Fact]
+    public void New_key_writes_an_image_carrying_the_key_it_prints()
+    {
+        var directory = Directory.CreateTempSubdirectory("quillmoor-key-").FullName;
+        try
+        {
+            var path = Path.Combine(directory, "nested", "key.png");
+            var output = new StringWriter();
+
+            Assert.Equal(0, KeyImageCommand.Run(["--image", path], output, TextWriter.Null));
+
+            var key = new SteinsGate(PngFile.Read(path)).sauce;
+            Assert.Equal(KeyImageCommand.KeyLength, key.Length);
+            Assert.Contains("Leaderboard__Key=" + key, output.ToString(), StringComparison.Ordinal);
+            Assert.NotEqual(key, new SteinsGate(PngFile.Read(Rewrite(path))).sauce);
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void New_key_without_an_image_path_shows_its_usage()
+    {
+        var error = new StringWriter();
+
+        Assert.Equal(2, KeyImageCommand.Run(["--cover"], TextWriter.Null, error));
+        Assert.StartsWith("usage: new-key", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Shipped_key_image_carries_the_servers_default_key()
+    {
+        var root = RepositoryRoot();
+        var image = PngFile.Read(Path.Combine(root, "src", "Quillmoor", "Assets", "leaderboard-key.png"));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "src", "Quillmoor.Leaderboard", "appsettings.json")));
+
+        Assert.Equal(settings.RootElement.GetProperty("Leaderboard").GetProperty("Key").GetString(), new SteinsGate(image).sauce);
+    }
+
+    private static string Rewrite(string path)
+    {
+        Assert.Equal(0, KeyImageCommand.Run(["--image", path, "--cover", path], TextWriter.Null, TextWriter.Null));
+        return path;
+    }
+
+    internal static string RepositoryRoot()
+    {
+        var directory = new DirectoryInfo(AppContext.BaseDirectory);
+        while (directory is not null && !File.Exists(Path.Combine(directory.FullName, "Quillmoor.slnx")))
+        {
+            directory = directory.Parent;
+        }
+
+        return directory?.FullName ?? throw new DirectoryNotFoundException("No Quillmoor.slnx above the test output");
+    }
+}

@@ -1,0 +1,209 @@
+using System.Security.Cryptography;
+using System.Text;
+using Quillmoor.Persistence;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
+
+namespace Quillmoor.Tests.Persistence;
+
+public sealed class DataSaverTests : IDisposable
+{
+    private const string Refused = "Invalid Hash, data modified or corrupted";
+
+    private readonly string dir = Directory.CreateTempSubdirectory("qm-saver").FullName;
+    private readonly List<LogEntry> lines = [];
+    private readonly Log log = new();
+    private readonly PreferenceStore preferences;
+    private readonly DataSaver saver;
+    private readonly string path;
+
+    public DataSaverTests()
+    {
+        log.Written += lines.Add;
+        preferences = new PreferenceStore(Path.Combine(dir, "prefs.json"), log);
+        saver = new DataSaver(preferences, log, dir);
+        path = dir + "/grainbin.dat";
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void A_saved_record_loads_back_with_its_digest_in_the_preferences()
+    {
+        var data = GameDataJsonTests.FullRecord();
+        saver.saveData(data, path, false);
+
+        var json = data.ToJson();
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(json))), preferences.GetString(DataSaver.PREF_HASH_NORMAL));
+        Assert.False(preferences.HasKey(DataSaver.PREF_HASH_SECURE));
+        Assert.Equal(json, saver.loadData<GameData>(path, false)!.ToJson());
+        Assert.Empty(lines);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void The_file_is_the_scrambled_text_one_byte_per_unit_without_a_byte_order_mark()
+    {
+        // Every ASCII code, so the key is seen to keep each scrambled unit a single byte outside the surrogates.
+        var data = new GameData { username = new string([.. Enumerable.Range(0, 128).Select(c => (char)c)]) };
+        saver.saveData(data, path, false);
+
+        var json = data.ToJson();
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(json.Length, bytes.Length);
+        Assert.NotEqual((byte)'{', bytes[0]);
+        Assert.NotEqual(0xEF, bytes[0]);
+        Assert.Equal(json, new string([.. bytes.Select(b => (char)(b ^ (bytes[0] ^ '{')))]));
+        Assert.Equal(data.username, saver.loadData<GameData>(path, false)!.username);
+    }
+
+    [Fact]
+    public void A_secure_save_stores_its_digest_under_the_secure_key_only()
+    {
+        saver.saveData(new GameData { level = 9 }, path, true);
+        Assert.Equal(64, preferences.GetString(DataSaver.PREF_HASH_SECURE).Length);
+        Assert.False(preferences.HasKey(DataSaver.PREF_HASH_NORMAL));
+        Assert.Equal(9, saver.loadData<GameData>(path, true)!.level);
+
+        preferences.SetString(DataSaver.PREF_HASH_NORMAL, new string('0', 64));
+        Assert.Null(saver.loadData<GameData>(path, false));
+    }
+
+    [Fact]
+    public void With_no_digest_stored_any_readable_file_loads()
+    {
+        saver.saveData(new GameData { level = 4 }, path, false);
+        preferences.DeleteAll();
+        Assert.Equal(4, saver.loadData<GameData>(path, false)!.level);
+    }
+
+    public static TheoryData<string> Damage => ["flipped byte", "truncated", "replaced digest", "empty", "random bytes", "missing"];
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_refused_and_left_as_it_is(string damage)
+    {
+        saver.saveData(GameDataJsonTests.FullRecord(), path, false);
+        Tamper(damage, path, preferences);
+        var content = File.Exists(path) ? File.ReadAllBytes(path) : null;
+        var digest = preferences.GetString(DataSaver.PREF_HASH_NORMAL);
+
+        Assert.Null(saver.loadData<GameData>(path, false));
+
+        Assert.Equal(new LogEntry(LogLevel.Error, Refused), lines[^1]);
+        Assert.Equal(content, File.Exists(path) ? File.ReadAllBytes(path) : null);
+        Assert.Equal(digest, preferences.GetString(DataSaver.PREF_HASH_NORMAL));
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_and_without_a_digest_fails_as_unreadable()
+    {
+        Assert.Throws<FormatException>(() => saver.loadData<GameData>(path, false));
+        Assert.Equal(new LogEntry(LogLevel.Warning, "File not found at path: " + path), lines.Single());
+    }
+
+    [Fact]
+    public void Only_the_file_the_last_save_replaced_is_accepted_besides_the_current_one()
+    {
+        saver.saveData(new GameData { level = 1 }, path, false);
+        var first = File.ReadAllBytes(path);
+        saver.saveData(new GameData { level = 2 }, path, false);
+        var second = File.ReadAllBytes(path);
+
+        File.WriteAllBytes(path, first);
+        Assert.Equal(1, saver.loadData<GameData>(path, false)!.level);
+
+        File.WriteAllBytes(path, second);
+        saver.saveData(new GameData { level = 3 }, path, false);
+        File.WriteAllBytes(path, first);
+        Assert.Null(saver.loadData<GameData>(path, false));
+    }
+
+    [Fact]
+    public void A_save_replacing_a_file_that_had_no_digest_keeps_that_file_acceptable()
+    {
+        saver.saveData(new GameData { level = 6 }, path, false);
+        var old = File.ReadAllBytes(path);
+        preferences.DeleteAll();
+
+        saver.saveData(new GameData { level = 7 }, path, false);
+        File.WriteAllBytes(path, old);
+        Assert.Equal(6, saver.loadData<GameData>(path, false)!.level);
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_the_old_file_and_digest_in_place()
+    {
+        saver.saveData(new GameData { level = 5 }, path, false);
+        Directory.CreateDirectory(path + ".tmp");
+        var failure = Record.Exception(() => saver.saveData(new GameData { level = 6 }, path, false));
+        Directory.Delete(path + ".tmp");
+
+        Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
+
+        Assert.Equal(5, saver.loadData<GameData>(path, false)!.level);
+    }
+
+    [Fact]
+    public void Scrambling_twice_gives_the_text_back()
+    {
+        Assert.Equal("", DataSaver.EncryptDecrypt("", 0x5A));
+        const string text = "{\"a\":\"é\\u00e9\"}";
+        Assert.NotEqual(text, DataSaver.EncryptDecrypt(text, 0x1234_5678));
+        Assert.Equal(text, DataSaver.EncryptDecrypt(DataSaver.EncryptDecrypt(text, 0x1234_5678), 0x1234_5678));
+        Assert.Equal(((char)('a' ^ 0x5678)).ToString(), DataSaver.EncryptDecrypt("a", 0x1234_5678));
+    }
+
+    [Fact]
+    public void The_digest_of_nothing_is_the_standard_one()
+    {
+        Assert.Equal("e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855", DataSaver.Hash(""));
+    }
+
+    [Fact]
+    public void Deleting_reports_each_outcome()
+    {
+        saver.saveData(new GameData(), path, false);
+
+        Assert.True(saver.deleteData(path));
+        Assert.False(File.Exists(path));
+        Assert.Equal(new LogEntry(LogLevel.Information, "Data deleted from: " + path.Replace('/', '\\')), lines[^1]);
+
+        Assert.False(saver.deleteData(path));
+        Assert.Equal(new LogEntry(LogLevel.Information, "File does not exist"), lines[^1]);
+
+        Assert.False(saver.deleteData("grainbin.dat"));
+        Assert.Equal(new LogEntry(LogLevel.Warning, "Directory does not exist"), lines[^1]);
+
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "grainbin.dat"), "x");
+        Assert.True(saver.deleteData("grainbin.dat"));
+    }
+
+    internal static void Tamper(string damage, string file, PreferenceStore preferences)
+    {
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "flipped byte":
+                bytes[bytes.Length / 2] ^= 0x01;
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "truncated":
+                File.WriteAllBytes(file, bytes[..(bytes.Length / 3)]);
+                break;
+            case "replaced digest":
+                preferences.SetString(DataSaver.PREF_HASH_NORMAL, DataSaver.Hash("{}"));
+                break;
+            case "empty":
+                File.WriteAllBytes(file, []);
+                break;
+            case "random bytes":
+                File.WriteAllBytes(file, new Random(7).GetItems<byte>([.. Enumerable.Range(0, 256).Select(b => (byte)b)], 3000));
+                break;
+            case "missing":
+                File.Delete(file);
+                break;
+        }
+    }
+}

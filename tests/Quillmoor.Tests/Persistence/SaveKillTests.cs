@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmoor.Persistence;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
+using Xunit.Abstractions;
+
+namespace Quillmoor.Tests.Persistence;
+
+/// <summary>Kills a process that saves in a loop at random instants and loads what it left behind.</summary>
+public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Workers = 4;
+    private const int KillsPerWorker = 50;
+
+    private readonly string root = Directory.CreateTempSubdirectory("qm-kill").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public async Task A_save_killed_at_any_instant_leaves_the_last_or_the_previous_record()
+    {
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => RunWorker(Path.Combine(root, "w" + w), new Random(w))));
+        var all = outcomes.SelectMany(o => o).ToList();
+
+        var kept = all.Count(o => o.loaded == o.lastReported + 1);
+        var inFlightLost = all.Count(o => o.loaded == o.lastReported);
+        output.WriteLine($"{all.Count} kills; in-flight save kept {kept}, in-flight save lost {inFlightLost}, saves done {all.Sum(o => o.saves)}");
+
+        Assert.Equal(Workers * KillsPerWorker, all.Count);
+        Assert.All(all, o => Assert.InRange(o.loaded, o.lastReported, o.lastReported + 1));
+        Assert.True(all.Sum(o => o.saves) > all.Count, "the probe should have saved between kills");
+    }
+
+    private static async Task<List<Outcome>> RunWorker(string dir, Random random)
+    {
+        Directory.CreateDirectory(dir);
+        var outcomes = new List<Outcome>();
+        for (var i = 0; i < KillsPerWorker; i++)
+        {
+            outcomes.Add(await KillOnce(dir, random));
+        }
+
+        return outcomes;
+    }
+
+    private static async Task<Outcome> KillOnce(string dir, Random random)
+    {
+        using var probe = Process.Start(new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Quillmoor.SaveProbe.dll"), dir },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        var errors = probe.StandardError.ReadToEndAsync();
+        var ready = await probe.StandardOutput.ReadLineAsync();
+        if (ready is null)
+        {
+            await probe.WaitForExitAsync();
+            Assert.Fail($"the probe refused what the last kill left (exit {probe.ExitCode}): {await errors}");
+        }
+
+        var start = int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
+
+        // A random instant: whole milliseconds, then a spin of up to one more.
+        await Task.Delay(random.Next(0, 60));
+        var spin = Stopwatch.StartNew();
+        var spinTicks = random.Next(0, (int)(Stopwatch.Frequency / 1000));
+        while (spin.ElapsedTicks < spinTicks)
+        {
+        }
+
+        probe.Kill();
+        await probe.WaitForExitAsync();
+        var lines = (await probe.StandardOutput.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var last = lines.Length > 0 ? int.Parse(lines[^1], CultureInfo.InvariantCulture) : start;
+
+        // Killed before its first save ever completed: nothing to load, the game starts fresh (rank 0).
+        var path = dir + "/grainbin.dat";
+        if (!File.Exists(path))
+        {
+            return new Outcome(last, 0, last - start);
+        }
+
+        var log = new Log();
+        var refusals = new List<string>();
+        log.Written += e => refusals.Add(e.message);
+        var saver = new DataSaver(new PreferenceStore(Path.Combine(dir, "prefs.json"), log), log, dir);
+        var loaded = saver.loadData<GameData>(path, false);
+        Assert.True(loaded is not null, "refused after a kill: " + string.Join("; ", refusals));
+        return new Outcome(last, loaded.rank, last - start);
+    }
+
+    private readonly record struct Outcome(int lastReported, int loaded, int saves);
+}
