@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmoor.Core;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform.Animation;
@@ -59,18 +58,11 @@ public sealed class GameController : Singleton<GameController>
         var score = shooter.score;
         var misses = shooter.misses;
 
-        gameOverModal.missesText.text = misses.ToString(CultureInfo.CurrentCulture);
-        gameOverModal.accuracyText.text = CalcAccuracy(score, misses).ToString(CultureInfo.CurrentCulture) + "%";
-        gameOverModal.scoreText.text = score.ToString(CultureInfo.CurrentCulture);
-        gameOverModal.ttkText.text = double.IsNaN(shooter.ttk) ? "Nope" : shooter.ttk.ToString(CultureInfo.CurrentCulture) + "ms";
+        gameOverModal.missesText.text = GameOverTexts.Counter(misses);
+        gameOverModal.accuracyText.text = GameOverTexts.Accuracy(score, misses);
+        gameOverModal.scoreText.text = GameOverTexts.Counter(score);
+        gameOverModal.ttkText.text = GameOverTexts.TimeToKill(shooter.ttk);
         gameOverModal.ShowModal();
         DebugManager.DebugLog("gameover");
-    }
-
-    /// <summary>Accuracy in percent of the final score over score and misses, to two decimals; 0 with neither.</summary>
-    public static double CalcAccuracy(float score, float misses)
-    {
-        var a = score / (score + misses);
-        return float.IsNaN(a) ? 0d : Math.Round((double)(a * 100f), 2, MidpointRounding.ToEven);
     }
 }

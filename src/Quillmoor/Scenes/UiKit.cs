@@ -61,6 +61,19 @@ public static class UiKit
     /// <summary>A full-screen layer under <paramref name="parent"/> with its own panel group.</summary>
     public static PanelGroup Layer(SceneObject parent, string name, bool shown) => Group(Node(parent, name, Vector2.Zero, Screen), shown);
 
+    /// <summary>
+    /// A hidden screen over everything before it: modal <typeparamref name="T"/> on a full-screen
+    /// layer, a scrim that keeps taps off what lies behind, and the white card it returns.
+    /// </summary>
+    public static SceneObject ModalCard<T>(SceneObject parent, string name, Vector2 cardPosition, Vector2 cardSize, out T modal)
+        where T : Component, new()
+    {
+        var o = Layer(parent, name, shown: false).sceneObject;
+        modal = o.AddComponent<T>();
+        Panel(o, name + "Scrim", Vector2.Zero, Screen, Palette.Scrim, blocksTaps: true);
+        return Panel(o, name + "Card", cardPosition, cardSize, Palette.Card, 56f, blocksTaps: true).sceneObject;
+    }
+
     /// <summary>A rounded button with a label and an optional icon left of it.</summary>
     public static Button PillButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Color32 fill, Color32 ink, Sprite? icon = null)
     {
