@@ -2,6 +2,7 @@ using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
 
@@ -30,6 +31,7 @@ public static class MainScene
         LobbyBuilder.BuildSections(canvas, controller);
         controller.gameOverModal = GameOverBuilder.Build(canvas);
         shooter.pauseModal = PauseBuilder.Build(canvas);
+        AudioManagerSetup.Build(scene);
     }
 
     /// <summary>A service of this scene on its own root object; it holds the scene's references, so it goes with the scene.</summary>

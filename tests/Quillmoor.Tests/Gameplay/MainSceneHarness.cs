@@ -19,6 +19,13 @@ internal sealed class MainSceneHarness : IDisposable
     public MainSceneHarness()
     {
         H = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false));
+
+        // The game boots into its loading screen and switches to the main scene once it is built.
+        for (var i = 0; i < 600 && H.Runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
+        {
+            H.Frame();
+        }
+
         H.Frame();
     }
 
