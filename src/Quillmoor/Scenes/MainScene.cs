@@ -1,6 +1,7 @@
 using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Settings;
 
@@ -14,6 +15,8 @@ public static class MainScene
 {
     public static void Build(Scene scene, bool debugMode)
     {
+        // The player record is loaded before any other service reads it.
+        SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
         Service<DebugManager>(scene).debugMode = debugMode;
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
@@ -32,6 +35,7 @@ public static class MainScene
         controller.gameOverModal = GameOverBuilder.Build(canvas);
         shooter.pauseModal = PauseBuilder.Build(canvas);
         AudioManagerSetup.Build(scene);
+        UnreadableSaveModal.AddTo(canvas);
     }
 
     /// <summary>A service of this scene on its own root object; it holds the scene's references, so it goes with the scene.</summary>
