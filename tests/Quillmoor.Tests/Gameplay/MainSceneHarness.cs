@@ -49,7 +49,18 @@ internal sealed class MainSceneHarness : IDisposable
     public void StartPlaying()
     {
         H.Tap("invisBtn");
-        H.Advance(3f);
+        PlayBegins();
+    }
+
+    /// <summary>Steps through the countdown until play begins (its steps may each land a frame late).</summary>
+    public void PlayBegins()
+    {
+        for (var i = 0; i < 200 && !Shooter.gameActive; i++)
+        {
+            H.Frame();
+        }
+
+        Assert.True(Shooter.gameActive, "play did not begin within the countdown");
     }
 
     public void Dispose()

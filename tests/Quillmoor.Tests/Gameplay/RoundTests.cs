@@ -22,12 +22,19 @@ public sealed class RoundTests
         Assert.Equal("3", g.H.Text("countDownText"));
         Assert.Equal(3, g.LiveCells.Count);
         Assert.DoesNotContain(0, g.LiveCells);
-        g.H.Advance(1f);
+
+        // Each step is a delayed call a second after the frame of the one before, so it may land
+        // a frame late; the checks keep clear of the edges.
+        g.H.Advance(0.9f);
+        Assert.Equal("3", g.H.Text("countDownText"));
+        g.H.Advance(0.2f);
         Assert.Equal("2", g.H.Text("countDownText"));
         g.H.Advance(1f);
         Assert.Equal("1", g.H.Text("countDownText"));
         Assert.False(g.Shooter.gameActive);
-        g.H.Advance(1f);
+        g.H.Advance(0.8f);
+        Assert.False(g.Shooter.gameActive);
+        g.H.Advance(0.2f);
         Assert.True(g.Shooter.gameActive);
         Assert.False(g.IsShown("countdown"));
         Assert.True(g.IsShown("pauseButton"));
@@ -86,7 +93,7 @@ public sealed class RoundTests
         g.H.Tap("invisBtn");
         g.TapCell(g.LiveCells.First());
         g.TapCell(g.EmptyCell());
-        g.H.Advance(3f);
+        g.PlayBegins();
         g.H.Tap("pauseBtn");
         g.TapCell(g.LiveCells.First());
         g.TapCell(g.EmptyCell());
@@ -188,7 +195,7 @@ public sealed class RoundTests
         Assert.Equal("60s", g.H.Text("custTimerText"));
         Assert.DoesNotContain(g.Shooter.latestDestroyed, g.LiveCells);
 
-        g.H.Advance(3f);
+        g.PlayBegins();
         g.TapCell(g.LiveCells.First());
         g.H.Advance(61f);
         Assert.Equal("1", g.H.Text("finalScoreText"));
