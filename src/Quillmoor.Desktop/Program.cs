@@ -4,6 +4,7 @@ using Quillmoor.Desktop.Hosting;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
+using Quillmoor.Sound;
 
 namespace Quillmoor.Desktop;
 
@@ -33,6 +34,11 @@ public static class Program
             return 0;
         }
 
+        if (options.ExportSoundsDirectory is { } soundsDir)
+        {
+            return ExportSounds(soundsDir);
+        }
+
         var log = new Log();
         using var console = new ConsoleLogSink(log);
         var folder = DataFolder.Resolve(options.DataDirectory);
@@ -49,6 +55,24 @@ public static class Program
         catch (Exception e)
         {
             log.Error($"{Title} stopped: {e}");
+            return 1;
+        }
+    }
+
+    private static int ExportSounds(string directory)
+    {
+        try
+        {
+            foreach (var path in SoundLibrary.ExportAll(directory))
+            {
+                Console.WriteLine(path);
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{Title}: cannot write the sounds into \"{directory}\": {e.Message}");
             return 1;
         }
     }

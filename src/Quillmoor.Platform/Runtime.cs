@@ -86,6 +86,9 @@ public sealed class Runtime
     /// <summary>Raised in the input phase of a frame whose input has the back action.</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised when a loaded scene has become part of the game, after its components awoke.</summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>Set by the game to ask the host to close; the host then calls <see cref="Quit"/>.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -206,6 +209,7 @@ public sealed class Runtime
         current = this;
         var scene = BuildScene(buildIndex);
         ActivateScene(scene, mode);
+        SceneLoaded?.Invoke(scene);
         return scene;
     }
 
@@ -494,6 +498,7 @@ public sealed class Runtime
         op.scene = scene;
         op.progress = 1f;
         op.isDone = true;
+        SceneLoaded?.Invoke(scene);
     }
 
     private Scene AddEmptyScene()

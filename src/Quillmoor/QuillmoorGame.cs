@@ -3,16 +3,19 @@ using Quillmoor.Scenes;
 
 namespace Quillmoor;
 
-/// <summary>The game's entry point: a runtime with the game's scenes registered and the main scene loaded.</summary>
+/// <summary>The game's entry point: a runtime with the game's scenes registered, starting in the boot scene.</summary>
 public static class QuillmoorGame
 {
+    public const int BootSceneIndex = 0;
+
     public const int MainSceneIndex = 1;
 
     public static Runtime Create(RuntimeOptions options, bool debugMode)
     {
         var runtime = new Runtime(options);
+        runtime.RegisterScene(BootSceneIndex, "Boot", scene => BootScene.Build(scene, MainSceneIndex));
         runtime.RegisterScene(MainSceneIndex, "Main", scene => MainScene.Build(scene, debugMode));
-        runtime.LoadScene(MainSceneIndex);
+        runtime.LoadScene(BootSceneIndex);
         return runtime;
     }
 }

@@ -17,6 +17,8 @@ public static class CommandLineParser
             (o, v) => o.ScreenshotPath = RequireText(v, "--screenshot")),
         new("--font", "PATH", "TrueType font to use before the system's sans-serif",
             (o, v) => o.FontPath = RequireText(v, "--font")),
+        new("--export-sounds", "DIR", "write every sound of the game into this folder as WAV files and exit",
+            (o, v) => o.ExportSoundsDirectory = RequireText(v, "--export-sounds")),
         new("--help", null, "show this help and exit", (o, _) => o.ShowHelp = true),
     ];
 

@@ -17,5 +17,8 @@ public sealed class DesktopOptions
     /// <summary>A TrueType font tried before the system's own.</summary>
     public string? FontPath { get; set; }
 
+    /// <summary>Folder to write every clip into as WAV instead of playing; null to play.</summary>
+    public string? ExportSoundsDirectory { get; set; }
+
     public bool ShowHelp { get; set; }
 }

@@ -8,11 +8,14 @@ internal readonly record struct Rgb(float R, float G, float B)
     public static readonly Rgb Black = new(0f, 0f, 0f);
     public static readonly Rgb White = new(1f, 1f, 1f);
 
+    // Painters name colours inside their per-pixel functions, so decoding a byte must be cheap.
+    private static readonly float[] LinearOfByte = [.. Enumerable.Range(0, 256).Select(b => MathF.Pow(b / 255f, 2.2f))];
+
     /// <summary>A colour given as sRGB hex, e.g. 0x1E5BD8.</summary>
     public static Rgb Hex(int rgb) => new(
-        ToLinear(((rgb >> 16) & 0xFF) / 255f),
-        ToLinear(((rgb >> 8) & 0xFF) / 255f),
-        ToLinear((rgb & 0xFF) / 255f));
+        LinearOfByte[(rgb >> 16) & 0xFF],
+        LinearOfByte[(rgb >> 8) & 0xFF],
+        LinearOfByte[rgb & 0xFF]);
 
     public static Rgb operator +(Rgb a, Rgb b) => new(a.R + b.R, a.G + b.G, a.B + b.B);
     public static Rgb operator *(Rgb a, Rgb b) => new(a.R * b.R, a.G * b.G, a.B * b.B);
@@ -33,8 +36,6 @@ internal readonly record struct Rgb(float R, float G, float B)
 
     /// <summary>The sRGB bytes of this colour with the given coverage as alpha.</summary>
     public Color32 ToColor32(float alpha) => new(ToByte(R), ToByte(G), ToByte(B), (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
-
-    private static float ToLinear(float s) => MathF.Pow(s, 2.2f);
 
     private static byte ToByte(float linear) => (byte)MathF.Round(MathF.Pow(Math.Clamp(linear, 0f, 1f), 1f / 2.2f) * 255f);
 }

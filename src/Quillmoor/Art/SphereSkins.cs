@@ -257,7 +257,7 @@ internal static class SphereSkins
             Shininess = 28f,
             RimColor = Rgb.Hex(0xE8FBFF),
             RimStrength = 0.6f,
-            Supersample = 3,
+            Supersample = 2,
         };
     }
 

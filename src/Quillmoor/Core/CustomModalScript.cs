@@ -1,5 +1,6 @@
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Core;
 
@@ -27,5 +28,9 @@ public abstract class CustomModalScript : Component
         closeBtn?.onClick.AddListener(OnCloseTapped);
     }
 
-    private void OnCloseTapped() => HideModal();
+    private void OnCloseTapped()
+    {
+        AudioManager.instance.PlayUISound();
+        HideModal();
+    }
 }

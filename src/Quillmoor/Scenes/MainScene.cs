@@ -3,6 +3,7 @@ using Quillmoor.Platform.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
 
@@ -20,5 +21,6 @@ public static class MainScene
         var label = title.AddComponent<TextLabel>();
         label.text = "Quillmoor";
         label.fontSize = 120;
+        AudioManagerSetup.Build(scene);
     }
 }

@@ -14,19 +14,21 @@ public class CommandLineParserTests
         Assert.Null(o.QuitAfterSec);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.FontPath);
+        Assert.Null(o.ExportSoundsDirectory);
         Assert.False(o.ShowHelp);
     }
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var o = CommandLineParser.Parse(["--data-dir", "/tmp/q data", "--debug", "--quit-after=2.5", "--screenshot", "shot.png", "--font=/f/A.ttf"]);
+        var o = CommandLineParser.Parse(["--data-dir", "/tmp/q data", "--debug", "--quit-after=2.5", "--screenshot", "shot.png", "--font=/f/A.ttf", "--export-sounds", "wavs"]);
 
         Assert.Equal("/tmp/q data", o.DataDirectory);
         Assert.True(o.DebugMode);
         Assert.Equal(2.5f, o.QuitAfterSec);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal("/f/A.ttf", o.FontPath);
+        Assert.Equal("wavs", o.ExportSoundsDirectory);
     }
 
     [Theory]

@@ -42,6 +42,7 @@ public partial class LeaderboardApiTests
         Assert.Equal("special", await server.Register("rocket 🚀"));
         Assert.Equal("profane", await server.Register("ShItHead"));
         Assert.Equal("profane", await server.Register("5h1t head"));
+        Assert.Equal((HttpStatusCode.OK, "special"), await server.Get(LeaderboardWire.AddUsernamePath));
 
         Sql(server, "DROP TABLE players");
         Assert.Equal("generic", await server.Register("Fine Name"));
@@ -90,6 +91,7 @@ public partial class LeaderboardApiTests
 
         Assert.Equal(HttpStatusCode.NotFound, await server.Submit("Nobody", "10"));
         Assert.Equal(HttpStatusCode.BadRequest, await server.Submit("", "10"));
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Get(LeaderboardWire.AddScorePath, "&name=%ED%A0%80&score=1")).Status);
         Assert.Equal("succ", await server.Register("Nobody"));
         Assert.Equal(HttpStatusCode.OK, await server.Submit("Nobody", "10000")); // the ceiling itself is plausible
     }

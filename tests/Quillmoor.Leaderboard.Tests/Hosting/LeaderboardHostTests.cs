@@ -20,7 +20,7 @@ public class LeaderboardHostTests
             var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
             {
                 DataDirectory = directory,
-                KeyImagePath = Path.Combine(root, "src", "Quillmoor", "Assets", "leaderboard-key.png"),
+                KeyImagePath = new LeaderboardSettings().KeyImageFullPath,
             });
             Assert.Equal(IPAddress.Loopback.ToString(), host.BaseAddress.Host);
             Assert.NotEqual(0, host.BaseAddress.Port);

@@ -1,5 +1,6 @@
-using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 using Quillmoor.Leaderboard.Tests.Support;
+using Quillmoor.LeaderboardServer;
 using Quillmoor.LeaderboardServer.Tools;
 using Quillmoor.Platform.Imaging;
 using Quillmoor.Sealing;
@@ -40,13 +41,24 @@ public class KeyImageCommandTests
     }
 
     [Fact]
-    public void Shipped_key_image_carries_the_servers_default_key()
+    public void Shipped_key_image_carries_the_servers_default_key_which_no_source_file_spells_out()
     {
-        var root = RepositoryRoot();
-        var image = PngFile.Read(Path.Combine(root, "src", "Quillmoor", "Assets", "leaderboard-key.png"));
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "src", "Quillmoor.Leaderboard", "appsettings.json")));
+        // Both as built: the game's image where its setting points by default, the server's key as it binds its settings.
+        var image = new LeaderboardSettings().ReadKeyImage();
+        var options = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"))
+            .Build()
+            .GetSection(LeaderboardOptions.Section)
+            .Get<LeaderboardOptions>()!;
 
-        Assert.Equal(settings.RootElement.GetProperty("Leaderboard").GetProperty("Key").GetString(), new SteinsGate(image).sauce);
+        Assert.Equal(KeyImageCommand.KeyLength, options.Key.Length);
+        Assert.Equal(options.Key, new SteinsGate(image).sauce);
+        var root = RepositoryRoot();
+        var spelledOut = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Where(f => File.ReadAllText(f).Contains(options.Key, StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(root, f));
+        Assert.Empty(spelledOut);
     }
 
     private static string Rewrite(string path)

@@ -1,0 +1,39 @@
+using Quillmoor.Platform.Audio;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Sound;
+
+namespace Quillmoor.Settings;
+
+/// <summary>Puts the audio manager into a scene: its two sources, its clips and its volume groups.</summary>
+public static class AudioManagerSetup
+{
+    /// <summary>Music and effects start at the volume a setting of 100 gives until the stored settings arrive.</summary>
+    public static AudioManager Build(Scene scene)
+    {
+        SoundLibrary.Preload();
+        var host = scene.CreateObject("AudioManager");
+        var music = host.CreateChild("bgmSource").AddComponent<AudioSource>();
+        music.loop = true;
+        var effects = host.CreateChild("mainGameplaySource").AddComponent<AudioSource>();
+
+        var manager = host.AddComponent<AudioManager>();
+        music.volume = manager.SystemMaxVolumes[0];
+        effects.volume = manager.SystemMaxVolumes[1];
+        manager.bgmSource = music;
+        manager.mainGameplaySource = effects;
+        manager.allBgmSources.Add(music);
+        manager.allGameplaySources.Add(effects);
+
+        manager.selectedGameplayBGM = SoundLibrary.Get(SoundLibrary.TrainingMusic);
+        manager.lobbySound = SoundLibrary.Get(SoundLibrary.LobbyMusic);
+        manager.bgmList.Add(manager.selectedGameplayBGM);
+        manager.bgmList.Add(manager.lobbySound);
+        manager.hitSound = SoundLibrary.Get(SoundLibrary.Hit);
+        manager.missSound = SoundLibrary.Get(SoundLibrary.Miss);
+        manager.countdownSound = SoundLibrary.Get(SoundLibrary.Countdown);
+        manager.countdownEndSound = SoundLibrary.Get(SoundLibrary.CountdownEnd);
+        manager.gameOverSound = SoundLibrary.Get(SoundLibrary.GameOver);
+        manager.uiSound = SoundLibrary.Get(SoundLibrary.UiClick);
+        return manager;
+    }
+}

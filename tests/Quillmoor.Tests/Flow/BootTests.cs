@@ -1,0 +1,108 @@
+using Quillmoor.Flow;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Scenes;
+using Quillmoor.Tests.Platform;
+
+namespace Quillmoor.Tests.Flow;
+
+public sealed class BootTests
+{
+    private const int BootId = 0;
+    private const int MainId = 1;
+
+    private static RuntimeHarness Boot(int mainSteps)
+    {
+        var h = new RuntimeHarness();
+        h.Runtime.RegisterScene(BootId, "Boot", s => BootScene.Build(s, MainId));
+        h.Runtime.RegisterSteppedScene(MainId, "Main", s => SlowMain(s, mainSteps));
+        h.Runtime.LoadScene(BootId);
+        return h;
+    }
+
+    private static IEnumerable<float> SlowMain(Scene scene, int steps)
+    {
+        for (var i = 1; i <= steps; i++)
+        {
+            scene.CreateObject("mainPart" + i);
+            yield return i / (float)steps;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(90)]
+    public void The_main_scene_activates_only_after_its_load_reached_nine_tenths(int mainSteps)
+    {
+        using var h = Boot(mainSteps);
+        var loader = SceneLoadManager.instance;
+        var screen = h.Find("loadingScreen");
+        var before = 0f;
+        for (var frames = 0; h.Runtime.ActiveScene.name != "Main"; frames++)
+        {
+            Assert.True(frames < mainSteps + 30, "the main scene never came in");
+            before = loader.g_op?.progress ?? 0f;
+            h.Frame();
+            if (h.Runtime.ActiveScene.name != "Main")
+            {
+                Assert.True(h.IsDrawn(screen));
+            }
+        }
+
+        // The frame that activated it started from a finished load.
+        Assert.Equal(0.9f, before);
+        Assert.False(screen.activeSelf);
+        Assert.False(h.IsDrawn(screen));
+        Assert.NotNull(h.Runtime.FindObject("mainPart" + mainSteps));
+        Assert.Contains(h.Logs, l => l.message == "we shoudl have switched scenes to scneid");
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void The_loading_bar_follows_the_load()
+    {
+        using var culture = new CultureScope("en-US");
+        using var h = Boot(10);
+        var percents = new List<string>();
+        while (h.Runtime.ActiveScene.name != "Main")
+        {
+            h.Frame();
+            percents.Add(h.Text("loadingPercent"));
+        }
+
+        Assert.Contains("Loading 50%", percents);
+        Assert.Equal("Loading 100%", percents[^2]);
+        var values = percents.Select(p => int.Parse(p["Loading ".Length..^1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(values.Order(), values);
+    }
+
+    [Fact]
+    public void A_second_loading_screen_holder_removes_itself()
+    {
+        using var h = Boot(1);
+        var first = LoadScreenManager.instance;
+        h.Advance(1f);
+        Assert.Equal("Main", h.Runtime.ActiveScene.name);
+
+        h.Runtime.LoadScene(BootId, LoadSceneMode.Additive);
+        h.Frame();
+
+        Assert.NotNull(first);
+        Assert.Same(first, LoadScreenManager.instance);
+        Assert.Single(h.Runtime.FindObjectsOfType<LoadScreenManager>());
+    }
+
+    [Fact]
+    public void The_game_starts_in_the_boot_scene_and_switches_to_the_main_scene()
+    {
+        using var h = new RuntimeHarness(o => QuillmoorGame.Create(o, debugMode: false));
+        Assert.Equal("Boot", h.Runtime.ActiveScene.name);
+        var screen = h.Find("loadingScreen");
+
+        h.Advance(1f);
+
+        Assert.Equal("Main", h.Runtime.ActiveScene.name);
+        Assert.False(h.IsDrawn(screen));
+        Assert.Empty(h.Errors);
+    }
+}
