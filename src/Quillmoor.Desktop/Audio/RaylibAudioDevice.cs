@@ -1,3 +1,4 @@
+using Quillmoor.Desktop.Hosting;
 using Quillmoor.Platform.Audio;
 using Quillmoor.Platform.Logging;
 using Raylib_cs;
@@ -19,7 +20,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>The real device, or a silent one (said once in the log) when none can be opened.</summary>
     public static IAudioDevice Open(Log log)
     {
+        // The line logged below says what happened; raylib's and ALSA's own messages would only repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(DesktopWindow.RaylibLogLevel);
         if (Raylib.IsAudioDeviceReady())
         {
             log.Info("Audio output device opened.");

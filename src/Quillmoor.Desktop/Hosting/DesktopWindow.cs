@@ -42,9 +42,12 @@ public sealed class DesktopWindow : IDisposable
     public FrameStats Stats { get; } = new();
 
     /// <summary>Opens the window; throws when no display can be reached.</summary>
+    /// <summary>Raylib's own messages that reach the console.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     public static DesktopWindow Open(string title, string? fontPath, Log log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, title);
         if (!Raylib.IsWindowReady())
