@@ -36,6 +36,8 @@ public sealed class Runtime
     {
         ArgumentNullException.ThrowIfNull(options);
         DataDirectory = options.DataDirectory;
+        ApplicationVersion = options.ApplicationVersion;
+        IsEditor = options.IsEditor;
         Directory.CreateDirectory(DataDirectory);
         Log = options.Log;
         Audio = options.Audio;
@@ -62,6 +64,10 @@ public sealed class Runtime
     public PreferenceStore Preferences { get; }
 
     public string DataDirectory { get; }
+
+    public string ApplicationVersion { get; }
+
+    public bool IsEditor { get; }
 
     public IAudioDevice Audio { get; }
 

@@ -17,6 +17,12 @@ public sealed class RuntimeOptions
 
     public IVibrator Vibrator { get; init; } = NullVibrator.Instance;
 
+    /// <summary>The application's version text, as a save records it.</summary>
+    public string ApplicationVersion { get; init; } = "1.0.0";
+
+    /// <summary>Whether the game runs inside a development tool rather than as the shipped program.</summary>
+    public bool IsEditor { get; init; }
+
     /// <summary>A ready store; when unset the runtime opens "preferences.json" in the data directory.</summary>
     public PreferenceStore? Preferences { get; init; }
 }

@@ -10,9 +10,15 @@ namespace Quillmoor.Persistence;
 /// </summary>
 public sealed class SaveSlot(DataSaver saver, Log log, string path, TimeProvider clock)
 {
+    // A refused file that could not be moved aside is still at the save path; saving would overwrite it.
+    private bool holdsRefusedFile;
+
     public string path { get; } = path;
 
-    /// <summary>The stored record, or a fresh one when there is none, loading is off, or the file was kept aside.</summary>
+    /// <summary>
+    /// The stored record, or a fresh one when there is none, loading is off, or the file was refused;
+    /// <paramref name="keptAs"/> then names where the refused file is kept (its own path when it could not be moved).
+    /// </summary>
     public GameData LoadOrFresh(bool autoLoad, out string? keptAs)
     {
         keptAs = null;
@@ -35,16 +41,24 @@ public sealed class SaveSlot(DataSaver saver, Log log, string path, TimeProvider
         if (loaded is null)
         {
             keptAs = KeepAside();
+            holdsRefusedFile = keptAs is null;
+            keptAs ??= path;
             return new GameData();
         }
 
         return loaded;
     }
 
-    /// <summary>Writes the record stamped with <paramref name="version"/>; false when the write failed.</summary>
+    /// <summary>Writes the record stamped with <paramref name="version"/>; false when the write failed or was withheld.</summary>
     public bool Save(GameData data, string version)
     {
         data.version = version;
+        if (holdsRefusedFile)
+        {
+            log.Error($"Save skipped: the unreadable save file at {path} could not be moved aside and is kept in place.");
+            return false;
+        }
+
         try
         {
             saver.saveData(data, path, false);
@@ -58,7 +72,12 @@ public sealed class SaveSlot(DataSaver saver, Log log, string path, TimeProvider
         }
     }
 
-    public bool Delete() => saver.deleteData(path);
+    /// <summary>Deletes the save file, a refused one kept in place included: clearing the data is the player's choice.</summary>
+    public bool Delete()
+    {
+        holdsRefusedFile = false;
+        return saver.deleteData(path);
+    }
 
     private string? KeepAside()
     {

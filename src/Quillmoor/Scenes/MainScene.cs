@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -13,6 +14,7 @@ public static class MainScene
     public static void Build(Scene scene, bool debugMode)
     {
         _ = debugMode;
+        SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
         var canvas = scene.CreateObject("Canvas");
         canvas.size = new Vector2(Canvas.Width, Canvas.Height);
         canvas.AddComponent<Image>().color = new Color32(18, 22, 38, 255);
@@ -22,5 +24,6 @@ public static class MainScene
         label.text = "Quillmoor";
         label.fontSize = 120;
         AudioManagerSetup.Build(scene);
+        UnreadableSaveModal.AddTo(canvas);
     }
 }

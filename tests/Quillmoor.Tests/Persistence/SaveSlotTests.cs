@@ -65,6 +65,25 @@ public sealed class SaveSlotTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_file_that_cannot_be_moved_aside_is_never_saved_over()
+    {
+        File.WriteAllText(slot.path, "garbage");
+        preferences.SetString(DataSaver.PREF_HASH_NORMAL, "0");
+        Directory.CreateDirectory(slot.path + ".unreadable-20261223-041500");
+
+        var data = slot.LoadOrFresh(autoLoad: true, out var keptAs);
+
+        Assert.Equal(slot.path, keptAs);
+        Assert.False(slot.Save(data, "1.0"));
+        Assert.Equal("garbage", File.ReadAllText(slot.path));
+        Assert.StartsWith("Save skipped: ", lines[^1].message, StringComparison.Ordinal);
+
+        // Clearing the data is the player's own choice, and saving works again after it.
+        Assert.True(slot.Delete());
+        Assert.True(slot.Save(data, "1.0"));
+    }
+
+    [Fact]
     public void Without_auto_load_an_existing_save_is_ignored_and_then_overwritten()
     {
         slot.Save(new GameData { level = 8 }, "1.0");
