@@ -3,6 +3,7 @@ using Quillmoor.Gameplay;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Flow;
 
@@ -53,6 +54,7 @@ public sealed class GameController : Singleton<GameController>
     {
         gameOverModal.ToggleButtons(false);
         Invoke(() => gameOverModal.ToggleButtons(true), ButtonsLockSec);
+        AudioManager.instance.PlayGameOverSound();
 
         var shooter = ShooterManager.instance;
         var score = shooter.score;
@@ -63,6 +65,9 @@ public sealed class GameController : Singleton<GameController>
         gameOverModal.scoreText.text = GameOverTexts.Counter(score);
         gameOverModal.ttkText.text = GameOverTexts.TimeToKill(shooter.ttk);
         gameOverModal.ShowModal();
+
+        // Started a second time on purpose, so the two plays overlap.
+        AudioManager.instance.PlayGameOverSound();
         DebugManager.DebugLog("gameover");
     }
 }
