@@ -1,8 +1,11 @@
 using Quillmoor.Core;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Progression;
 using Quillmoor.Settings;
 
 namespace Quillmoor.Flow;
@@ -12,19 +15,64 @@ public sealed class GameController : Singleton<GameController>
 {
     public const float ButtonsLockSec = 1.5f;
 
+    public TextLabel usernameText = null!;
     public PanelGroup bottomBtnCG = null!;
     public PanelGroup topSecCG = null!;
     public PanelGroup bottomSecCG = null!;
+    public Button usernameBtn = null!;
+    public Button expandDrawerBtn = null!;
     public GameOverModal gameOverModal = null!;
+    public ExpandedDrawer expandedDrawer = null!;
     public LobbyScreen lobbyScreen = null!;
+    public PersonalBestDisplay personalBestDisplay = null!;
+    public UsernameModal usernameModal = null!;
+    public TextLabel expText = null!;
+    public TextLabel currencyText = null!;
+    public Animator expAnim = null!;
+    public Animator currencyAnim = null!;
     public SceneObject lobbyBall = null!;
 
-    protected override void Start() => ShowLobby();
+    /// <summary>Delay between the results screen and the progression update.</summary>
+    public float gainAnimDurationSec = 0.3f;
+
+    /// <summary>Where every finished game submits the best score and refreshes the board.</summary>
+    public ILeaderboardLink leaderboard = NoLeaderboardLink.Instance;
+
+    private static GameData Data => SaveDataManager.instance.gameData;
+
+    protected override void Start()
+    {
+        expandDrawerBtn.onClick.AddListener(expandedDrawer.ShowModal);
+        usernameBtn.onClick.AddListener(() =>
+        {
+            AudioManager.instance.PlayUISound();
+            usernameModal.ShowModal(true);
+        });
+        CheckUsername();
+        ShowLobby();
+    }
+
+    public void CheckUsername()
+    {
+        runtime.Log.Info("CHECK USERNAME");
+        DebugManager.DebugLog("zolog USERNAME: " + Data.username);
+        if (string.IsNullOrEmpty(Data.username))
+        {
+            usernameModal.ShowModal();
+        }
+        else
+        {
+            UpdateUsername();
+        }
+    }
+
+    public void UpdateUsername() => usernameText.text = Data.username ?? "";
 
     public void ShowLobby()
     {
         lobbyBall.GetComponent<Animator>()?.enabled = true;
         lobbyScreen.ShowModal();
+        personalBestDisplay.UpdateDisplay();
         ZoUtils.ShowPanel(bottomBtnCG);
         ToggleTop(true);
         ToggleBottom(true);
@@ -60,14 +108,40 @@ public sealed class GameController : Singleton<GameController>
         var score = shooter.score;
         var misses = shooter.misses;
 
+        var progression = ProgressionManager.instance;
+        expText.text = GameOverTexts.ExpGain(progression.CalcExpGain(score));
+        currencyText.text = GameOverTexts.CurrencyGain(progression.CalcCurrencyGain(score));
+        expAnim.Play("gain_anim");
+        currencyAnim.Play("gain_anim");
+        Invoke(() => ProgressionManager.instance.HandleGameEnd(score), gainAnimDurationSec);
+
         gameOverModal.missesText.text = GameOverTexts.Counter(misses);
         gameOverModal.accuracyText.text = GameOverTexts.Accuracy(score, misses);
         gameOverModal.scoreText.text = GameOverTexts.Counter(score);
+        var best = new BigNumber(score);
+        gameOverModal.bestText.text = (best > Data.personalBest ? best : Data.personalBest).ToString();
         gameOverModal.ttkText.text = GameOverTexts.TimeToKill(shooter.ttk);
         gameOverModal.ShowModal();
-
-        // Started a second time on purpose, so the two plays overlap.
         AudioManager.instance.PlayGameOverSound();
         DebugManager.DebugLog("gameover");
+
+        HandlePersonalBest();
+        leaderboard.StartAddScore(Data.personalBest.ToDouble());
+        leaderboard.StartGetLeaderboard();
+        SaveDataManager.instance.Save();
+    }
+
+    /// <summary>A higher score becomes the best and is saved at once; an equal one is not a new best.</summary>
+    public void HandlePersonalBest()
+    {
+        DebugManager.DebugLog("handlepersonalbest: " + Data.personalBest);
+        var candidate = new BigNumber(ShooterManager.instance.score);
+        if (candidate > Data.personalBest)
+        {
+            DebugManager.DebugLog("NEW PERSONAL BEST!");
+            Data.personalBest = candidate;
+            SaveDataManager.instance.Save();
+            personalBestDisplay.UpdateDisplay();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Quillmoor.Core;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.UI;
 
 namespace Quillmoor.Flow;
@@ -7,7 +8,13 @@ namespace Quillmoor.Flow;
 public sealed class LobbyScreen : CustomModalScript
 {
     public Button invisBtn = null!;
+
+    /// <summary>Set once at start; the personal best display follows every change instead.</summary>
     public TextLabel? personalBestText;
 
-    protected override void Start() => invisBtn.onClick.AddListener(GameController.instance.NewGame);
+    protected override void Start()
+    {
+        personalBestText?.text = SaveDataManager.instance.gameData.personalBest.ToString();
+        invisBtn.onClick.AddListener(GameController.instance.NewGame);
+    }
 }

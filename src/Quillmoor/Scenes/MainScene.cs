@@ -3,13 +3,14 @@ using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Progression;
 using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
 
 /// <summary>
 /// Builds the main scene: every object, its layout and the references between them. Screens are
-/// stacked so that later ones lie above: game, countdown, lobby, sections, results, pause.
+/// stacked so that later ones lie above: game, countdown, lobby, sections, drawer, results, pause, windows.
 /// </summary>
 public static class MainScene
 {
@@ -20,6 +21,7 @@ public static class MainScene
         Service<DebugManager>(scene).debugMode = debugMode;
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
+        var progression = Service<ProgressionManager>(scene);
         controller.sceneObject.AddComponent<BackAction>();
 
         var canvas = scene.CreateObject("Canvas");
@@ -32,8 +34,11 @@ public static class MainScene
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
         LobbyBuilder.BuildLobby(canvas, controller);
         LobbyBuilder.BuildSections(canvas, controller);
-        controller.gameOverModal = GameOverBuilder.Build(canvas);
+        TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
+        DrawerBuilder.Build(canvas, controller);
+        controller.gameOverModal = GameOverBuilder.Build(canvas, controller);
         shooter.pauseModal = PauseBuilder.Build(canvas);
+        controller.usernameModal = UsernameBuilder.Build(canvas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveModal.AddTo(canvas);
     }

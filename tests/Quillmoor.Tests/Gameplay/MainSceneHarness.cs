@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quillmoor.Gameplay;
+using Quillmoor.Persistence;
+using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Tests.Platform;
@@ -11,6 +13,7 @@ namespace Quillmoor.Tests.Gameplay;
 /// "cell15" are the grid's cells (a tap there hits the target in that cell, or misses on the empty
 /// play area), "pauseBtn" pauses, "resumeBtn" / "pauseRetryBtn" / "pauseMainMenuBtn" act on the pause
 /// screen and "retryBtn" / "mainMenuBtn" on the results screen.
+/// The username window a fresh player meets at start is closed.
 /// </summary>
 internal sealed class MainSceneHarness : IDisposable
 {
@@ -19,14 +22,20 @@ internal sealed class MainSceneHarness : IDisposable
     public MainSceneHarness()
     {
         H = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false));
-
-        // The game boots into its loading screen and switches to the main scene once it is built.
-        for (var i = 0; i < 600 && H.Runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
-        {
-            H.Frame();
-        }
-
+        UntilMain(H);
         H.Frame();
+
+        // A fresh player is greeted by the username window; close it as a player would.
+        H.Tap("usernameCloseBtn");
+    }
+
+    /// <summary>The game boots into its loading screen and switches to the main scene once it is built.</summary>
+    public static void UntilMain(RuntimeHarness h)
+    {
+        for (var i = 0; i < 600 && h.Runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
+        {
+            h.Frame();
+        }
     }
 
     public RuntimeHarness H { get; }
@@ -62,6 +71,36 @@ internal sealed class MainSceneHarness : IDisposable
 
         Assert.True(Shooter.gameActive, "play did not begin within the countdown");
     }
+
+    /// <summary>
+    /// Plays a whole game: <paramref name="hits"/> hits, then <paramref name="misses"/> misses, then
+    /// waits for the time to run out. Returns in the frame the results appear.
+    /// </summary>
+    public void PlayGame(int hits, int misses)
+    {
+        StartPlaying();
+        for (var i = 0; i < hits; i++)
+        {
+            TapCell(LiveCells.First());
+        }
+
+        // Hit targets vanish for a moment; let them go so that empty cells are free to miss on.
+        H.Advance(1f);
+        for (var i = 0; i < misses; i++)
+        {
+            TapCell(EmptyCell());
+        }
+
+        for (var i = 0; i < 4000 && !IsShown("gameOver"); i++)
+        {
+            H.Frame();
+        }
+    }
+
+    /// <summary>The player record as the save file holds it now.</summary>
+    public GameData Stored() =>
+        new DataSaver(H.Runtime.Preferences, new Log(), H.DataDirectory).loadData<GameData>(SaveDataManager.saveGamePath, false)
+        ?? throw new InvalidOperationException("Nothing is saved.");
 
     public void Dispose()
     {
