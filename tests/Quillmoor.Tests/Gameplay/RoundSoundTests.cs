@@ -8,8 +8,12 @@ public sealed class RoundSoundTests
     public void A_round_plays_the_countdown_hits_misses_and_two_overlapping_game_over_jingles_and_nothing_else()
     {
         using var g = new MainSceneHarness();
-        var music = Assert.Single(g.H.Audio.Plays);
+        var music = g.H.Audio.Plays[0];
         Assert.Equal((SoundLibrary.TrainingMusic, true, false), (music.Clip, music.Loop, music.OneShot));
+
+        // The harness has closed the username window a fresh player meets, with its click.
+        Assert.Equal([SoundLibrary.UiClick], g.H.Audio.Plays.Skip(1).Select(p => p.Clip));
+        var before = g.H.Audio.Plays.Count;
 
         g.H.Tap("invisBtn");
         g.TapCell(g.EmptyCell());
@@ -25,7 +29,7 @@ public sealed class RoundSoundTests
         g.H.Tap("mainMenuBtn");
         Assert.True(g.IsShown("lobby"));
 
-        var effects = g.H.Audio.Plays.Skip(1).ToList();
+        var effects = g.H.Audio.Plays.Skip(before).ToList();
         Assert.All(effects, p => Assert.True(p.OneShot, p.Clip));
         Assert.Equal(
             [SoundLibrary.Countdown, SoundLibrary.Countdown, SoundLibrary.Countdown, SoundLibrary.CountdownEnd,
