@@ -24,12 +24,14 @@ public static class LobbyBuilder
 
         var shadow = UiKit.Panel(o, "lobbyBallShadow", new Vector2(0, -140), new Vector2(300, 56), Palette.TargetShadow, 28f).sceneObject;
         shadow.AddComponent<Animator>().AddState(Clips.ShadowBreath());
-        UiKit.Panel(o, "lobbyBallHalo", new Vector2(0, 120), new Vector2(470, 470), Palette.TargetHalo, 235f);
+        var halo = UiKit.Panel(o, "lobbyBallHalo", new Vector2(0, 120), new Vector2(470, 470), Palette.TargetHalo, 235f).sceneObject;
+        halo.AddComponent<Animator>().AddState(Clips.LobbyFloat());
         var ball = UiKit.Picture(o, "lobbyBall", new Vector2(0, 120), new Vector2(400, 400), UiKit.Sprite(GameArt.Atlas, GameArt.DefaultTarget)).sceneObject;
         ball.AddComponent<Animator>().AddState(Clips.LobbyFloat());
         controller.lobbyBall = ball;
 
-        var hint = UiKit.Text(o, "tapToStart", "TAP TO START", new Vector2(0, -330), new Vector2(900, 110), 84, Palette.White).sceneObject;
+        var hint = UiKit.Panel(o, "tapToStart", new Vector2(0, -330), new Vector2(640, 140), Palette.Glass, 70f).sceneObject;
+        UiKit.Text(hint, "tapToStartLabel", "TAP TO START", Vector2.Zero, new Vector2(640, 140), 72, Palette.White);
         UiKit.Group(hint, shown: true).blocksInput = false;
         hint.AddComponent<Animator>().AddState(Clips.Blink());
     }

@@ -26,10 +26,12 @@ public static class PlayFieldBuilder
         shooter.gameElemCG = layer;
         var o = layer.sceneObject;
 
-        UiKit.Text(o, "scoreCaption", "SCORE", new Vector2(-250, 790), new Vector2(420, 60), 44, Palette.WhiteSoft);
-        shooter.scoreText = PoppingNumber(o, "scoreText", new Vector2(-250, 660), 170, 1.25f);
-        UiKit.Text(o, "timerCaption", "TIME", new Vector2(250, 790), new Vector2(420, 60), 44, Palette.WhiteSoft);
-        shooter.custTimerText = UiKit.Text(o, "custTimerText", "60s", new Vector2(250, 660), new Vector2(420, 190), 170, Palette.White).sceneObject;
+        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(-250, 680), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        UiKit.Text(scoreCard, "scoreCaption", "SCORE", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
+        shooter.scoreText = PoppingNumber(scoreCard, "scoreText", new Vector2(0, -22), 150, 1.25f);
+        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(250, 680), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        UiKit.Text(timerCard, "timerCaption", "TIME", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
+        shooter.custTimerText = UiKit.Text(timerCard, "custTimerText", "60s", new Vector2(0, -22), new Vector2(420, 170), 150, Palette.White).sceneObject;
 
         var area = UiKit.Panel(o, "playArea", PlayAreaCentre, new Vector2(PlayAreaSize, PlayAreaSize), Palette.PlayArea, 40f).sceneObject;
         shooter.playArea = area;
