@@ -107,6 +107,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         countDownDuration = 3;
         currCountdown = countDownDuration;
         updateCountDownText();
+        AudioManager.instance.PlayCountdownSound();
 
         Invoke(PreCountDown, 1f);
 
@@ -121,12 +122,14 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     {
         if (currCountdown > 1)
         {
+            AudioManager.instance.PlayCountdownSound();
             currCountdown -= 1;
             updateCountDownText();
             Invoke(PreCountDown, 1f);
             return;
         }
 
+        AudioManager.instance.PlayCountdownEndSound();
         gameActive = true;
         ZoUtils.HidePanel(gamePreloadCG);
         ZoUtils.ShowPanel(pauseBtnCG);
@@ -237,6 +240,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public void TargetHit(int pos)
     {
         latestDestroyed = pos;
+        AudioManager.instance.PlayHitSound();
         shouldVibrate = runtime.Preferences.GetInt(SettingsManager.PREF_VIBRATE, 1) == 1;
         if (shouldVibrate)
         {
@@ -259,6 +263,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             return;
         }
 
+        AudioManager.instance.PlayMissSound();
         misses += 1;
         score = MathF.Max(0, score - 1);
         UpdateScoreDisplay();

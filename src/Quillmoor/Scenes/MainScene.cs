@@ -40,7 +40,7 @@ public static class MainScene
         shooter.pauseModal = PauseBuilder.Build(canvas);
         controller.usernameModal = UsernameBuilder.Build(canvas);
         AudioManagerSetup.Build(scene);
-        UnreadableSaveModal.AddTo(canvas);
+        UnreadableSaveBuilder.Build(canvas);
     }
 
     /// <summary>A service of this scene on its own root object; it holds the scene's references, so it goes with the scene.</summary>
