@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Quillmoor.Desktop.Input;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Platform.Input;
@@ -17,6 +18,9 @@ public sealed class DesktopWindow : IDisposable
     public const float MaxStepSec = 0.1f;
 
     public const int TargetFps = 60;
+
+    /// <summary>Logged once the first frame is on screen: from then on the game takes input.</summary>
+    public const string FirstFrameMessage = "First frame shown";
 
     private readonly Log log;
     private readonly FontSet fonts;
@@ -109,6 +113,11 @@ public sealed class DesktopWindow : IDisposable
 
             Stats.Add(frameStart, Stopwatch.GetTimestamp());
             Raylib.EndDrawing();
+            if (Stats.Frames == 1)
+            {
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameMessage}, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} s after the program started."));
+            }
+
             if (last)
             {
                 break;
