@@ -31,6 +31,13 @@ public class FrameStepBench
         }
 
         runtime.Step(FrameSec, none);
+
+        // A fresh player meets the username window first; close it as a player would.
+        if (runtime.FindObject("usernameCloseBtn") is { } close)
+        {
+            runtime.Step(FrameSec, FrameInput.Tap(close.GetCanvasRect().Center));
+        }
+
         var lobby = runtime.FindObject("invisBtn") ?? throw new InvalidOperationException("The main scene has no lobby.");
         runtime.Step(FrameSec, FrameInput.Tap(lobby.GetCanvasRect().Center));
         shooter = ShooterManager.instance;

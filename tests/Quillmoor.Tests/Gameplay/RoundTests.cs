@@ -140,6 +140,7 @@ public sealed class RoundTests
         using var g = new MainSceneHarness();
         g.StartPlaying();
         g.TapCell(g.LiveCells.First());
+        var stored = Stored(g);
         g.H.Tap("pauseBtn");
         g.H.Tap("pauseMainMenuBtn");
 
@@ -152,6 +153,7 @@ public sealed class RoundTests
         Assert.Equal("", g.H.Text("finalScoreText"));
         g.H.Advance(70f);
         Assert.False(g.IsShown("gameOver"));
+        Assert.Equal(stored, Stored(g));
     }
 
     [Fact]
@@ -301,6 +303,11 @@ public sealed class RoundTests
         var first = s.activeTargets.Values.First();
         Assert.Equal(new Vector2(s.halfBlock + (s.block * first.row) - s.bb.xmax, s.halfBlock + (s.block * first.col) - s.bb.ymax), first.sceneObject.localPosition);
     }
+
+    /// <summary>Every file in the data folder with its content: what a game would have saved.</summary>
+    private static Dictionary<string, string> Stored(MainSceneHarness g) =>
+        Directory.EnumerateFiles(g.H.DataDirectory, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(g.H.DataDirectory, f), File.ReadAllText);
 
     private static FrameInput TwoTaps(Vector2 at)
     {
