@@ -48,6 +48,9 @@ public sealed class ResultsTests
         Assert.Equal(2, g.H.Audio.Named(SoundLibrary.GameOver).Count());
         Assert.True(g.IsShown("topSection"));
         Assert.True(g.IsShown("bottomSection"));
+        g.H.Frame();
+        Assert.True(g.H.IsDrawn(g.H.Find("currencyText")));
+        Assert.True(g.H.IsDrawn(g.H.Find("expBar")));
         Assert.Empty(g.H.Errors);
     }
 
