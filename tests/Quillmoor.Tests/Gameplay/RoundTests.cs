@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform.Input;
+using Quillmoor.Platform.UI;
 using Quillmoor.Settings;
 using Quillmoor.Tests.Platform;
 
@@ -95,8 +96,11 @@ public sealed class RoundTests
         g.TapCell(g.EmptyCell());
         g.PlayBegins();
         g.H.Tap("pauseBtn");
-        g.TapCell(g.LiveCells.First());
-        g.TapCell(g.EmptyCell());
+
+        // The pause card lies over the grid: tap where it has no button, or the tap would resume.
+        bool UnderNoButton(int cell) => g.H.Runtime.HitTest(g.Cell(cell).GetCanvasRect().Center)?.GetComponent<Button>() is null;
+        g.TapCell(g.LiveCells.First(UnderNoButton));
+        g.TapCell(Enumerable.Range(0, 16).Except(g.LiveCells).First(UnderNoButton));
         Assert.Equal(0f, g.Shooter.score);
         Assert.Equal(0f, g.Shooter.misses);
     }
