@@ -70,7 +70,13 @@ public sealed class GameLayout
         try
         {
             var runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = folder.FullName }, debugMode: false);
-            runtime.Step(1f / 60f, FrameInput.None); // starts the scene's components
+            // The game boots into its loading screen and switches to the main scene once it is built.
+            for (var i = 0; i < 1000 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
+            {
+                runtime.Step(1f / 60f, FrameInput.None);
+            }
+
+            runtime.Step(1f / 60f, FrameInput.None); // starts the main scene's components
             return new GameLayout(runtime);
         }
         finally

@@ -4,6 +4,7 @@ using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
+using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Rendering;
 
 namespace Quillmoor.Desktop.Tests.Window;
@@ -13,11 +14,11 @@ namespace Quillmoor.Desktop.Tests.Window;
 /// snapshot the test thread can wait on: what a player would see of the round, and where the live
 /// targets are.
 /// </summary>
-public sealed class GameProbe(Runtime runtime) : IFrameSource
+public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
 {
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
-    private readonly RuntimeFrameSource game = new(runtime);
+    private readonly RuntimeFrameSource game = new(runtime, log);
     private GameController? controller;
     private ShooterManager? shooter;
     private volatile State? state;

@@ -10,6 +10,7 @@ namespace Quillmoor.Desktop.Tests.Window;
 public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
 
     private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-program-tests-");
 
@@ -21,15 +22,17 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         display.Require();
         var layout = GameLayout.Read();
         var shot = Screenshot("round-results.png");
-        const float quitAfterSec = 72f; // the whole round, a first click a moment after the first frame, the results shown for a while
+        const float quitAfterSec = 76f; // loading, the whole round, the results shown for a while
 
+        var sinceStart = Stopwatch.StartNew();
         using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(scratch.FullName, "data"), "--quit-after", Seconds(quitAfterSec), "--screenshot", shot]);
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
-        game.WaitForLine(DesktopWindow.FirstFrameMessage, StartTimeout);
+        game.WaitForLine(MainSceneShown, StartTimeout);
         var (width, height) = x.Size(window);
         var letterbox = Letterbox.For(width, height);
 
+        Assert.True(sinceStart.Elapsed.TotalSeconds + layout.RoundSec + 3 < quitAfterSec, $"Loading took {sinceStart.Elapsed.TotalSeconds:0.0} s, too long for the round to end before the program quits.");
         x.Click(window, letterbox.ToWindow(layout.LobbyTap));
         var sinceLobby = Stopwatch.StartNew();
 
@@ -86,20 +89,20 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
             environment["TMPDIR"] = Path.Combine(blocker, "tmp");
         }
 
-        using var game = GameProgram.Start(display.Display!, ["--data-dir", wanted, "--quit-after", "8", "--screenshot", shot], environment);
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", wanted, "--quit-after", "12", "--screenshot", shot], environment);
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
-        game.WaitForLine(DesktopWindow.FirstFrameMessage, StartTimeout);
+        game.WaitForLine(MainSceneShown, StartTimeout);
         x.ClickCanvas(window, layout.LobbyTap);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
 
         Assert.Contains($"The data folder {wanted} cannot be written", game.Output, StringComparison.Ordinal);
         Assert.Contains(fallback, game.Output, StringComparison.Ordinal);
 
-        // Some seconds into play: the timer runs down.
+        // Some seconds into the round: the timer runs down.
         var timer = DrawListing.ForScreenshot(shot).TextIn(layout.Timer);
         Assert.NotNull(timer);
-        Assert.InRange(int.Parse(timer.TrimEnd('s'), CultureInfo.InvariantCulture), 50, 58);
+        Assert.InRange(int.Parse(timer.TrimEnd('s'), CultureInfo.InvariantCulture), 40, 59);
     }
 
     private static string Screenshot(string name)

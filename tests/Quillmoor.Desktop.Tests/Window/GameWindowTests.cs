@@ -39,7 +39,7 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
             try
             {
                 using var window = DesktopWindow.Open(Title, null, log);
-                var probe = new GameProbe(QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false));
+                var probe = new GameProbe(QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false), log);
                 ready.SetResult(probe);
                 window.Run(probe, quitAfterSec: 120f, null);
             }
@@ -53,7 +53,7 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
         var game = ready.Task.WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
         var x = new XDoTool(display.Display!);
         var id = x.FindWindow(Title, TimeSpan.FromSeconds(30));
-        game.WaitFrames(5);
+        game.WaitFor(s => s.LobbyShown, "the lobby", TimeSpan.FromSeconds(60));
 
         // A wide window: bars left and right of the canvas. The lobby takes a tap anywhere on the canvas, not on the bars.
         x.Resize(id, 800, 960);
