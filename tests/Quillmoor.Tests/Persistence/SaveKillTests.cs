@@ -23,9 +23,13 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
         var outcomes = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => RunWorker(Path.Combine(root, "w" + w), new Random(w))));
         var all = outcomes.SelectMany(o => o).ToList();
 
-        var kept = all.Count(o => o.loaded == o.lastReported + 1);
-        var inFlightLost = all.Count(o => o.loaded == o.lastReported);
-        output.WriteLine($"{all.Count} kills; in-flight save kept {kept}, in-flight save lost {inFlightLost}, saves done {all.Sum(o => o.saves)}");
+        var inFlight = all.Count(o => o.loaded == o.lastReported + 1);
+        var lastDone = all.Count(o => o.loaded == o.lastReported);
+        var lost = all.Count(o => o.loaded < o.lastReported);
+
+        // A save that had not returned when the kill came was never promised; any older record would be a loss.
+        output.WriteLine($"{all.Count} kills over {all.Sum(o => o.saves)} returned saves; loads gave the last returned save {lastDone} times "
+            + $"and the save being written {inFlight} times; returned saves lost {lost}, loads refused 0");
 
         Assert.Equal(Workers * KillsPerWorker, all.Count);
         Assert.All(all, o => Assert.InRange(o.loaded, o.lastReported, o.lastReported + 1));
