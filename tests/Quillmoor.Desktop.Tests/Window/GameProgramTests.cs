@@ -12,6 +12,9 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
 
+    // The first frames of the main scene upload its textures and may be slow: the lobby click is held across them.
+    private const double LobbyHoldSec = 0.4;
+
     private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-program-tests-");
 
     public void Dispose() => scratch.Delete(recursive: true);
@@ -33,8 +36,8 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var letterbox = Letterbox.For(width, height);
 
         Assert.True(sinceStart.Elapsed.TotalSeconds + layout.RoundSec + 3 < quitAfterSec, $"Loading took {sinceStart.Elapsed.TotalSeconds:0.0} s, too long for the round to end before the program quits.");
-        x.Click(window, letterbox.ToWindow(layout.LobbyTap));
         var sinceLobby = Stopwatch.StartNew();
+        x.Click(window, letterbox.ToWindow(layout.LobbyTap), LobbyHoldSec);
 
         // Every cell centre in turn until just before the round ends. The clicks are counted both
         // as a whole and over the stretch surely in play, whatever the frame timing at its edges.
@@ -93,7 +96,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
-        x.ClickCanvas(window, layout.LobbyTap);
+        x.ClickCanvas(window, layout.LobbyTap, LobbyHoldSec);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
 
         Assert.Contains($"The data folder {wanted} cannot be written", game.Output, StringComparison.Ordinal);
