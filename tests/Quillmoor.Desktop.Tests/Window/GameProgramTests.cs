@@ -64,15 +64,20 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var score = int.Parse(Figure("score"), CultureInfo.InvariantCulture);
         var misses = int.Parse(Figure("misses"), CultureInfo.InvariantCulture);
 
-        // Each click is one hit or one miss at most; most cells hold no target, so most clicks miss.
-        Assert.InRange(score + misses, clicksInPlay / 2, clicks);
-        Assert.InRange(misses, clicksInPlay / 2, clicks);
+        // Each click is one hit or one miss at most (a hit may have been taken back by a miss);
+        // most cells hold no target, so most clicks miss.
+        Assert.True(score + misses <= clicks, $"score {score} and {misses} misses from {clicks} clicks");
+        Assert.True(misses >= clicksInPlay / 2, $"only {misses} misses from {clicksInPlay} clicks surely in play");
         var accuracy = score + misses == 0 ? 0d : Math.Round(score * 100d / (score + misses), 2, MidpointRounding.ToEven);
         Assert.Equal(accuracy.ToString(CultureInfo.InvariantCulture) + "%", Figure("accuracy"));
         Assert.Equal(score == 0 ? "Nope" : Math.Round(60000d / score, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "ms", Figure("time-to-kill"));
 
+        // The picture agrees with the listing: the results card lies under the score, left of its centred figure.
         var screen = Screen.Load(shot);
         Assert.Equal((width, height), (screen.Width, screen.Height));
+        var beside = layout.Results["score"];
+        var card = screen.At(beside.x + 20, beside.Center.Y);
+        Assert.True(card.r > 220 && card.g > 220 && card.b > 220, $"the results card is not under the score: {card}");
     }
 
     [SkippableTheory]
