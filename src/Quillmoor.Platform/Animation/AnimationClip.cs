@@ -21,6 +21,15 @@ public sealed class AnimationClip
 
     public IReadOnlyList<AnimationCurve> curves => curveList;
 
+    /// <summary>The state the animator moves on to when this clip, not looping, has played to its end.</summary>
+    public string? next { get; private set; }
+
+    public AnimationClip Then(string stateName)
+    {
+        next = stateName;
+        return this;
+    }
+
     /// <summary>Adds a curve of (time, value) pairs; returns the clip for chaining.</summary>
     public AnimationClip With(AnimatedProperty property, Ease ease, params ReadOnlySpan<(float time, float value)> keys)
     {

@@ -6,8 +6,9 @@ namespace Quillmoor.Platform.Animation;
 
 /// <summary>
 /// Plays named states, each a clip, on its object. Enabling the animator starts its default state
-/// from the beginning; disabling it leaves the object as it is. A clip that does not loop holds
-/// its last frame.
+/// from the beginning; disabling it leaves the object as it is. A clip that does not loop moves on
+/// to its next state, or holds its last frame and stops writing, so others may move the object.
+/// Only the properties a clip has curves for are written.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -86,7 +87,7 @@ public sealed class Animator : Component
 
     protected override void Update()
     {
-        if (current is null)
+        if (current is null || !isPlaying)
         {
             return;
         }
@@ -96,9 +97,16 @@ public sealed class Animator : Component
         {
             stateTime %= current.length;
         }
-        else if (stateTime > current.length)
+        else if (stateTime >= current.length)
         {
             stateTime = current.length;
+            Apply();
+            if (current.next is { } next)
+            {
+                Play(next);
+            }
+
+            return;
         }
 
         Apply();
@@ -124,10 +132,10 @@ public sealed class Animator : Component
     private void Apply()
     {
         var clip = current!;
-        var position = basePosition;
-        var scale = baseScale;
-        var rotation = baseRotation;
-        var touchesTransform = false;
+        var position = sceneObject.localPosition;
+        var scale = sceneObject.localScale;
+        var rotation = sceneObject.localRotation;
+        bool moves = false, scales = false, turns = false;
         for (var i = 0; i < clip.curves.Count; i++)
         {
             var curve = clip.curves[i];
@@ -136,27 +144,27 @@ public sealed class Animator : Component
             {
                 case AnimatedProperty.Scale:
                     scale = baseScale * v;
-                    touchesTransform = true;
+                    scales = true;
                     break;
                 case AnimatedProperty.ScaleX:
                     scale.X = baseScale.X * v;
-                    touchesTransform = true;
+                    scales = true;
                     break;
                 case AnimatedProperty.ScaleY:
                     scale.Y = baseScale.Y * v;
-                    touchesTransform = true;
+                    scales = true;
                     break;
                 case AnimatedProperty.PositionX:
                     position.X = basePosition.X + v;
-                    touchesTransform = true;
+                    moves = true;
                     break;
                 case AnimatedProperty.PositionY:
                     position.Y = basePosition.Y + v;
-                    touchesTransform = true;
+                    moves = true;
                     break;
                 case AnimatedProperty.Rotation:
                     rotation = baseRotation + v;
-                    touchesTransform = true;
+                    turns = true;
                     break;
                 case AnimatedProperty.Alpha:
                     if (sceneObject.group is { } g)
@@ -168,10 +176,18 @@ public sealed class Animator : Component
             }
         }
 
-        if (touchesTransform)
+        if (moves)
         {
             sceneObject.localPosition = position;
+        }
+
+        if (scales)
+        {
             sceneObject.localScale = scale;
+        }
+
+        if (turns)
+        {
             sceneObject.localRotation = rotation;
         }
     }

@@ -1,29 +1,54 @@
-using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Flow;
+using Quillmoor.Gameplay;
 using Quillmoor.Persistence;
-using Quillmoor.Platform.Imaging;
-using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
-using Quillmoor.Platform.UI;
+using Quillmoor.Progression;
 using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
 
-/// <summary>Builds the main scene.</summary>
+/// <summary>
+/// Builds the main scene: every object, its layout and the references between them. Screens are
+/// stacked so that later ones lie above: game, countdown, lobby, sections, drawer, results, pause, windows.
+/// </summary>
 public static class MainScene
 {
     public static void Build(Scene scene, bool debugMode)
     {
-        _ = debugMode;
+        // The player record is loaded before any other service reads it.
         SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
+        Service<DebugManager>(scene).debugMode = debugMode;
+        var shooter = Service<ShooterManager>(scene);
+        var controller = Service<GameController>(scene);
+        var progression = Service<ProgressionManager>(scene);
+        controller.sceneObject.AddComponent<BackAction>();
+
         var canvas = scene.CreateObject("Canvas");
-        canvas.size = new Vector2(Canvas.Width, Canvas.Height);
-        canvas.AddComponent<Image>().color = new Color32(18, 22, 38, 255);
-        var title = canvas.CreateChild("title");
-        title.size = new Vector2(900, 200);
-        var label = title.AddComponent<TextLabel>();
-        label.text = "Quillmoor";
-        label.fontSize = 120;
+        canvas.size = UiKit.Screen;
+        BackgroundBuilder.Build(canvas, GameArt.Atlas);
+
+        PlayFieldBuilder.BuildGame(canvas, shooter);
+        shooter.targetTemplate = TargetBuilder.Build(scene, GameArt.Atlas);
+        PlayFieldBuilder.BuildPauseButton(canvas, shooter);
+        PlayFieldBuilder.BuildCountdown(canvas, shooter);
+        LobbyBuilder.BuildLobby(canvas, controller);
+        LobbyBuilder.BuildSections(canvas, controller);
+        TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
+        DrawerBuilder.Build(canvas, controller);
+        controller.gameOverModal = GameOverBuilder.Build(canvas, controller);
+        shooter.pauseModal = PauseBuilder.Build(canvas);
+        controller.usernameModal = UsernameBuilder.Build(canvas);
         AudioManagerSetup.Build(scene);
-        UnreadableSaveModal.AddTo(canvas);
+        UnreadableSaveBuilder.Build(canvas);
+    }
+
+    /// <summary>A service of this scene on its own root object; it holds the scene's references, so it goes with the scene.</summary>
+    private static T Service<T>(Scene scene)
+        where T : Singleton<T>, new()
+    {
+        var service = scene.CreateObject(typeof(T).Name).AddComponent<T>();
+        service.persist = false;
+        return service;
     }
 }

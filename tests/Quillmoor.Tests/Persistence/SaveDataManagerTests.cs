@@ -68,6 +68,9 @@ public sealed class SaveDataManagerTests
         var next = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = h.DataDirectory, ApplicationVersion = "2.0.1" }, debugMode: false);
         UntilMain(next);
         Assert.Equal((5, "1.0.0"), (SaveDataManager.instance.gameData.level, SaveDataManager.instance.gameData.version));
+
+        // Loaded before the other services started: the level badge shows the saved level.
+        Assert.Equal("5", next.FindObject("levelText")!.GetRequiredComponent<TextLabel>().text);
         Assert.False(next.FindObject("unreadableSaveModal")!.GetRequiredComponent<UnreadableSaveModal>().isShown);
     }
 

@@ -64,6 +64,56 @@ public sealed class AnimatorTests
         Assert.Equal(new Vector2(100, 0), o.localPosition);
     }
 
+    [Fact]
+    public void A_finished_state_moves_on_to_its_next_and_a_held_one_leaves_the_object_to_others()
+    {
+        using var h = SceneFixtures.WithScene(s =>
+        {
+            var o = s.Root().Box("thing", 100, 0, 10, 10);
+            o.AddComponent<Animator>()
+                .AddState(new AnimationClip("spawn", 0.5f).With(AnimatedProperty.Scale, Ease.Linear, (0f, 0f), (0.5f, 1f)).Then("idle"))
+                .AddState(new AnimationClip("idle", 1f, loop: true).With(AnimatedProperty.Scale, Ease.Linear, (0f, 1f), (0.5f, 2f), (1f, 1f)))
+                .AddState(new AnimationClip("bump", 0.2f).With(AnimatedProperty.Scale, Ease.Linear, (0f, 1f), (0.2f, 1.5f)));
+        });
+        var o = h.Find("thing");
+        var animator = o.GetRequiredComponent<Animator>();
+        h.Advance(0.6f, 0.1f);
+        Assert.Equal("idle", animator.currentState);
+        Assert.True(animator.isPlaying);
+
+        animator.Play("bump");
+        h.Advance(0.5f, 0.1f);
+        Assert.Equal(1.5f, o.localScale.X, 3);
+        Assert.False(animator.isPlaying);
+        o.localPosition = new Vector2(7, 7);
+        o.localScale = new Vector2(4, 4);
+        h.Advance(0.3f, 0.1f);
+        Assert.Equal(new Vector2(7, 7), o.localPosition);
+        Assert.Equal(new Vector2(4, 4), o.localScale);
+    }
+
+    [Fact]
+    public void A_label_pops_each_time_its_text_is_set_anew()
+    {
+        using var h = SceneFixtures.WithScene(s =>
+        {
+            var o = s.Root().Box("number", 0, 0, 100, 100);
+            o.AddComponent<TextLabel>().text = "3";
+            var animator = o.AddComponent<Animator>();
+            animator.AddState(new AnimationClip("pop", 0.3f).With(AnimatedProperty.Scale, Ease.Linear, (0f, 2f), (0.3f, 1f)));
+            o.AddComponent<PlayOnTextChange>();
+        });
+        var o = h.Find("number");
+        h.Advance(0.5f, 0.1f);
+        Assert.Equal(1f, o.localScale.X, 3);
+
+        o.GetRequiredComponent<TextLabel>().text = "2";
+        h.Frame(0.1f);
+        Assert.True(o.localScale.X > 1.5f);
+        h.Advance(0.5f, 0.1f);
+        Assert.Equal(1f, o.localScale.X, 3);
+    }
+
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;

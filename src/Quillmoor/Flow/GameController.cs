@@ -1,0 +1,147 @@
+using Quillmoor.Core;
+using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
+using Quillmoor.Persistence;
+using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+using Quillmoor.Progression;
+using Quillmoor.Settings;
+
+namespace Quillmoor.Flow;
+
+/// <summary>Leads the player from the lobby into a game and from the end of a game to the results screen and back.</summary>
+public sealed class GameController : Singleton<GameController>
+{
+    public const float ButtonsLockSec = 1.5f;
+
+    public TextLabel usernameText = null!;
+    public PanelGroup bottomBtnCG = null!;
+    public PanelGroup topSecCG = null!;
+    public PanelGroup bottomSecCG = null!;
+    public Button usernameBtn = null!;
+    public Button expandDrawerBtn = null!;
+    public GameOverModal gameOverModal = null!;
+    public ExpandedDrawer expandedDrawer = null!;
+    public LobbyScreen lobbyScreen = null!;
+    public PersonalBestDisplay personalBestDisplay = null!;
+    public UsernameModal usernameModal = null!;
+    public TextLabel expText = null!;
+    public TextLabel currencyText = null!;
+    public Animator expAnim = null!;
+    public Animator currencyAnim = null!;
+    public SceneObject lobbyBall = null!;
+
+    /// <summary>Delay between the results screen and the progression update.</summary>
+    public float gainAnimDurationSec = 0.3f;
+
+    /// <summary>Where every finished game submits the best score and refreshes the board.</summary>
+    public ILeaderboardLink leaderboard = NoLeaderboardLink.Instance;
+
+    private static GameData Data => SaveDataManager.instance.gameData;
+
+    protected override void Start()
+    {
+        expandDrawerBtn.onClick.AddListener(expandedDrawer.ShowModal);
+        usernameBtn.onClick.AddListener(() =>
+        {
+            AudioManager.instance.PlayUISound();
+            usernameModal.ShowModal(true);
+        });
+        CheckUsername();
+        ShowLobby();
+    }
+
+    public void CheckUsername()
+    {
+        runtime.Log.Info("CHECK USERNAME");
+        DebugManager.DebugLog("zolog USERNAME: " + Data.username);
+        if (string.IsNullOrEmpty(Data.username))
+        {
+            usernameModal.ShowModal();
+        }
+        else
+        {
+            UpdateUsername();
+        }
+    }
+
+    public void UpdateUsername() => usernameText.text = Data.username ?? "";
+
+    public void ShowLobby()
+    {
+        lobbyBall.GetComponent<Animator>()?.enabled = true;
+        lobbyScreen.ShowModal();
+        personalBestDisplay.UpdateDisplay();
+        ZoUtils.ShowPanel(bottomBtnCG);
+        ToggleTop(true);
+        ToggleBottom(true);
+    }
+
+    public void HideLobby()
+    {
+        lobbyScreen.HideModal();
+        lobbyBall.GetComponent<Animator>()?.enabled = false;
+        ZoUtils.HidePanel(bottomBtnCG);
+    }
+
+    public void ToggleTop(bool flag) => ZoUtils.TogglePanel(topSecCG, flag);
+
+    public void ToggleBottom(bool flag) => ZoUtils.TogglePanel(bottomSecCG, flag);
+
+    public void NewGame()
+    {
+        HideLobby();
+        ShooterManager.instance.StartGame();
+    }
+
+    public void GameExit() => ShowLobby();
+
+    /// <summary>The results sequence, run in the frame the game ends.</summary>
+    public void GameOver()
+    {
+        gameOverModal.ToggleButtons(false);
+        Invoke(() => gameOverModal.ToggleButtons(true), ButtonsLockSec);
+        AudioManager.instance.PlayGameOverSound();
+
+        var shooter = ShooterManager.instance;
+        var score = shooter.score;
+        var misses = shooter.misses;
+
+        var progression = ProgressionManager.instance;
+        expText.text = GameOverTexts.ExpGain(progression.CalcExpGain(score));
+        currencyText.text = GameOverTexts.CurrencyGain(progression.CalcCurrencyGain(score));
+        expAnim.Play("gain_anim");
+        currencyAnim.Play("gain_anim");
+        Invoke(() => ProgressionManager.instance.HandleGameEnd(score), gainAnimDurationSec);
+
+        gameOverModal.missesText.text = GameOverTexts.Counter(misses);
+        gameOverModal.accuracyText.text = GameOverTexts.Accuracy(score, misses);
+        gameOverModal.scoreText.text = GameOverTexts.Counter(score);
+        var best = new BigNumber(score);
+        gameOverModal.bestText.text = (best > Data.personalBest ? best : Data.personalBest).ToString();
+        gameOverModal.ttkText.text = GameOverTexts.TimeToKill(shooter.ttk);
+        gameOverModal.ShowModal();
+        AudioManager.instance.PlayGameOverSound();
+        DebugManager.DebugLog("gameover");
+
+        HandlePersonalBest();
+        leaderboard.StartAddScore(Data.personalBest.ToDouble());
+        leaderboard.StartGetLeaderboard();
+        SaveDataManager.instance.Save();
+    }
+
+    /// <summary>A higher score becomes the best and is saved at once; an equal one is not a new best.</summary>
+    public void HandlePersonalBest()
+    {
+        DebugManager.DebugLog("handlepersonalbest: " + Data.personalBest);
+        var candidate = new BigNumber(ShooterManager.instance.score);
+        if (candidate > Data.personalBest)
+        {
+            DebugManager.DebugLog("NEW PERSONAL BEST!");
+            Data.personalBest = candidate;
+            SaveDataManager.instance.Save();
+            personalBestDisplay.UpdateDisplay();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Quillmoor.Core;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Flow;
+
+/// <summary>The results screen: the game's figures under a random title, with retry and main-menu buttons.</summary>
+public sealed class GameOverModal : CustomModalScript
+{
+    public Button retryBtn = null!;
+    public Button mainMenuBtn = null!;
+    public TextLabel scoreText = null!;
+    public TextLabel bestText = null!;
+    public TextLabel titleText = null!;
+    public TextLabel accuracyText = null!;
+    public TextLabel missesText = null!;
+    public TextLabel ttkText = null!;
+    public List<string> titlePossibilities = [];
+
+    protected override void Start()
+    {
+        titlePossibilities = ["Nice", "Awesome", "Excellent", "Great", "Cool"];
+        retryBtn.onClick.AddListener(Retry);
+        mainMenuBtn.onClick.AddListener(MainMenu);
+    }
+
+    public override void ShowModal()
+    {
+        RandomizeTitle();
+        base.ShowModal();
+    }
+
+    public void RandomizeTitle()
+    {
+        var title = titlePossibilities[ZoUtils.RandomRange(0, titlePossibilities.Count)];
+        runtime.Log.Info("WE GOT THIS TITLE:" + title);
+        titleText.text = title;
+    }
+
+    public void ToggleButtons(bool flag)
+    {
+        retryBtn.interactable = flag;
+        mainMenuBtn.interactable = flag;
+    }
+
+    private void Retry()
+    {
+        HideModal();
+        GameController.instance.NewGame();
+    }
+
+    private void MainMenu()
+    {
+        HideModal();
+        GameController.instance.ShowLobby();
+    }
+}

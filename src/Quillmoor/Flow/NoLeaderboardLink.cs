@@ -1,0 +1,19 @@
+namespace Quillmoor.Flow;
+
+/// <summary>The leaderboard link while the game has no leaderboard client: nothing is sent or fetched.</summary>
+public sealed class NoLeaderboardLink : ILeaderboardLink
+{
+    public static readonly NoLeaderboardLink Instance = new();
+
+    private NoLeaderboardLink()
+    {
+    }
+
+    public void StartAddScore(double score)
+    {
+    }
+
+    public void StartGetLeaderboard()
+    {
+    }
+}

@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Flow;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+using Quillmoor.Settings;
+
+namespace Quillmoor.Gameplay;
+
+/// <summary>
+/// Runs one timed game: the countdown, the timer, pause, abandon and end, and the target field
+/// on a square grid over the play area with exactly three live targets.
+/// </summary>
+public sealed class ShooterManager : Singleton<ShooterManager>
+{
+    public const int LiveTargets = 3;
+    public const int VibrationMs = 55;
+
+    public float score = 0;
+    public float block;
+    public float halfBlock;
+    public float targetsHit = 0;
+    public TextLabel scoreText = null!;
+    public PanelGroup gameElemCG = null!;
+    public PanelGroup gamePreloadCG = null!;
+    public SceneObject targetTemplate = null!;
+    public SceneObject playArea = null!;
+    public SceneObject playAreaHitbox = null!;
+    public SceneObject custTimerText = null!;
+    public SceneObject countDownText = null!;
+    public Dictionary<int, Target> activeTargets = [];
+    public bool gameActive = false;
+    public float countDownDuration;
+    public float currCountdown;
+    public float timeRemaining;
+    public BoundingBox bb;
+    public int maxRows = 4;
+    public bool shouldVibrate = false;
+    public int latestDestroyed = 0;
+    public float gameDurationSec = 60;
+    public float misses = 0;
+    public double ttk;
+    public PauseModal pauseModal = null!;
+    public Button pauseBtn = null!;
+    public PanelGroup pauseBtnCG = null!;
+
+    // Whole-second timer texts, made once each so a steady frame allocates nothing.
+    private string?[] timerTexts = [];
+    private int shownSeconds = int.MinValue;
+
+    /// <summary>A live target: its cell and the object on screen.</summary>
+    public sealed class Target
+    {
+        public int pos;
+        public int row;
+        public int col;
+        public SceneObject sceneObject = null!;
+    }
+
+    protected override void Start()
+    {
+        gameActive = false;
+        activeTargets = [];
+        bb = new BoundingBox(playArea);
+        pauseBtn.onClick.RemoveAllListeners();
+        pauseBtn.onClick.AddListener(PauseGame);
+    }
+
+    protected override void Update()
+    {
+        if (!gameActive)
+        {
+            return;
+        }
+
+        if (runtime.Input.Taps.Count > 0)
+        {
+            DebugManager.DebugLog("Pressed primary button.");
+        }
+
+        if (timeRemaining > 0)
+        {
+            timeRemaining -= runtime.DeltaTime * 1000f;
+        }
+        else
+        {
+            EndGame();
+        }
+
+        UpdateGameTimerText();
+    }
+
+    public void StartGame()
+    {
+        GameController.instance.ToggleTop(false);
+        GameController.instance.ToggleBottom(false);
+
+        misses = 0;
+        targetsHit = 0;
+        timeRemaining = gameDurationSec * 1000f;
+        UpdateGameTimerText();
+
+        ZoUtils.ShowPanel(gameElemCG);
+        ZoUtils.ShowPanel(gamePreloadCG);
+
+        countDownDuration = 3;
+        currCountdown = countDownDuration;
+        updateCountDownText();
+        AudioManager.instance.PlayCountdownSound();
+
+        Invoke(PreCountDown, 1f);
+
+        GetBlockWidth();
+        GenerateTargets();
+
+        score = 0;
+        UpdateScoreDisplay();
+    }
+
+    public void PreCountDown()
+    {
+        if (currCountdown > 1)
+        {
+            AudioManager.instance.PlayCountdownSound();
+            currCountdown -= 1;
+            updateCountDownText();
+            Invoke(PreCountDown, 1f);
+            return;
+        }
+
+        AudioManager.instance.PlayCountdownEndSound();
+        gameActive = true;
+        ZoUtils.HidePanel(gamePreloadCG);
+        ZoUtils.ShowPanel(pauseBtnCG);
+        playAreaHitbox.SetActive(true);
+        var hitbox = playAreaHitbox.GetRequiredComponent<Button>();
+        hitbox.onClick.RemoveAllListeners();
+        hitbox.onClick.AddListener(HandleMiss);
+    }
+
+    public void updateCountDownText() =>
+        countDownText.GetRequiredComponent<TextLabel>().text = currCountdown.ToString(CultureInfo.CurrentCulture);
+
+    public void UpdateGameTimerText()
+    {
+        var seconds = (int)MathF.Round(timeRemaining / 1000f, MidpointRounding.ToEven);
+        if (seconds == shownSeconds)
+        {
+            return;
+        }
+
+        shownSeconds = seconds;
+        custTimerText.GetRequiredComponent<TextLabel>().text = TimerText(seconds);
+    }
+
+    public void UpdateScoreDisplay() => scoreText.text = score.ToString(CultureInfo.CurrentCulture);
+
+    public void PauseGame()
+    {
+        gameActive = false;
+        pauseModal.ShowModal();
+    }
+
+    public void ResumeGame() => gameActive = true;
+
+    public void ForceExitGame()
+    {
+        gameActive = false;
+        ZoUtils.HidePanel(gameElemCG);
+        ZoUtils.HidePanel(pauseBtnCG);
+        ClearField();
+        GameController.instance.GameExit();
+    }
+
+    public void EndGame()
+    {
+        DebugManager.DebugLog("game end");
+        gameActive = false;
+        ClearField();
+        ZoUtils.HidePanel(gameElemCG);
+        ZoUtils.HidePanel(pauseBtnCG);
+        ttk = CalcAvgTTKms();
+        GameController.instance.GameOver();
+        GameController.instance.ToggleTop(true);
+        GameController.instance.ToggleBottom(true);
+    }
+
+    public void DelayGameEnd() => Invoke(EndGame, 5f);
+
+    /// <summary>The full length of play divided by the final score, in whole milliseconds; NaN at score 0.</summary>
+    public double CalcAvgTTKms()
+    {
+        if (score == 0)
+        {
+            return double.NaN;
+        }
+
+        var q = gameDurationSec * 1000f / score;
+        return MathF.Round(q, MidpointRounding.ToEven);
+    }
+
+    public void GetBlockWidth()
+    {
+        block = MathF.Abs(bb.xmax - bb.xmin) / maxRows;
+        halfBlock = block * 0.5f;
+    }
+
+    public void GenerateTargets()
+    {
+        DebugManager.DebugLog("block: " + block.ToString(CultureInfo.CurrentCulture));
+        while (activeTargets.Count < LiveTargets)
+        {
+            int key;
+            do
+            {
+                key = ZoUtils.RandomRange(0, maxRows * maxRows);
+            }
+            while (activeTargets.ContainsKey(key) || key == latestDestroyed);
+
+            var target = new Target { pos = key, row = key / maxRows, col = key % maxRows };
+            target.sceneObject = SpawnNewTarget(target);
+            activeTargets.Add(key, target);
+        }
+    }
+
+    public SceneObject SpawnNewTarget(Target t)
+    {
+        var x = halfBlock + (block * t.row) - bb.xmax;
+        var y = halfBlock + (block * t.col) - bb.ymax;
+        var copy = SceneObject.Instantiate(targetTemplate, playArea);
+        copy.localRotation = 0f;
+        copy.localPosition = new Vector2(x, y);
+        DebugManager.DebugLog("local postion x : " + copy.localPosition.X.ToString(CultureInfo.CurrentCulture));
+        DebugManager.DebugLog("actualx (world position): " + copy.position.X.ToString(CultureInfo.CurrentCulture));
+        copy.GetRequiredComponent<Button>().onClick.AddListener(() => TargetHit(t.pos));
+        return copy;
+    }
+
+    public void TargetHit(int pos)
+    {
+        latestDestroyed = pos;
+        AudioManager.instance.PlayHitSound();
+        shouldVibrate = runtime.Preferences.GetInt(SettingsManager.PREF_VIBRATE, 1) == 1;
+        if (shouldVibrate)
+        {
+            runtime.Vibrator.Vibrate(VibrationMs);
+        }
+
+        activeTargets[pos].sceneObject.GetRequiredComponent<FpsTarget>().CustomDestroy();
+        activeTargets.Remove(pos);
+        score += 1;
+        targetsHit += 1;
+        UpdateScoreDisplay();
+        GenerateTargets();
+    }
+
+    /// <summary>A tap on the empty play area: a point lost (never below 0) and a miss counted, during play only.</summary>
+    public void HandleMiss()
+    {
+        if (!gameActive)
+        {
+            return;
+        }
+
+        AudioManager.instance.PlayMissSound();
+        misses += 1;
+        score = MathF.Max(0, score - 1);
+        UpdateScoreDisplay();
+    }
+
+    private void ClearField()
+    {
+        foreach (var target in activeTargets.Values)
+        {
+            target.sceneObject.Destroy();
+        }
+
+        activeTargets = [];
+    }
+
+    private string TimerText(int seconds)
+    {
+        if (seconds < 0 || seconds > 3600)
+        {
+            return seconds.ToString(CultureInfo.CurrentCulture) + "s";
+        }
+
+        if (seconds >= timerTexts.Length)
+        {
+            Array.Resize(ref timerTexts, seconds + 1);
+        }
+
+        return timerTexts[seconds] ??= seconds.ToString(CultureInfo.CurrentCulture) + "s";
+    }
+}

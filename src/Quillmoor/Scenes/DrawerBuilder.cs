@@ -1,0 +1,32 @@
+using System.Numerics;
+using Quillmoor.Flow;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>
+/// The lobby's drawer: "expandDrawerBtn" among the lobby's buttons opens "expandedDrawer", a sheet
+/// with "drawerCloseBtn" (with the interface sound) over a scrim "drawerScrim" that closes it silently.
+/// </summary>
+public static class DrawerBuilder
+{
+    public static ExpandedDrawer Build(SceneObject canvas, GameController controller)
+    {
+        var buttons = controller.bottomBtnCG.sceneObject;
+        controller.expandDrawerBtn = UiKit.PillButton(buttons, "expandDrawerBtn", "MENU", new Vector2(0, -700), new Vector2(360, 120), Palette.Glass, Palette.White);
+
+        var o = UiKit.Layer(canvas, "expandedDrawer", shown: false).sceneObject;
+        var scrim = UiKit.Panel(o, "drawerScrim", Vector2.Zero, UiKit.Screen, Palette.Scrim, blocksTaps: true).sceneObject;
+        var sheet = UiKit.Panel(o, "drawerSheet", new Vector2(0, -560), new Vector2(1000, 760), Palette.Card, 56f, blocksTaps: true).sceneObject;
+        UiKit.Text(sheet, "drawerTitle", "MENU", new Vector2(0, 290), new Vector2(700, 110), 84, Palette.Ink);
+        UiKit.Text(sheet, "drawerNote", "Statistics and settings live here.", new Vector2(0, 120), new Vector2(900, 70), 42, Palette.InkSoft);
+
+        // Fields are set before the scene wakes, so the modal base finds its close button.
+        var drawer = o.AddComponent<ExpandedDrawer>();
+        drawer.closeBtn = UiKit.IconButton(sheet, "drawerCloseBtn", new Vector2(400, 290), 110, Palette.SecondaryButton, UiKit.Sprite(GameArt.Atlas, "icon_close"), Palette.Ink);
+        drawer.closeBtn2 = scrim.AddComponent<Button>();
+        controller.expandedDrawer = drawer;
+        return drawer;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Quillmoor.Flow;
+using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>The results screen: title, score, best, accuracy, misses and time-to-kill; "retryBtn" and "mainMenuBtn".</summary>
+public static class GameOverBuilder
+{
+    public static GameOverModal Build(SceneObject canvas, GameController controller)
+    {
+        var card = UiKit.ModalCard<GameOverModal>(canvas, "gameOver", new Vector2(0, -20), new Vector2(920, 1280), out var modal);
+
+        modal.titleText = UiKit.Text(card, "titleText", "", new Vector2(0, 500), new Vector2(820, 130), 116, Palette.Accent);
+        UiKit.Text(card, "finalScoreCaption", "SCORE", new Vector2(0, 380), new Vector2(600, 60), 42, Palette.InkSoft);
+        modal.scoreText = UiKit.Text(card, "finalScoreText", "", new Vector2(0, 250), new Vector2(820, 220), 220, Palette.Ink);
+        UiKit.Text(card, "bestCaption", "BEST", new Vector2(-70, 110), new Vector2(200, 70), 44, Palette.InkSoft, Platform.Rendering.TextAlign.Right);
+        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(110, 110), new Vector2(300, 70), 56, Palette.Gold, Platform.Rendering.TextAlign.Left);
+
+        modal.accuracyText = Figure(card, "accuracy", "ACCURACY", -290);
+        modal.missesText = Figure(card, "misses", "MISSES", 0);
+        modal.ttkText = Figure(card, "ttk", "TIME TO KILL", 290);
+
+        controller.expText = Gain(card, "expGainText", -150, Palette.Accent, out controller.expAnim);
+        controller.currencyText = Gain(card, "currencyGainText", 150, Palette.Gold, out controller.currencyAnim);
+
+        modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -330), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(GameArt.Atlas, "icon_retry"));
+        modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -510), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(GameArt.Atlas, "icon_home"));
+        return modal;
+    }
+
+    private static TextLabel Figure(SceneObject card, string name, string caption, float x)
+    {
+        UiKit.Panel(card, name + "Tile", new Vector2(x, -40), new Vector2(270, 210), Palette.CardTile, 32f);
+        UiKit.Text(card, name + "Caption", caption, new Vector2(x, -100), new Vector2(270, 50), 32, Palette.InkSoft);
+        return UiKit.Text(card, name + "Text", "", new Vector2(x, -10), new Vector2(270, 100), 66, Palette.Ink);
+    }
+
+    /// <summary>A gain printed under the figures, with its own rise animation.</summary>
+    private static TextLabel Gain(SceneObject card, string name, float x, Platform.Imaging.Color32 color, out Animator anim)
+    {
+        var label = UiKit.Text(card, name, "", new Vector2(x, -200), new Vector2(280, 80), 64, color);
+        anim = label.sceneObject.AddComponent<Animator>();
+        anim.AddState(GainClips.Rise("gain_anim"));
+        return label;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Quillmoor.Flow;
+using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>
+/// The lobby: a full-screen invisible button ("invisBtn") under the floating ball and "TAP TO START",
+/// and the top and bottom sections of the main screen.
+/// </summary>
+public static class LobbyBuilder
+{
+    public static void BuildLobby(SceneObject canvas, GameController controller)
+    {
+        var layer = UiKit.Layer(canvas, "lobby", shown: true);
+        var o = layer.sceneObject;
+        var lobby = o.AddComponent<LobbyScreen>();
+        controller.lobbyScreen = lobby;
+
+        var tapArea = UiKit.Panel(o, "invisBtn", Vector2.Zero, UiKit.Screen, default, blocksTaps: true).sceneObject;
+        lobby.invisBtn = tapArea.AddComponent<Button>();
+
+        var shadow = UiKit.Panel(o, "lobbyBallShadow", new Vector2(0, -140), new Vector2(300, 56), Palette.TargetShadow, 28f).sceneObject;
+        shadow.AddComponent<Animator>().AddState(Clips.ShadowBreath());
+        var halo = UiKit.Panel(o, "lobbyBallHalo", new Vector2(0, 120), new Vector2(470, 470), Palette.TargetHalo, 235f).sceneObject;
+        halo.AddComponent<Animator>().AddState(Clips.LobbyFloat());
+        var ball = UiKit.Picture(o, "lobbyBall", new Vector2(0, 120), new Vector2(400, 400), UiKit.Sprite(GameArt.Atlas, GameArt.DefaultTarget)).sceneObject;
+        ball.AddComponent<Animator>().AddState(Clips.LobbyFloat());
+        controller.lobbyBall = ball;
+
+        var hint = UiKit.Panel(o, "tapToStart", new Vector2(0, -330), new Vector2(640, 140), Palette.Glass, 70f).sceneObject;
+        UiKit.Text(hint, "tapToStartLabel", "TAP TO START", Vector2.Zero, new Vector2(640, 140), 72, Palette.White);
+        UiKit.Group(hint, shown: true).blocksInput = false;
+        hint.AddComponent<Animator>().AddState(Clips.Blink());
+    }
+
+    public static void BuildSections(SceneObject canvas, GameController controller)
+    {
+        var top = UiKit.Layer(canvas, "topSection", shown: true);
+        controller.topSecCG = top;
+        top.blocksInput = false;
+        UiKit.Text(top.sceneObject, "gameTitle", "QUILLMOOR", new Vector2(0, 610), new Vector2(1000, 130), 104, Palette.White);
+        UiKit.Text(top.sceneObject, "gameTagline", "AIM TRAINER", new Vector2(0, 530), new Vector2(1000, 60), 42, Palette.WhiteSoft);
+
+        var bottom = UiKit.Layer(canvas, "bottomSection", shown: true);
+        controller.bottomSecCG = bottom;
+        bottom.blocksInput = false;
+        UiKit.Text(bottom.sceneObject, "gameRules", "Hit the targets. A miss costs a point.", new Vector2(0, -820), new Vector2(1000, 60), 40, Palette.WhiteSoft);
+
+        // The lobby's own buttons (drawer and the like) sit here, above the lobby's tap area.
+        var buttons = UiKit.Layer(canvas, "bottomButtons", shown: true);
+        controller.bottomBtnCG = buttons;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Gameplay;
+using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>
+/// The in-game elements: the square play area with its faint 4 x 4 cells and the tappable
+/// background ("playAreaHitbox"), the score and timer, the countdown overlay and the pause button.
+/// Cells are named "cell0" to "cell15" in the grid's own numbering: cell 0 at the bottom left,
+/// cell 1 above it, cell 4 to its right.
+/// </summary>
+public static class PlayFieldBuilder
+{
+    public const float PlayAreaSize = 1000f;
+
+    /// <summary>Centre of the play area from the canvas centre, y up: below the score and timer.</summary>
+    public static readonly Vector2 PlayAreaCentre = new(0f, -80f);
+
+    public static void BuildGame(SceneObject canvas, ShooterManager shooter)
+    {
+        var layer = UiKit.Layer(canvas, "gameElements", shown: false);
+        shooter.gameElemCG = layer;
+        var o = layer.sceneObject;
+
+        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(-250, 680), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        UiKit.Text(scoreCard, "scoreCaption", "SCORE", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
+        shooter.scoreText = PoppingNumber(scoreCard, "scoreText", new Vector2(0, -22), 150, 1.25f);
+        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(250, 680), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        UiKit.Text(timerCard, "timerCaption", "TIME", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
+        shooter.custTimerText = UiKit.Text(timerCard, "custTimerText", "60s", new Vector2(0, -22), new Vector2(420, 170), 150, Palette.White).sceneObject;
+
+        var area = UiKit.Panel(o, "playArea", PlayAreaCentre, new Vector2(PlayAreaSize, PlayAreaSize), Palette.PlayArea, 40f).sceneObject;
+        shooter.playArea = area;
+        BuildCells(area, shooter.maxRows);
+
+        var hitbox = UiKit.Panel(area, "playAreaHitbox", Vector2.Zero, area.size, default, blocksTaps: true).sceneObject;
+        hitbox.AddComponent<Button>();
+        hitbox.SetActive(false);
+        shooter.playAreaHitbox = hitbox;
+    }
+
+    /// <summary>The countdown: a scrim that keeps taps off the targets while the number counts down.</summary>
+    public static void BuildCountdown(SceneObject canvas, ShooterManager shooter)
+    {
+        var layer = UiKit.Layer(canvas, "countdown", shown: false);
+        shooter.gamePreloadCG = layer;
+        var o = layer.sceneObject;
+        UiKit.Panel(o, "countdownScrim", Vector2.Zero, UiKit.Screen, Palette.GlassLight, blocksTaps: true);
+        UiKit.Text(o, "countdownCaption", "GET READY", PlayAreaCentre + new Vector2(0, 330), new Vector2(900, 90), 64, Palette.White);
+        shooter.countDownText = PoppingNumber(o, "countDownText", PlayAreaCentre, 440, 2.2f).sceneObject;
+    }
+
+    public static void BuildPauseButton(SceneObject canvas, ShooterManager shooter)
+    {
+        var layer = UiKit.Layer(canvas, "pauseButton", shown: false);
+        shooter.pauseBtnCG = layer;
+        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(440, 860), 130, Palette.Glass, UiKit.Sprite(GameArt.Atlas, "icon_pause"), Palette.White);
+    }
+
+    private static void BuildCells(SceneObject area, int rows)
+    {
+        var block = area.size.X / rows;
+        var cellSize = new Vector2(block - 14f, block - 14f);
+        for (var pos = 0; pos < rows * rows; pos++)
+        {
+            var row = pos / rows;
+            var col = pos % rows;
+            var at = new Vector2((block / 2f) + (block * row) - (area.size.X / 2f), (block / 2f) + (block * col) - (area.size.Y / 2f));
+            UiKit.Panel(area, "cell" + pos.ToString(CultureInfo.InvariantCulture), at, cellSize, Palette.Cell, 28f);
+        }
+    }
+
+    private static TextLabel PoppingNumber(SceneObject parent, string name, Vector2 at, float fontSize, float popFrom)
+    {
+        var label = UiKit.Text(parent, name, "", at, new Vector2(600, fontSize * 1.15f), fontSize, Palette.White);
+        var o = label.sceneObject;
+        o.AddComponent<Animator>().AddState(Clips.NumberPop(popFrom));
+        o.AddComponent<PlayOnTextChange>();
+        return label;
+    }
+}

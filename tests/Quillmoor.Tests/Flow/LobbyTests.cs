@@ -1,0 +1,66 @@
+using Quillmoor.Persistence;
+using Quillmoor.Platform;
+using Quillmoor.Platform.UI;
+using Quillmoor.Sound;
+using Quillmoor.Tests.Gameplay;
+using Quillmoor.Tests.Platform;
+
+namespace Quillmoor.Tests.Flow;
+
+/// <summary>The lobby around the games: the username at start and the drawer.</summary>
+public sealed class LobbyTests
+{
+    [Fact]
+    public void A_player_without_a_username_is_shown_the_username_window_and_one_with_a_name_sees_it()
+    {
+        using var h = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false));
+        MainSceneHarness.UntilMain(h);
+        h.Frame();
+        Assert.True(IsShown(h, "usernameModal"));
+        Assert.Contains(h.Logs, l => l.message == "CHECK USERNAME");
+
+        SaveDataManager.instance.gameData.username = "Wren";
+        SaveDataManager.instance.Save();
+        var next = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = h.DataDirectory }, debugMode: false);
+        for (var i = 0; i < 600 && next.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
+        {
+            next.Step(RuntimeHarness.FrameSec, new());
+        }
+
+        next.Step(RuntimeHarness.FrameSec, new());
+
+        Assert.Equal("Wren", next.FindObject("usernameText")!.GetRequiredComponent<TextLabel>().text);
+        Assert.Equal(0f, next.FindObject("usernameModal")!.GetRequiredComponent<PanelGroup>().alpha);
+    }
+
+    [Fact]
+    public void The_username_button_opens_the_username_window_with_the_interface_sound()
+    {
+        using var g = new MainSceneHarness();
+        var clicks = g.H.Audio.Named(SoundLibrary.UiClick).Count();
+
+        g.H.Tap("usernameBtn");
+
+        Assert.True(g.IsShown("usernameModal"));
+        Assert.Equal(clicks + 1, g.H.Audio.Named(SoundLibrary.UiClick).Count());
+    }
+
+    [Theory]
+    [InlineData("drawerCloseBtn", 1)]
+    [InlineData("drawerScrim", 0)]
+    public void The_drawer_closes_with_its_button_and_sound_or_silently_by_its_second_close(string close, int sounds)
+    {
+        using var g = new MainSceneHarness();
+        g.H.Tap("expandDrawerBtn");
+        Assert.True(g.IsShown("expandedDrawer"));
+        var clicks = g.H.Audio.Named(SoundLibrary.UiClick).Count();
+
+        g.H.Tap(close);
+
+        Assert.False(g.IsShown("expandedDrawer"));
+        Assert.Equal(clicks + sounds, g.H.Audio.Named(SoundLibrary.UiClick).Count());
+        Assert.True(g.IsShown("lobby"));
+    }
+
+    private static bool IsShown(RuntimeHarness h, string name) => h.Find(name).GetRequiredComponent<PanelGroup>().alpha > 0f;
+}

@@ -1,0 +1,104 @@
+using Quillmoor.Core;
+using Quillmoor.Flow;
+using Quillmoor.Persistence;
+using Quillmoor.Sound;
+using Quillmoor.Tests.Gameplay;
+
+namespace Quillmoor.Tests.Flow;
+
+/// <summary>The results screen after real games: figures, gains, the personal best, the button lock.</summary>
+public sealed class ResultsTests
+{
+    public static TheoryData<int, int, string, string, string, string, string> Games => new()
+    {
+        // hits, misses → score, misses, accuracy, experience, currency
+        { 0, 0, "0", "0", "0%", "+200xp", "+50" },
+        { 0, 3, "0", "3", "0%", "+200xp", "+50" },
+        { 30, 5, "25", "5", "83.33%", "+212xp", "+75" },
+        { 30, 0, "30", "0", "100%", "+215xp", "+80" },
+        { 8, 7, "1", "7", "12.5%", "+200xp", "+51" },
+        { 3, 1, "2", "1", "66.67%", "+201xp", "+52" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void The_results_show_the_figures_and_gains_of_the_game(int hits, int misses, string score, string missesText, string accuracy, string exp, string currency)
+    {
+        using var g = new MainSceneHarness();
+        g.PlayGame(hits, misses);
+
+        Assert.True(g.IsShown("gameOver"));
+        Assert.Equal(score, g.H.Text("finalScoreText"));
+        Assert.Equal(missesText, g.H.Text("missesText"));
+        Assert.Equal(accuracy, g.H.Text("accuracyText"));
+        Assert.Equal(exp, g.H.Text("expGainText"));
+        Assert.Equal(currency, g.H.Text("currencyGainText"));
+        Assert.Equal(score, g.H.Text("bestText"));
+        Assert.Contains(g.H.Text("titleText"), new[] { "Nice", "Awesome", "Excellent", "Great", "Cool" });
+        if (hits == 0)
+        {
+            Assert.Equal("Nope", g.H.Text("ttkText"));
+        }
+        else
+        {
+            Assert.Matches("^[0-9]+(\\.[0-9]+)?ms$", g.H.Text("ttkText"));
+        }
+
+        // The game-over sound plays twice, over itself; the top and bottom sections are back.
+        Assert.Equal(2, g.H.Audio.Named(SoundLibrary.GameOver).Count());
+        Assert.True(g.IsShown("topSection"));
+        Assert.True(g.IsShown("bottomSection"));
+        Assert.Empty(g.H.Errors);
+    }
+
+    [Fact]
+    public void Decimal_marks_and_separators_follow_the_current_culture()
+    {
+        using var g = new MainSceneHarness();
+        using var culture = new CultureScope("de-DE");
+        SaveDataManager.instance.gameData.currency = new BigNumber(1000);
+        g.PlayGame(30, 5);
+        g.H.Advance(1.5f);
+
+        Assert.Equal("83,33%", g.H.Text("accuracyText"));
+        Assert.Equal("1.075", g.H.Text("currencyText"));
+    }
+
+    [Theory]
+    [InlineData(1, "2", true)]
+    [InlineData(2, "2", false)]
+    [InlineData(5, "5", false)]
+    public void Only_a_higher_score_is_a_new_best(int storedBest, string shownBest, bool newBest)
+    {
+        using var g = new MainSceneHarness();
+        SaveDataManager.instance.gameData.personalBest = new BigNumber(storedBest);
+        GameController.instance.personalBestDisplay.UpdateDisplay();
+        DebugManager.instance.debugMode = true;
+        g.PlayGame(hits: 2, misses: 0);
+
+        // In the frame the game ended: the results, the top section's label and the save agree.
+        Assert.Equal(shownBest, g.H.Text("bestText"));
+        Assert.Equal(shownBest, g.H.Text("personalBestText"));
+        Assert.Equal(shownBest, g.Stored().personalBest.ToString());
+        Assert.Equal(newBest, g.H.Logs.Any(l => l.message == "NEW PERSONAL BEST!"));
+    }
+
+    [Fact]
+    public void The_results_buttons_take_taps_only_after_one_and_a_half_seconds()
+    {
+        using var g = new MainSceneHarness();
+        g.PlayGame(hits: 1, misses: 0);
+
+        g.H.Advance(1.4f);
+        g.H.Tap("retryBtn");
+        g.H.Tap("mainMenuBtn");
+        Assert.True(g.IsShown("gameOver"));
+        Assert.False(g.IsShown("lobby"));
+
+        g.H.Advance(0.1f);
+        g.H.Tap("mainMenuBtn");
+        Assert.False(g.IsShown("gameOver"));
+        Assert.True(g.IsShown("lobby"));
+        Assert.Equal("1", g.H.Text("personalBestText"));
+    }
+}

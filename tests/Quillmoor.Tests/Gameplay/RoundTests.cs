@@ -1,0 +1,318 @@
+using System.Numerics;
+using Quillmoor.Gameplay;
+using Quillmoor.Platform.Input;
+using Quillmoor.Platform.UI;
+using Quillmoor.Settings;
+using Quillmoor.Tests.Platform;
+
+namespace Quillmoor.Tests.Gameplay;
+
+public sealed class RoundTests
+{
+    [Fact]
+    public void A_whole_round_counts_down_keeps_three_targets_and_ends_on_the_results()
+    {
+        using var g = new MainSceneHarness();
+        Assert.True(g.IsShown("lobby"));
+
+        g.H.Tap("invisBtn");
+        Assert.False(g.IsShown("lobby"));
+        Assert.True(g.IsShown("countdown"));
+        Assert.Equal("60s", g.H.Text("custTimerText"));
+        Assert.Equal("0", g.H.Text("scoreText"));
+        Assert.Equal("3", g.H.Text("countDownText"));
+        Assert.Equal(3, g.LiveCells.Count);
+        Assert.DoesNotContain(0, g.LiveCells);
+
+        // Each step is a delayed call a second after the frame of the one before, so it may land
+        // a frame late; the checks keep clear of the edges.
+        g.H.Advance(0.9f);
+        Assert.Equal("3", g.H.Text("countDownText"));
+        g.H.Advance(0.2f);
+        Assert.Equal("2", g.H.Text("countDownText"));
+        g.H.Advance(1f);
+        Assert.Equal("1", g.H.Text("countDownText"));
+        Assert.False(g.Shooter.gameActive);
+        g.H.Advance(0.8f);
+        Assert.False(g.Shooter.gameActive);
+        g.H.Advance(0.2f);
+        Assert.True(g.Shooter.gameActive);
+        Assert.False(g.IsShown("countdown"));
+        Assert.True(g.IsShown("pauseButton"));
+
+        for (var hit = 1; hit <= 20; hit++)
+        {
+            var cell = g.LiveCells.First();
+            g.TapCell(cell);
+            Assert.Equal(3, g.LiveCells.Count);
+            Assert.DoesNotContain(cell, g.LiveCells);
+            Assert.Equal(hit.ToString(System.Globalization.CultureInfo.InvariantCulture), g.H.Text("scoreText"));
+            g.H.Advance(0.5f);
+        }
+
+        g.TapCell(g.EmptyCell());
+        Assert.Equal("19", g.H.Text("scoreText"));
+
+        // About 10.4 s of play so far (21 tap frames and 20 half seconds).
+        g.H.Advance(49f);
+        Assert.True(g.Shooter.gameActive);
+        g.H.Advance(1f);
+        Assert.False(g.Shooter.gameActive);
+        Assert.True(g.IsShown("gameOver"));
+        Assert.False(g.IsShown("gameElements"));
+        Assert.Empty(g.LiveCells);
+        Assert.Equal("19", g.H.Text("finalScoreText"));
+        Assert.Equal("1", g.H.Text("missesText"));
+        Assert.Equal("95%", g.H.Text("accuracyText"));
+        Assert.Equal("3158ms", g.H.Text("ttkText"));
+        Assert.Contains(g.H.Text("titleText"), new[] { "Nice", "Awesome", "Excellent", "Great", "Cool" });
+        g.H.Advance(1.1f);
+        Assert.Null(g.H.Runtime.FindObject("targetTemplate(Clone)"));
+        Assert.DoesNotContain(g.H.Runtime.FindObjectsOfType<FpsTarget>(), t => t.sceneObject.parent == g.Shooter.playArea);
+        Assert.Empty(g.H.Errors);
+    }
+
+    [Fact]
+    public void A_miss_at_score_zero_keeps_the_score_and_counts_the_miss()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        g.TapCell(g.EmptyCell());
+        Assert.Equal("0", g.H.Text("scoreText"));
+        Assert.Equal(1f, g.Shooter.misses);
+        g.TapCell(g.LiveCells.First());
+        g.TapCell(g.EmptyCell());
+        g.TapCell(g.EmptyCell());
+        Assert.Equal("0", g.H.Text("scoreText"));
+        Assert.Equal(3f, g.Shooter.misses);
+    }
+
+    [Fact]
+    public void Taps_on_the_play_area_do_not_count_during_the_countdown_or_the_pause()
+    {
+        using var g = new MainSceneHarness();
+        g.H.Tap("invisBtn");
+        g.TapCell(g.LiveCells.First());
+        g.TapCell(g.EmptyCell());
+        g.PlayBegins();
+        g.H.Tap("pauseBtn");
+
+        // The pause card lies over the grid: tap where it has no button, or the tap would resume.
+        bool UnderNoButton(int cell) => g.H.Runtime.HitTest(g.Cell(cell).GetCanvasRect().Center)?.GetComponent<Button>() is null;
+        g.TapCell(g.LiveCells.First(UnderNoButton));
+        g.TapCell(Enumerable.Range(0, 16).Except(g.LiveCells).First(UnderNoButton));
+        Assert.Equal(0f, g.Shooter.score);
+        Assert.Equal(0f, g.Shooter.misses);
+    }
+
+    [Fact]
+    public void Pausing_does_not_shorten_the_round_and_escape_pauses_and_resumes()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        g.H.Advance(10f);
+        g.H.Tap("pauseBtn");
+        Assert.True(g.IsShown("pause"));
+        g.H.Advance(30f);
+        Assert.Equal("50s", g.H.Text("custTimerText"));
+        g.H.Tap("resumeBtn");
+        Assert.False(g.IsShown("pause"));
+
+        g.H.Advance(20f);
+        g.H.Back();
+        Assert.True(g.IsShown("pause"));
+        Assert.False(g.Shooter.gameActive);
+        g.H.Advance(15f);
+        g.H.Back();
+        Assert.False(g.IsShown("pause"));
+        Assert.True(g.Shooter.gameActive);
+
+        g.H.Advance(29f);
+        Assert.True(g.Shooter.gameActive);
+        Assert.False(g.IsShown("gameOver"));
+        g.H.Advance(1.1f);
+        Assert.True(g.IsShown("gameOver"));
+    }
+
+    [Fact]
+    public void Abandoning_from_the_pause_screen_records_nothing_and_returns_to_the_lobby()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        g.TapCell(g.LiveCells.First());
+        var stored = Stored(g);
+        g.H.Tap("pauseBtn");
+        g.H.Tap("pauseMainMenuBtn");
+
+        Assert.True(g.IsShown("lobby"));
+        Assert.False(g.IsShown("gameElements"));
+        Assert.False(g.IsShown("pauseButton"));
+        Assert.False(g.IsShown("gameOver"));
+        Assert.Empty(g.LiveCells);
+        Assert.True(double.IsNaN(g.Shooter.ttk) || g.Shooter.ttk == 0);
+        Assert.Equal("", g.H.Text("finalScoreText"));
+        g.H.Advance(70f);
+        Assert.False(g.IsShown("gameOver"));
+        Assert.Equal(stored, Stored(g));
+    }
+
+    [Fact]
+    public void Retry_from_the_pause_screen_starts_a_fresh_countdown()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        g.TapCell(g.LiveCells.First());
+        g.TapCell(g.EmptyCell());
+        g.H.Tap("pauseBtn");
+        g.H.Tap("pauseRetryBtn");
+
+        Assert.True(g.IsShown("countdown"));
+        Assert.False(g.IsShown("lobby"));
+        Assert.Equal("3", g.H.Text("countDownText"));
+        Assert.Equal("0", g.H.Text("scoreText"));
+        Assert.Equal(0f, g.Shooter.misses);
+        Assert.Equal(3, g.LiveCells.Count);
+    }
+
+    [Fact]
+    public void A_second_round_starts_from_zero_after_the_results_buttons_unlock()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        for (var i = 0; i < 5; i++)
+        {
+            g.TapCell(g.LiveCells.First());
+        }
+
+        g.TapCell(g.EmptyCell());
+        g.H.Advance(61f);
+        Assert.True(g.IsShown("gameOver"));
+        Assert.Equal(2400d * 25 / 4, g.Shooter.ttk);
+
+        g.H.Tap("retryBtn");
+        Assert.True(g.IsShown("gameOver"));
+        g.H.Advance(1.5f);
+        g.H.Tap("retryBtn");
+        Assert.False(g.IsShown("gameOver"));
+        Assert.True(g.IsShown("countdown"));
+        Assert.Equal("0", g.H.Text("scoreText"));
+        Assert.Equal(0f, g.Shooter.misses);
+        Assert.Equal(0f, g.Shooter.targetsHit);
+        Assert.Equal("60s", g.H.Text("custTimerText"));
+        Assert.DoesNotContain(g.Shooter.latestDestroyed, g.LiveCells);
+
+        g.PlayBegins();
+        g.TapCell(g.LiveCells.First());
+        g.H.Advance(61f);
+        Assert.Equal("1", g.H.Text("finalScoreText"));
+        Assert.Equal("0", g.H.Text("missesText"));
+
+        g.H.Advance(1.5f);
+        g.H.Tap("mainMenuBtn");
+        Assert.True(g.IsShown("lobby"));
+        Assert.False(g.IsShown("gameOver"));
+    }
+
+    [Fact]
+    public void A_round_without_a_hit_shows_no_time_to_kill()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        g.H.Advance(61f);
+        Assert.Equal("Nope", g.H.Text("ttkText"));
+        Assert.Equal("0%", g.H.Text("accuracyText"));
+    }
+
+    [Theory]
+    [InlineData(25f, 2400d)]
+    [InlineData(7f, 8571d)]
+    [InlineData(64f, 938d)]
+    [InlineData(192f, 312d)]
+    [InlineData(0f, double.NaN)]
+    public void Time_to_kill_is_the_play_length_over_the_final_score(float score, double expected)
+    {
+        using var g = new MainSceneHarness();
+        g.Shooter.score = score;
+        Assert.Equal(expected, g.Shooter.CalcAvgTTKms());
+    }
+
+    [Fact]
+    public void A_tap_is_handled_in_its_own_frame_and_the_new_target_is_drawn_in_it()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        var before = g.LiveCells.ToHashSet();
+        g.TapCell(before.First());
+        var spawned = Assert.Single(g.LiveCells, c => !before.Contains(c));
+        Assert.True(g.H.IsDrawn(g.Shooter.activeTargets[spawned].sceneObject));
+    }
+
+    [Fact]
+    public void A_rapid_double_tap_on_one_target_counts_once()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        var cell = g.LiveCells.First();
+        var centre = g.Cell(cell).GetCanvasRect().Center;
+        g.H.Runtime.Step(RuntimeHarness.FrameSec, TwoTaps(centre));
+        Assert.Equal(1f, g.Shooter.score);
+
+        cell = g.LiveCells.First();
+        g.TapCell(cell);
+        g.TapCell(cell);
+        Assert.Equal(2f, g.Shooter.score);
+        Assert.Equal(0f, g.Shooter.misses);
+        Assert.Equal(2f, g.Shooter.targetsHit);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void A_hit_vibrates_for_55_ms_when_the_vibration_preference_is_1(int? preference, bool vibrates)
+    {
+        using var g = new MainSceneHarness();
+        if (preference is { } p)
+        {
+            g.H.Runtime.Preferences.SetInt(SettingsManager.PREF_VIBRATE, p);
+        }
+
+        g.StartPlaying();
+        g.TapCell(g.LiveCells.First());
+        Assert.Equal(vibrates ? [55] : [], g.H.Vibrator.Calls);
+        Assert.Equal(vibrates, g.Shooter.shouldVibrate);
+    }
+
+    [Fact]
+    public void Targets_sit_on_their_cells_and_cell_0_is_at_the_bottom_left()
+    {
+        using var g = new MainSceneHarness();
+        Assert.Equal(new Vector2(165, 1415), g.Cell(0).GetCanvasRect().Center);
+        Assert.Equal(new Vector2(165, 1165), g.Cell(1).GetCanvasRect().Center);
+        Assert.Equal(new Vector2(415, 1415), g.Cell(4).GetCanvasRect().Center);
+        Assert.Equal(new Vector2(915, 665), g.Cell(15).GetCanvasRect().Center);
+
+        g.StartPlaying();
+        foreach (var (pos, target) in g.Shooter.activeTargets)
+        {
+            Assert.Equal(g.Cell(pos).GetCanvasRect().Center, target.sceneObject.GetCanvasRect().Center);
+        }
+
+        var s = g.Shooter;
+        var first = s.activeTargets.Values.First();
+        Assert.Equal(new Vector2(s.halfBlock + (s.block * first.row) - s.bb.xmax, s.halfBlock + (s.block * first.col) - s.bb.ymax), first.sceneObject.localPosition);
+    }
+
+    /// <summary>Every file in the data folder with its content: what a game would have saved.</summary>
+    private static Dictionary<string, string> Stored(MainSceneHarness g) =>
+        Directory.EnumerateFiles(g.H.DataDirectory, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(g.H.DataDirectory, f), File.ReadAllText);
+
+    private static FrameInput TwoTaps(Vector2 at)
+    {
+        var input = FrameInput.Tap(at);
+        input.Taps.Add(at);
+        return input;
+    }
+}
