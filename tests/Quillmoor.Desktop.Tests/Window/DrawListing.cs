@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Platform.Rendering;
 
@@ -21,14 +22,24 @@ public sealed class DrawListing
         return new DrawListing(File.ReadAllLines(path).Select(Parse).ToList());
     }
 
-    /// <summary>The visible text drawn in the rectangle of a label (to a pixel), or null when none is.</summary>
-    public string? TextIn(Rect labelRect) =>
-        Lines.FirstOrDefault(l => l.Kind == nameof(DrawKind.Text) && l.Alpha > 0 && Near(l.Bounds, labelRect))?.Label;
+    /// <summary>
+    /// The visible text of a label, or null when none is drawn: the text over the centre of the
+    /// label's rectangle, the nearest to that centre where several are. A centre rather than the
+    /// whole rectangle, so a label a little off its resting place (scaled or raised by an animation
+    /// when the layout was read) is still found.
+    /// </summary>
+    public string? TextIn(Rect labelRect)
+    {
+        var centre = labelRect.Center;
+        return Lines
+            .Where(l => l.Kind == nameof(DrawKind.Text) && l.Alpha > 0 && Contains(l.Bounds, centre))
+            .OrderBy(l => Vector2.Distance(l.Bounds.Center, centre))
+            .FirstOrDefault()?.Label;
+    }
 
     public override string ToString() => string.Join('\n', Lines.Select(l => $"{l.Kind} {l.Bounds} a={l.Alpha} {l.Label}"));
 
-    private static bool Near(Rect a, Rect b) =>
-        Math.Abs(a.x - b.x) <= 1 && Math.Abs(a.y - b.y) <= 1 && Math.Abs(a.width - b.width) <= 1 && Math.Abs(a.height - b.height) <= 1;
+    private static bool Contains(Rect r, Vector2 p) => p.X >= r.x && p.X <= r.Right && p.Y >= r.y && p.Y <= r.Bottom;
 
     private static Line Parse(string text)
     {

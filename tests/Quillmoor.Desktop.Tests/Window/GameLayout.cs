@@ -22,6 +22,7 @@ public sealed class GameLayout
         var controller = runtime.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("The main scene has no GameController.");
         var shooter = runtime.FindObjectOfType<ShooterManager>() ?? throw new InvalidOperationException("The main scene has no ShooterManager.");
         LobbyTap = Centre(controller.lobbyScreen.invisBtn);
+        UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
         RoundSec = CountdownSec + shooter.gameDurationSec;
 
         // Where the game itself places a target in each cell.
@@ -45,10 +46,15 @@ public sealed class GameLayout
             ["misses"] = Rect(results.missesText),
             ["accuracy"] = Rect(results.accuracyText),
             ["time-to-kill"] = Rect(results.ttkText),
+            ["experience gain"] = Rect(controller.expText),
+            ["currency gain"] = Rect(controller.currencyText),
         };
     }
 
     public Vector2 LobbyTap { get; }
+
+    /// <summary>Closes the username window a player without a name meets first.</summary>
+    public Vector2 UsernameClose { get; }
 
     /// <summary>Countdown and play, in seconds of game time from the lobby tap to the results.</summary>
     public float RoundSec { get; }

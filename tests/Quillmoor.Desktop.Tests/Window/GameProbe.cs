@@ -44,6 +44,7 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
 
         state = new State(
             runtime.FrameCount,
+            controller.usernameModal.isShown,
             controller.lobbyScreen.isShown,
             shooter.gameActive,
             shooter.score,
@@ -77,5 +78,5 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
     }
 
     /// <param name="Targets">Canvas centres of the live targets by cell.</param>
-    public sealed record State(long Frame, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets);
+    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets);
 }

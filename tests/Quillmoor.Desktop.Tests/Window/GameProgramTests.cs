@@ -12,8 +12,8 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
 
-    // The first frames of the main scene upload its textures and may be slow: the lobby click is held across them.
-    private const double LobbyHoldSec = 0.4;
+    // The first frames of the main scene upload its textures and may be slow: the first click is held across them.
+    private const double FirstClickHoldSec = 0.4;
 
     private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-program-tests-");
 
@@ -36,8 +36,9 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var letterbox = Letterbox.For(width, height);
 
         Assert.True(sinceStart.Elapsed.TotalSeconds + layout.RoundSec + 3 < quitAfterSec, $"Loading took {sinceStart.Elapsed.TotalSeconds:0.0} s, too long for the round to end before the program quits.");
+        x.Click(window, letterbox.ToWindow(layout.UsernameClose), FirstClickHoldSec); // a fresh player is asked for a name first
         var sinceLobby = Stopwatch.StartNew();
-        x.Click(window, letterbox.ToWindow(layout.LobbyTap), LobbyHoldSec);
+        x.Click(window, letterbox.ToWindow(layout.LobbyTap));
 
         // Every cell centre in turn until just before the round ends. The clicks are counted both
         // as a whole and over the stretch surely in play, whatever the frame timing at its edges.
@@ -68,6 +69,9 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         // most cells hold no target, so most clicks miss.
         Assert.True(score + misses <= clicks, $"score {score} and {misses} misses from {clicks} clicks");
         Assert.True(misses >= clicksInPlay / 2, $"only {misses} misses from {clicksInPlay} clicks surely in play");
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), Figure("best")); // the first game's score is the best
+        Assert.Equal($"+{Math.Round(200 + (score / 2d), MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture)}xp", Figure("experience gain"));
+        Assert.Equal($"+{(50 + score).ToString(CultureInfo.InvariantCulture)}", Figure("currency gain"));
         var accuracy = score + misses == 0 ? 0d : Math.Round(score * 100d / (score + misses), 2, MidpointRounding.ToEven);
         Assert.Equal(accuracy.ToString(CultureInfo.InvariantCulture) + "%", Figure("accuracy"));
         Assert.Equal(score == 0 ? "Nope" : Math.Round(60000d / score, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "ms", Figure("time-to-kill"));
@@ -101,7 +105,8 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
-        x.ClickCanvas(window, layout.LobbyTap, LobbyHoldSec);
+        x.ClickCanvas(window, layout.UsernameClose, FirstClickHoldSec);
+        x.ClickCanvas(window, layout.LobbyTap);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
 
         Assert.Contains($"The data folder {wanted} cannot be written", game.Output, StringComparison.Ordinal);

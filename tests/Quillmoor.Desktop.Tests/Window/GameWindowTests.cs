@@ -51,53 +51,65 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
         });
         loop.Start();
         var game = ready.Task.WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
-        var x = new XDoTool(display.Display!);
-        var id = x.FindWindow(Title, TimeSpan.FromSeconds(30));
-        game.WaitFor(s => s.LobbyShown, "the lobby", TimeSpan.FromSeconds(60));
-
-        // A wide window: bars left and right of the canvas. The lobby takes a tap anywhere on the canvas, not on the bars.
-        x.Resize(id, 800, 960);
-        game.WaitFrames(5);
-        var leftBar = new Vector2(40, 480);
-        x.Click(id, leftBar);
-        x.Click(id, new Vector2(760, 480));
-        Assert.True(game.WaitFrames(10).LobbyShown, "a click on a bar started a game");
-        x.ClickCanvas(id, layout.LobbyTap);
-        var playing = game.WaitFor(s => s.Playing, "play to begin", TimeSpan.FromSeconds(10));
-
-        x.Click(id, leftBar);
-        var afterBar = game.WaitFrames(10);
-        Assert.Equal((playing.Score, playing.Misses, playing.TargetsHit), (afterBar.Score, afterBar.Misses, afterBar.TargetsHit));
-
-        // The second click of a double click finds the target already gone: one hit, at most one miss.
-        for (var i = 0; i < 3; i++)
+        try
         {
-            var before = game.WaitFrames(2);
-            var (cell, centre) = before.Targets.First();
-            x.ClickCanvas(id, centre);
-            x.ClickCanvas(id, centre);
-            var after = game.WaitFrames(10);
-            Assert.Equal(before.TargetsHit + 1, after.TargetsHit);
-            Assert.InRange(after.Misses - before.Misses, 0, 1);
-            Assert.Equal(3, after.Targets.Count);
-            Assert.DoesNotContain(cell, after.Targets.Keys);
+            var x = new XDoTool(display.Display!);
+            var id = x.FindWindow(Title, TimeSpan.FromSeconds(30));
+            game.WaitFor(s => s.UsernameAsked, "the username window a fresh player meets", TimeSpan.FromSeconds(60));
+
+            // A wide window: bars left and right of the canvas. Clicks there reach neither the
+            // username window nor the lobby, which takes a tap anywhere on the canvas.
+            x.Resize(id, 800, 960);
+            game.WaitFrames(5);
+            var leftBar = new Vector2(40, 480);
+            x.Click(id, leftBar);
+            x.Click(id, new Vector2(760, 480));
+            Assert.True(game.WaitFrames(10).UsernameAsked, "a click on a bar closed the username window");
+            x.ClickCanvas(id, layout.UsernameClose);
+            game.WaitFor(s => !s.UsernameAsked, "the username window to close");
+            x.Click(id, leftBar);
+            Assert.True(game.WaitFrames(10).LobbyShown, "a click on a bar started a game");
+            x.ClickCanvas(id, layout.LobbyTap);
+            var playing = game.WaitFor(s => s.Playing, "play to begin", TimeSpan.FromSeconds(10));
+
+            x.Click(id, leftBar);
+            var afterBar = game.WaitFrames(10);
+            Assert.Equal((playing.Score, playing.Misses, playing.TargetsHit), (afterBar.Score, afterBar.Misses, afterBar.TargetsHit));
+
+            // The second click of a double click finds the target already gone: one hit, at most one miss.
+            for (var i = 0; i < 3; i++)
+            {
+                var before = game.WaitFrames(2);
+                var (cell, centre) = before.Targets.First();
+                x.ClickCanvas(id, centre);
+                x.ClickCanvas(id, centre);
+                var after = game.WaitFrames(10);
+                Assert.Equal(before.TargetsHit + 1, after.TargetsHit);
+                Assert.InRange(after.Misses - before.Misses, 0, 1);
+                Assert.Equal(3, after.Targets.Count);
+                Assert.DoesNotContain(cell, after.Targets.Keys);
+            }
+
+            // Shrunk to almost nothing, the round runs on; a click there reaches one place at most.
+            x.Resize(id, 3, 2);
+            var tiny = game.WaitFrames(2);
+            x.Click(id, new Vector2(1, 1));
+            var stillTiny = game.WaitFrames(30);
+            Assert.True(stillTiny.TimeRemainingMs < tiny.TimeRemainingMs, "the round stood still in a tiny window");
+            Assert.InRange(stillTiny.TargetsHit + stillTiny.Misses - (tiny.TargetsHit + tiny.Misses), 0, 1);
+
+            x.Resize(id, 540, 960);
+            var back = game.WaitFrames(10);
+            x.ClickCanvas(id, back.Targets.First().Value);
+            Assert.Equal(back.TargetsHit + 1, game.WaitFrames(10).TargetsHit);
+        }
+        finally
+        {
+            // A failure above must not leave the window open on a display that is about to go.
+            game.RequestQuit();
+            Assert.True(loop.Join(TimeSpan.FromSeconds(30)), "the frame loop did not end");
         }
 
-        // Shrunk to almost nothing, the round runs on; a click there reaches one place at most.
-        x.Resize(id, 3, 2);
-        var tiny = game.WaitFrames(2);
-        x.Click(id, new Vector2(1, 1));
-        var stillTiny = game.WaitFrames(30);
-        Assert.True(stillTiny.TimeRemainingMs < tiny.TimeRemainingMs, "the round stood still in a tiny window");
-        Assert.InRange(stillTiny.TargetsHit + stillTiny.Misses - (tiny.TargetsHit + tiny.Misses), 0, 1);
-
-        x.Resize(id, 540, 960);
-        var back = game.WaitFrames(10);
-        x.ClickCanvas(id, back.Targets.First().Value);
-        Assert.Equal(back.TargetsHit + 1, game.WaitFrames(10).TargetsHit);
-
-        game.RequestQuit();
-        Assert.True(loop.Join(TimeSpan.FromSeconds(30)), "the frame loop did not end");
         Assert.Null(failure);
         Assert.Empty(errors);
     }
