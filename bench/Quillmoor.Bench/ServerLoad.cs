@@ -91,6 +91,11 @@ public static class ServerLoad
         await Run(http, warmUp, connections, TimeSpan.FromSeconds(1));
 
         var urls = Enumerable.Range(0, maxRequests).Select(url).ToArray();
+        // Settle the fresh URLs in the oldest generation first, or collecting them would be counted
+        // against the sealed requests, whose URLs are all distinct, and not against the bare one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var (latencies, errors) = await Run(http, urls, connections, TimeSpan.FromSeconds(seconds));

@@ -105,7 +105,7 @@ public static class Program
                     Vibrator = window.Shake,
                 },
                 options.DebugMode);
-            window.Run(new RuntimeFrameSource(runtime), options.QuitAfterSec, options.ScreenshotPath, signals);
+            window.Run(new RuntimeFrameSource(runtime, log), options.QuitAfterSec, options.ScreenshotPath, signals);
         }
         finally
         {
