@@ -88,7 +88,7 @@ public static class Program
     {
         log.Info($"Data folder: {folder.Path ?? "none, nothing is kept"}.");
 
-        // Listening before the window opens: a signal during start-up still ends in the quit save.
+        // Listening before the window opens: a signal during start-up still ends in an orderly quit.
         using var signals = QuitSignals.Listen();
         using var window = DesktopWindow.Open(Title, options.FontPath, log);
         var audio = RaylibAudioDevice.Open(log);
