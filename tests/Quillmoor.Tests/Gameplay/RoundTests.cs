@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform.Input;
+using Quillmoor.Platform.UI;
 using Quillmoor.Settings;
 using Quillmoor.Tests.Platform;
 
@@ -95,8 +96,17 @@ public sealed class RoundTests
         g.TapCell(g.EmptyCell());
         g.PlayBegins();
         g.H.Tap("pauseBtn");
-        g.TapCell(g.LiveCells.First());
-        g.TapCell(g.EmptyCell());
+
+        // Every cell the pause screen's buttons leave free, targets and empty ones alike.
+        foreach (var cell in Enumerable.Range(0, 16))
+        {
+            if (g.H.Runtime.HitTest(g.Cell(cell).GetCanvasRect().Center)?.GetComponent<Button>() is null)
+            {
+                g.TapCell(cell);
+            }
+        }
+
+        Assert.True(g.IsShown("pause"));
         Assert.Equal(0f, g.Shooter.score);
         Assert.Equal(0f, g.Shooter.misses);
     }
