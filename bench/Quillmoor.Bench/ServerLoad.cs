@@ -8,9 +8,11 @@ using Quillmoor.Sealing;
 namespace Quillmoor.Bench;
 
 /// <summary>
-/// "server-load [--seconds S] [--connections C] [--max-requests N]": starts the leaderboard server
-/// on loopback and measures, at C concurrent connections, the bare health endpoint, the leaderboard
-/// fetch and the score submission one after another, each bounded by S seconds and N requests.
+/// "server-load [--seconds S] [--connections C] [--max-requests N] [--rounds R]": starts the
+/// leaderboard server on loopback and measures, at C concurrent connections, the bare health
+/// endpoint, the leaderboard fetch and the score submission in turn, each bounded by S seconds and
+/// N requests per round. The R rounds alternate the three, so that a machine busy with other work
+/// weighs on all of them alike and the ratios stay fair.
 /// </summary>
 public static class ServerLoad
 {
@@ -22,6 +24,7 @@ public static class ServerLoad
         var seconds = Option(args, "--seconds", 5);
         var connections = Option(args, "--connections", 64);
         var maxRequests = Option(args, "--max-requests", 150_000);
+        var rounds = Option(args, "--rounds", 3);
         var key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
         var directory = Directory.CreateTempSubdirectory("quillmoor-load-").FullName;
         try
@@ -50,19 +53,26 @@ public static class ServerLoad
                 await http.GetStringAsync($"/addScore?{Seal()}&aid=pomelo&&name={name}&score={Random.Shared.Next(10, 200)}");
             }
 
-            Console.WriteLine($"leaderboard server on {host.BaseAddress}, {connections} connections, up to {seconds} s or {maxRequests} requests each");
-            var bare = await Measure(http, "bare /healthz", connections, seconds, maxRequests, _ => "/healthz");
-            var fetch = await Measure(http, "fetch", connections, seconds, maxRequests, _ => $"/getLeaderboard?{Seal()}&aid=pomelo");
-            var submit = await Measure(
-                http, "score submission", connections, seconds, maxRequests,
-                i => $"/addScore?{Seal()}&aid=pomelo&&name={names[i % Players]}&score={(i * 7919) % 10_000}");
+            Console.WriteLine($"leaderboard server on {host.BaseAddress}, {connections} connections, {rounds} rounds of up to {seconds} s or {maxRequests} requests each");
+            var bare = new Result("bare /healthz");
+            var fetch = new Result("fetch");
+            var submit = new Result("score submission");
+            for (var round = 1; round <= rounds; round++)
+            {
+                Console.WriteLine($"round {round}");
+                await Measure(http, bare, connections, seconds, maxRequests, _ => "/healthz");
+                await Measure(http, fetch, connections, seconds, maxRequests, _ => $"/getLeaderboard?{Seal()}&aid=pomelo");
+                await Measure(
+                    http, submit, connections, seconds, maxRequests,
+                    i => $"/addScore?{Seal()}&aid=pomelo&&name={names[i % Players]}&score={(i * 7919) % 10_000}");
+            }
 
             Console.WriteLine();
-            Console.WriteLine($"{"endpoint",-18} {"requests",9} {"errors",7} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"vs bare",8}");
+            Console.WriteLine($"{"endpoint",-18} {"requests",9} {"errors",7} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"vs bare",8} {"cpu us",7} {"cpu/bare",8}");
             foreach (var r in new[] { bare, fetch, submit })
             {
                 Console.WriteLine(
-                    $"{r.Name,-18} {r.Requests,9} {r.Errors,7} {r.PerSecond,10:F0} {r.P50Ms,8:F2} {r.P99Ms,8:F2} {r.PerSecond / bare.PerSecond,8:P0}");
+                    $"{r.Name,-18} {r.Requests,9} {r.Errors,7} {r.PerSecond,10:F0} {r.Percentile(0.50),8:F2} {r.Percentile(0.99),8:F2} {r.PerSecond / bare.PerSecond,8:P0} {r.CpuMicroseconds,7:F1} {bare.CpuMicroseconds / r.CpuMicroseconds,8:P0}");
             }
 
             return bare.Errors + fetch.Errors + submit.Errors == 0 ? 0 : 1;
@@ -74,21 +84,25 @@ public static class ServerLoad
     }
 
     // URLs are built before the clock starts so the client's own sealing is not counted against the server.
-    private static async Task<Result> Measure(
-        HttpClient http, string name, int connections, int seconds, int maxRequests, Func<int, string> url)
+    private static async Task Measure(
+        HttpClient http, Result result, int connections, int seconds, int maxRequests, Func<int, string> url)
     {
         var warmUp = Enumerable.Range(0, Math.Min(2_000, maxRequests)).Select(url).ToArray();
         await Run(http, warmUp, connections, TimeSpan.FromSeconds(1));
 
         var urls = Enumerable.Range(0, maxRequests).Select(url).ToArray();
+        // Settle the fresh URLs in the oldest generation first, or collecting them would be counted
+        // against the sealed requests, whose URLs are all distinct, and not against the bare one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var (latencies, errors) = await Run(http, urls, connections, TimeSpan.FromSeconds(seconds));
         var elapsed = clock.Elapsed.TotalSeconds;
-
-        latencies.Sort();
-        double Percentile(double p) => latencies.Count == 0 ? 0 : latencies[(int)Math.Min(latencies.Count - 1, p * latencies.Count)] * 1000.0 / Stopwatch.Frequency;
-        Console.WriteLine($"  {name}: {latencies.Count} requests in {elapsed:F2} s");
-        return new Result(name, latencies.Count, errors, latencies.Count / elapsed, Percentile(0.50), Percentile(0.99));
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+        Console.WriteLine($"  {result.Name}: {latencies.Count} requests in {elapsed:F2} s, {latencies.Count / elapsed:F0}/s");
+        result.Add(latencies, errors, elapsed, cpu);
     }
 
     private static async Task<(List<long> Latencies, int Errors)> Run(HttpClient http, string[] urls, int connections, TimeSpan limit)
@@ -125,5 +139,31 @@ public static class ServerLoad
         return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
-    private sealed record Result(string Name, int Requests, int Errors, double PerSecond, double P50Ms, double P99Ms);
+    /// <summary>One endpoint's requests over every round.</summary>
+    private sealed class Result(string name)
+    {
+        private readonly List<long> latencies = [];
+        private double seconds;
+        private double cpuSeconds;
+
+        public string Name => name;
+        public int Requests => latencies.Count;
+        public int Errors { get; private set; }
+        public double PerSecond => Requests / seconds;
+
+        /// <summary>Processor time per request, client and server together: steadier than the rate on a busy machine.</summary>
+        public double CpuMicroseconds => cpuSeconds * 1e6 / Requests;
+
+        public void Add(List<long> more, int errors, double elapsedSeconds, double processorSeconds)
+        {
+            latencies.AddRange(more);
+            latencies.Sort();
+            Errors += errors;
+            seconds += elapsedSeconds;
+            cpuSeconds += processorSeconds;
+        }
+
+        public double Percentile(double p) =>
+            latencies.Count == 0 ? 0 : latencies[(int)Math.Min(latencies.Count - 1, p * latencies.Count)] * 1000.0 / Stopwatch.Frequency;
+    }
 }

@@ -94,7 +94,7 @@ public static class Program
                     Vibrator = window.Shake,
                 },
                 options.DebugMode);
-            window.Run(new RuntimeFrameSource(runtime), options.QuitAfterSec, options.ScreenshotPath);
+            window.Run(new RuntimeFrameSource(runtime, log), options.QuitAfterSec, options.ScreenshotPath);
         }
         finally
         {

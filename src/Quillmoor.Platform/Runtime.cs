@@ -38,8 +38,17 @@ public sealed class Runtime
         DataDirectory = options.DataDirectory;
         ApplicationVersion = options.ApplicationVersion;
         IsEditor = options.IsEditor;
-        Directory.CreateDirectory(DataDirectory);
         Log = options.Log;
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs; what it would keep there fails to be written and says so.
+            Log.Warning($"The data directory {DataDirectory} cannot be made: {e.Message}");
+        }
+
         Audio = options.Audio;
         Vibrator = options.Vibrator;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);

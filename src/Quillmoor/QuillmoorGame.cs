@@ -14,7 +14,7 @@ public static class QuillmoorGame
     {
         var runtime = new Runtime(options);
         runtime.RegisterScene(BootSceneIndex, "Boot", scene => BootScene.Build(scene, MainSceneIndex));
-        runtime.RegisterScene(MainSceneIndex, "Main", scene => MainScene.Build(scene, debugMode));
+        runtime.RegisterSteppedScene(MainSceneIndex, "Main", scene => MainSceneLoad.Build(scene, debugMode));
         runtime.LoadScene(BootSceneIndex);
         return runtime;
     }

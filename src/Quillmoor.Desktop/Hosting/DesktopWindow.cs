@@ -19,9 +19,6 @@ public sealed class DesktopWindow : IDisposable
 
     public const int TargetFps = 60;
 
-    /// <summary>Logged once the first frame is on screen: from then on the game takes input.</summary>
-    public const string FirstFrameMessage = "First frame shown";
-
     private readonly Log log;
     private readonly FontSet fonts;
     private readonly TextureCache textures = new();
@@ -115,7 +112,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.EndDrawing();
             if (Stats.Frames == 1)
             {
-                log.Info(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameMessage}, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} s after the program started."));
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} s after the program started."));
             }
 
             if (last)

@@ -46,9 +46,19 @@ public static class ArtLibrary
     {
         var images = new PixelImage[SpriteNames.Count];
         Parallel.For(0, images.Length, i => images[i] = Generate(SpriteNames[i]));
+        return CreateAtlas(images);
+    }
+
+    /// <summary>The atlas of images already painted, one for each of <see cref="SpriteNames"/> in its order.</summary>
+    public static SpriteAtlas CreateAtlas(IReadOnlyList<PixelImage> images)
+    {
+        if (images.Count != SpriteNames.Count)
+        {
+            throw new ArgumentException("One image is needed for each sprite name.", nameof(images));
+        }
 
         var atlas = new SpriteAtlas();
-        for (var i = 0; i < images.Length; i++)
+        for (var i = 0; i < images.Count; i++)
         {
             atlas.Add(new Sprite(SpriteNames[i], images[i]));
         }

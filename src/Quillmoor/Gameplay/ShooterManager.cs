@@ -5,6 +5,7 @@ using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Settings;
+using Quillmoor.Stats;
 
 namespace Quillmoor.Gameplay;
 
@@ -43,6 +44,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public double ttk;
     public PauseModal pauseModal = null!;
     public Button pauseBtn = null!;
+
+    /// <summary>Where every finished game is recorded; abandoned games are not.</summary>
+    public IGameStats gameStats = NoGameStats.Instance;
     public PanelGroup pauseBtnCG = null!;
 
     // Whole-second timer texts, made once each so a steady frame allocates nothing.
@@ -182,6 +186,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         ZoUtils.HidePanel(pauseBtnCG);
         ttk = CalcAvgTTKms();
         GameController.instance.GameOver();
+
+        // After the game-end save: the figures reach the file with the progression's save.
+        gameStats.SaveGameStats(score, misses, ttk, targetsHit);
         GameController.instance.ToggleTop(true);
         GameController.instance.ToggleBottom(true);
     }

@@ -6,9 +6,40 @@ namespace Quillmoor.Scenes;
 /// <summary>The sprites of the game, painted once per process: the same names always give the same pixels.</summary>
 public static class GameArt
 {
-    private static readonly Lazy<SpriteAtlas> Shared = new(ArtLibrary.CreateAtlas);
+    private static readonly Lock Gate = new();
+    private static SpriteAtlas? shared;
 
-    public static SpriteAtlas Atlas => Shared.Value;
+    /// <summary>The atlas; painted now unless the loading screen has painted it already.</summary>
+    public static SpriteAtlas Atlas
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return shared ??= ArtLibrary.CreateAtlas();
+            }
+        }
+    }
+
+    public static bool IsPainted
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return shared is not null;
+            }
+        }
+    }
+
+    /// <summary>Takes an atlas painted elsewhere (in steps behind the loading screen); the first one kept wins.</summary>
+    public static void Adopt(SpriteAtlas atlas)
+    {
+        lock (Gate)
+        {
+            shared ??= atlas;
+        }
+    }
 
     public const string DefaultTarget = "blueball";
     public const string DefaultBackground = "training_grey";

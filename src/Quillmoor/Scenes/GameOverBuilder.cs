@@ -9,15 +9,23 @@ namespace Quillmoor.Scenes;
 /// <summary>The results screen: title, score, best, accuracy, misses and time-to-kill; "retryBtn" and "mainMenuBtn".</summary>
 public static class GameOverBuilder
 {
+    /// <summary>Height of the top section left clear above the results.</summary>
+    private const float ScrimTopGap = 280f;
+
     public static GameOverModal Build(SceneObject canvas, GameController controller)
     {
         var card = UiKit.ModalCard<GameOverModal>(canvas, "gameOver", new Vector2(0, -20), new Vector2(920, 1280), out var modal);
 
+        // The scrim stops short of the top section, where the gains fill the bar and count up.
+        var scrim = card.parent!.FindDescendant("gameOverScrim")!;
+        scrim.localPosition = new Vector2(0, -ScrimTopGap / 2f);
+        scrim.size = new Vector2(UiKit.Screen.X, UiKit.Screen.Y - ScrimTopGap);
+
         modal.titleText = UiKit.Text(card, "titleText", "", new Vector2(0, 500), new Vector2(820, 130), 116, Palette.Accent);
         UiKit.Text(card, "finalScoreCaption", "SCORE", new Vector2(0, 380), new Vector2(600, 60), 42, Palette.InkSoft);
         modal.scoreText = UiKit.Text(card, "finalScoreText", "", new Vector2(0, 250), new Vector2(820, 220), 220, Palette.Ink);
-        UiKit.Text(card, "bestCaption", "BEST", new Vector2(-70, 110), new Vector2(200, 70), 44, Palette.InkSoft, Platform.Rendering.TextAlign.Right);
-        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(110, 110), new Vector2(300, 70), 56, Palette.Gold, Platform.Rendering.TextAlign.Left);
+        UiKit.Text(card, "bestCaption", "BEST", new Vector2(-100, 110), new Vector2(200, 70), 44, Palette.InkSoft, Platform.Rendering.TextAlign.Right);
+        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(150, 110), new Vector2(280, 70), 56, Palette.Gold, Platform.Rendering.TextAlign.Left);
 
         modal.accuracyText = Figure(card, "accuracy", "ACCURACY", -290);
         modal.missesText = Figure(card, "misses", "MISSES", 0);

@@ -22,12 +22,12 @@ public static class TopSectionBuilder
         var username = UiKit.Panel(top, "usernameBtn", new Vector2(-255, RowY), new Vector2(480, 100), Palette.Glass, 50f, blocksTaps: true).sceneObject;
         controller.usernameBtn = username.AddComponent<Button>();
         UiKit.Panel(username, "usernameDot", new Vector2(-190, 0), new Vector2(56, 56), Palette.Accent, 28f);
-        controller.usernameText = UiKit.Text(username, "usernameText", "", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.White, Platform.Rendering.TextAlign.Left);
+        controller.usernameText = UiKit.Text(username, "usernameText", "No name yet", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.White, Platform.Rendering.TextAlign.Left);
 
         progression.currencyDisplay = Currency(top);
         progression.expBar = ExpBar(top);
 
-        var best = UiKit.Node(top, "personalBest", new Vector2(0, 470), new Vector2(600, 90));
+        var best = UiKit.Node(top, "personalBest", new Vector2(0, 410), new Vector2(600, 90));
         UiKit.Text(best, "personalBestCaption", "BEST", new Vector2(-90, 0), new Vector2(160, 70), 44, Palette.WhiteSoft, Platform.Rendering.TextAlign.Right);
         var display = best.AddComponent<PersonalBestDisplay>();
         display.scoreDisplay = UiKit.Text(best, "personalBestText", "", new Vector2(110, 0), new Vector2(220, 90), 64, Palette.Gold, Platform.Rendering.TextAlign.Left);

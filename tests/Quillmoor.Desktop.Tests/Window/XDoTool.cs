@@ -35,20 +35,22 @@ public sealed class XDoTool(string display)
 
     /// <summary>
     /// A press and release at a window pixel. The button is held, and released, for a few frames:
-    /// the window reads button state once a frame, so a press and release inside one frame would not show.
+    /// the window reads button state once a frame, so a press and release inside one frame would
+    /// not show. Hold it longer where frames may be slow (just after a scene comes up).
     /// </summary>
-    public void Click(string window, Vector2 windowPoint)
+    public void Click(string window, Vector2 windowPoint, double holdSec = 0.05)
     {
         var x = ((int)MathF.Round(windowPoint.X)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var y = ((int)MathF.Round(windowPoint.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Check(Run("mousemove", "--window", window, x, y, "sleep", "0.04", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.04"));
+        var hold = holdSec.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Check(Run("mousemove", "--window", window, x, y, "sleep", "0.04", "mousedown", "1", "sleep", hold, "mouseup", "1", "sleep", "0.04"));
     }
 
     /// <summary>Clicks the canvas point, placed through the letterbox of the window's current size.</summary>
-    public void ClickCanvas(string window, Vector2 canvasPoint)
+    public void ClickCanvas(string window, Vector2 canvasPoint, double holdSec = 0.05)
     {
         var (w, h) = Size(window);
-        Click(window, Letterbox.For(w, h).ToWindow(canvasPoint));
+        Click(window, Letterbox.For(w, h).ToWindow(canvasPoint), holdSec);
     }
 
     public void Resize(string window, int width, int height) =>

@@ -95,13 +95,21 @@ public sealed class BootTests
     [Fact]
     public void The_game_starts_in_the_boot_scene_and_switches_to_the_main_scene()
     {
+        using var culture = new CultureScope("en-US");
         using var h = new RuntimeHarness(o => QuillmoorGame.Create(o, debugMode: false));
         Assert.Equal("Boot", h.Runtime.ActiveScene.name);
         var screen = h.Find("loadingScreen");
 
-        h.Advance(1f);
+        // The sprites and sounds are made a batch per frame, and the bar says how far that is.
+        var percents = new HashSet<string>();
+        for (var i = 0; i < 60 && h.Runtime.ActiveScene.name != "Main"; i++)
+        {
+            h.Frame();
+            percents.Add(h.Text("loadingPercent"));
+        }
 
         Assert.Equal("Main", h.Runtime.ActiveScene.name);
+        Assert.Contains(percents, p => p is not "Loading 0%" and not "Loading 100%");
         Assert.False(h.IsDrawn(screen));
         Assert.Empty(h.Errors);
     }

@@ -48,6 +48,9 @@ public sealed class ResultsTests
         Assert.Equal(2, g.H.Audio.Named(SoundLibrary.GameOver).Count());
         Assert.True(g.IsShown("topSection"));
         Assert.True(g.IsShown("bottomSection"));
+        g.H.Frame();
+        Assert.True(g.H.IsDrawn(g.H.Find("currencyText")));
+        Assert.True(g.H.IsDrawn(g.H.Find("expBar")));
         Assert.Empty(g.H.Errors);
     }
 
@@ -100,5 +103,33 @@ public sealed class ResultsTests
         Assert.False(g.IsShown("gameOver"));
         Assert.True(g.IsShown("lobby"));
         Assert.Equal("1", g.H.Text("personalBestText"));
+    }
+
+    [Theory]
+    [InlineData(1, 2d)]
+    [InlineData(5, 5d)]
+    public void Every_game_submits_the_best_score_then_fetches_the_board_and_records_its_figures(int storedBest, double submitted)
+    {
+        using var g = new MainSceneHarness();
+        SaveDataManager.instance.gameData.personalBest = new BigNumber(storedBest);
+        var calls = new Recorder();
+        GameController.instance.leaderboard = calls;
+        g.Shooter.gameStats = calls;
+
+        g.PlayGame(hits: 3, misses: 1);
+
+        Assert.Equal(["add " + submitted, "fetch", "stats 2 1 30000 3"], calls.calls);
+    }
+
+    private sealed class Recorder : ILeaderboardLink, Quillmoor.Stats.IGameStats
+    {
+        public readonly List<string> calls = [];
+
+        public void StartAddScore(double score) => calls.Add(FormattableString.Invariant($"add {score}"));
+
+        public void StartGetLeaderboard() => calls.Add("fetch");
+
+        public void SaveGameStats(float score, float misses, double ttk, float hits) =>
+            calls.Add(FormattableString.Invariant($"stats {score} {misses} {ttk} {hits}"));
     }
 }

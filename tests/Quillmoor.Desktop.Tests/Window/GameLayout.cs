@@ -1,0 +1,97 @@
+using System.Numerics;
+using Quillmoor.Flow;
+using Quillmoor.Gameplay;
+using Quillmoor.Platform;
+using Quillmoor.Platform.Input;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Desktop.Tests.Window;
+
+/// <summary>
+/// Where the game's controls and labels lie on the canvas, learnt by building the main scene
+/// headless: the window lays out the same scene, so these are the places a player clicks and reads.
+/// </summary>
+public sealed class GameLayout
+{
+    /// <summary>3, 2, 1 a second apart before play.</summary>
+    public const float CountdownSec = 3f;
+
+    private GameLayout(Runtime runtime)
+    {
+        var controller = runtime.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("The main scene has no GameController.");
+        var shooter = runtime.FindObjectOfType<ShooterManager>() ?? throw new InvalidOperationException("The main scene has no ShooterManager.");
+        LobbyTap = Centre(controller.lobbyScreen.invisBtn);
+        UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
+        RoundSec = CountdownSec + shooter.gameDurationSec;
+
+        // Where the game itself places a target in each cell.
+        shooter.GetBlockWidth();
+        CellCentres = Enumerable.Range(0, shooter.maxRows * shooter.maxRows).Select(pos =>
+        {
+            var probe = shooter.SpawnNewTarget(new ShooterManager.Target { pos = pos, row = pos / shooter.maxRows, col = pos % shooter.maxRows });
+            var centre = probe.GetCanvasRect().Center;
+            probe.Destroy();
+            return centre;
+        }).ToList();
+
+        Timer = shooter.custTimerText.GetCanvasRect();
+        var results = controller.gameOverModal;
+        Titles = results.titlePossibilities.ToList();
+        Results = new Dictionary<string, Rect>
+        {
+            ["title"] = Rect(results.titleText),
+            ["score"] = Rect(results.scoreText),
+            ["best"] = Rect(results.bestText),
+            ["misses"] = Rect(results.missesText),
+            ["accuracy"] = Rect(results.accuracyText),
+            ["time-to-kill"] = Rect(results.ttkText),
+            ["experience gain"] = Rect(controller.expText),
+            ["currency gain"] = Rect(controller.currencyText),
+        };
+    }
+
+    public Vector2 LobbyTap { get; }
+
+    /// <summary>Closes the username window a player without a name meets first.</summary>
+    public Vector2 UsernameClose { get; }
+
+    /// <summary>Countdown and play, in seconds of game time from the lobby tap to the results.</summary>
+    public float RoundSec { get; }
+
+    /// <summary>Cell centres by cell index.</summary>
+    public IReadOnlyList<Vector2> CellCentres { get; }
+
+    public Rect Timer { get; }
+
+    /// <summary>The title every results screen shows one of.</summary>
+    public IReadOnlyList<string> Titles { get; }
+
+    /// <summary>The results screen's figures by name, as rectangles of their labels.</summary>
+    public IReadOnlyDictionary<string, Rect> Results { get; }
+
+    public static GameLayout Read()
+    {
+        var folder = Directory.CreateTempSubdirectory("quillmoor-layout-");
+        try
+        {
+            var runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = folder.FullName }, debugMode: false);
+            // The game boots into its loading screen and switches to the main scene once it is built.
+            for (var i = 0; i < 1000 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
+            {
+                runtime.Step(1f / 60f, FrameInput.None);
+            }
+
+            runtime.Step(1f / 60f, FrameInput.None); // starts the main scene's components
+            return new GameLayout(runtime);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static Vector2 Centre(Button button) => button.sceneObject.GetCanvasRect().Center;
+
+    private static Rect Rect(TextLabel label) => label.sceneObject.GetCanvasRect();
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Flow;
+using Quillmoor.Gameplay;
+using Quillmoor.Platform;
+using Quillmoor.Platform.Input;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Rendering;
+
+namespace Quillmoor.Desktop.Tests.Window;
+
+/// <summary>
+/// The game as the window's frame source, read after every frame on the window's thread into a
+/// snapshot the test thread can wait on: what a player would see of the round, and where the live
+/// targets are.
+/// </summary>
+public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
+{
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+
+    private readonly RuntimeFrameSource game = new(runtime, log);
+    private GameController? controller;
+    private ShooterManager? shooter;
+    private volatile State? state;
+    private volatile bool quit;
+
+    public DrawList DrawList => game.DrawList;
+
+    public bool QuitRequested => quit || game.QuitRequested;
+
+    public void RequestQuit() => quit = true;
+
+    public void Quit() => game.Quit();
+
+    public void Step(float deltaSec, FrameInput input)
+    {
+        game.Step(deltaSec, input);
+        controller ??= runtime.FindObjectOfType<GameController>();
+        shooter ??= runtime.FindObjectOfType<ShooterManager>();
+        if (controller is null || shooter is null)
+        {
+            return;
+        }
+
+        state = new State(
+            runtime.FrameCount,
+            controller.usernameModal.isShown,
+            controller.lobbyScreen.isShown,
+            shooter.gameActive,
+            shooter.score,
+            shooter.misses,
+            shooter.targetsHit,
+            shooter.timeRemaining,
+            shooter.activeTargets.ToDictionary(t => t.Key, t => t.Value.sceneObject.GetCanvasRect().Center));
+    }
+
+    /// <summary>The first snapshot that meets the condition; fails the test when none comes in time.</summary>
+    public State WaitFor(Func<State, bool> condition, string what, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? DefaultTimeout);
+        while (true)
+        {
+            if (state is { } s && condition(s))
+            {
+                return s;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, $"Waited in vain for {what}; last seen: {state}.");
+            Thread.Sleep(TimeSpan.FromMilliseconds(5));
+        }
+    }
+
+    /// <summary>The snapshot <paramref name="count"/> frames on from now.</summary>
+    public State WaitFrames(int count)
+    {
+        var from = state?.Frame ?? 0;
+        return WaitFor(s => s.Frame >= from + count, $"{count} more frames");
+    }
+
+    /// <param name="Targets">Canvas centres of the live targets by cell.</param>
+    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets);
+}

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Platform.Logging;
+
+namespace Quillmoor.Desktop.Tests.Window;
+
+/// <summary>
+/// The game program run as its own process on the test's display, the way a player starts it,
+/// with its console output collected. Killed on dispose if it is still running.
+/// </summary>
+public sealed class GameProgram : IDisposable
+{
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> lines = new();
+
+    private GameProgram(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => Collect(e.Data);
+        process.ErrorDataReceived += (_, e) => Collect(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Everything the program wrote so far, standard output and error interleaved.</summary>
+    public string Output => string.Join('\n', lines);
+
+    /// <summary>The lines the program logged as errors.</summary>
+    public IEnumerable<string> Errors => lines.Where(l => l.StartsWith(LogFormat.LevelWord(LogLevel.Error) + " ", StringComparison.Ordinal));
+
+    /// <param name="environment">Extra variables for the program, on top of the display and a fixed culture.</param>
+    public static GameProgram Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        // The program sits beside the tests through the project reference; run it with the host running the tests.
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        info.Environment["DISPLAY"] = display;
+        info.Environment["LC_ALL"] = "C"; // figures on screen in the invariant number format
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
+        return new GameProgram(Process.Start(info)!);
+    }
+
+    /// <summary>Waits for an output line containing <paramref name="text"/>; fails with the output so far when it does not come.</summary>
+    public void WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+        {
+            Assert.False(process.HasExited, $"The program ended before writing \"{text}\":\n{Output}");
+            Assert.True(DateTime.UtcNow < deadline, $"The program wrote no \"{text}\" within {timeout.TotalSeconds} s:\n{Output}");
+            Thread.Sleep(TimeSpan.FromMilliseconds(50));
+        }
+    }
+
+    /// <summary>The exit code, once the program ended by itself.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        Assert.True(process.WaitForExit(timeout), $"The program did not end within {timeout.TotalSeconds} s:\n{Output}");
+        process.WaitForExit(); // drains the output readers
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+
+        process.Dispose();
+    }
+
+    private void Collect(string? line)
+    {
+        if (line is not null)
+        {
+            lines.Enqueue(line);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Desktop.Rendering;
+
+namespace Quillmoor.Desktop.Tests.Window;
+
+/// <summary>The game program itself on the private display, clicked with real X events.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
+
+    // The first frames of the main scene upload its textures and may be slow: the first click is held across them.
+    private const double FirstClickHoldSec = 0.4;
+
+    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-program-tests-");
+
+    public void Dispose() => scratch.Delete(recursive: true);
+
+    [SkippableFact]
+    public void A_round_clicked_cell_by_cell_ends_on_the_results_screen()
+    {
+        display.Require();
+        var layout = GameLayout.Read();
+        var shot = Screenshot("round-results.png");
+        const float quitAfterSec = 76f; // loading, the whole round, the results shown for a while
+
+        var sinceStart = Stopwatch.StartNew();
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(scratch.FullName, "data"), "--quit-after", Seconds(quitAfterSec), "--screenshot", shot]);
+        var x = new XDoTool(display.Display!);
+        var window = x.FindWindow(Program.Title, StartTimeout);
+        game.WaitForLine(MainSceneShown, StartTimeout);
+        var (width, height) = x.Size(window);
+        var letterbox = Letterbox.For(width, height);
+
+        Assert.True(sinceStart.Elapsed.TotalSeconds + layout.RoundSec + 3 < quitAfterSec, $"Loading took {sinceStart.Elapsed.TotalSeconds:0.0} s, too long for the round to end before the program quits.");
+        x.Click(window, letterbox.ToWindow(layout.UsernameClose), FirstClickHoldSec); // a fresh player is asked for a name first
+        var sinceLobby = Stopwatch.StartNew();
+        x.Click(window, letterbox.ToWindow(layout.LobbyTap));
+
+        // Every cell centre in turn until just before the round ends. The clicks are counted both
+        // as a whole and over the stretch surely in play, whatever the frame timing at its edges.
+        var clicks = 0;
+        var clicksInPlay = 0;
+        var lastClickSec = layout.RoundSec - 0.5f;
+        while (sinceLobby.Elapsed.TotalSeconds < lastClickSec)
+        {
+            var at = sinceLobby.Elapsed.TotalSeconds;
+            x.Click(window, letterbox.ToWindow(layout.CellCentres[clicks % layout.CellCentres.Count]));
+            clicks++;
+            if (at > GameLayout.CountdownSec + 2 && at < lastClickSec - 2)
+            {
+                clicksInPlay++;
+            }
+        }
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(quitAfterSec + 30)));
+        Assert.Empty(game.Errors);
+        var shown = DrawListing.ForScreenshot(shot);
+        string Figure(string name) => shown.TextIn(layout.Results[name]) ?? throw new Xunit.Sdk.XunitException($"The results screen shows no {name}. The last frame drew:\n{shown}");
+
+        Assert.Contains(Figure("title"), layout.Titles);
+        var score = int.Parse(Figure("score"), CultureInfo.InvariantCulture);
+        var misses = int.Parse(Figure("misses"), CultureInfo.InvariantCulture);
+
+        // Each click is one hit or one miss at most (a hit may have been taken back by a miss);
+        // most cells hold no target, so most clicks miss.
+        Assert.True(score + misses <= clicks, $"score {score} and {misses} misses from {clicks} clicks");
+        Assert.True(misses >= clicksInPlay / 2, $"only {misses} misses from {clicksInPlay} clicks surely in play");
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), Figure("best")); // the first game's score is the best
+        Assert.Equal($"+{Math.Round(200 + (score / 2d), MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture)}xp", Figure("experience gain"));
+        Assert.Equal($"+{(50 + score).ToString(CultureInfo.InvariantCulture)}", Figure("currency gain"));
+        var accuracy = score + misses == 0 ? 0d : Math.Round(score * 100d / (score + misses), 2, MidpointRounding.ToEven);
+        Assert.Equal(accuracy.ToString(CultureInfo.InvariantCulture) + "%", Figure("accuracy"));
+        Assert.Equal(score == 0 ? "Nope" : Math.Round(60000d / score, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "ms", Figure("time-to-kill"));
+
+        // The picture agrees with the listing: the results card lies under the score, left of its centred figure.
+        var screen = Screen.Load(shot);
+        Assert.Equal((width, height), (screen.Width, screen.Height));
+        var beside = layout.Results["score"];
+        var card = screen.At(beside.x + 20, beside.Center.Y);
+        Assert.True(card.r > 220 && card.g > 220 && card.b > 220, $"the results card is not under the score: {card}");
+    }
+
+    [SkippableTheory]
+    [InlineData(false, "This run keeps its data in")]
+    [InlineData(true, "This run keeps nothing")] // the temporary folder is unwritable too
+    public void An_unwritable_data_folder_is_reported_and_the_game_still_plays(bool noTemporaryFolder, string fallback)
+    {
+        display.Require();
+        var layout = GameLayout.Read();
+        var shot = Screenshot($"unwritable-data-{(noTemporaryFolder ? "memory" : "temporary")}.png");
+        var blocker = Path.Combine(scratch.FullName, "a-file");
+        File.WriteAllText(blocker, "");
+        var wanted = Path.Combine(blocker, "data"); // a folder under a plain file cannot be made, whoever runs the test
+        var environment = new Dictionary<string, string>();
+        if (noTemporaryFolder)
+        {
+            environment["TMPDIR"] = Path.Combine(blocker, "tmp");
+        }
+
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", wanted, "--quit-after", "12", "--screenshot", shot], environment);
+        var x = new XDoTool(display.Display!);
+        var window = x.FindWindow(Program.Title, StartTimeout);
+        game.WaitForLine(MainSceneShown, StartTimeout);
+        x.ClickCanvas(window, layout.UsernameClose, FirstClickHoldSec);
+        x.ClickCanvas(window, layout.LobbyTap);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
+
+        Assert.Contains($"The data folder {wanted} cannot be written", game.Output, StringComparison.Ordinal);
+        Assert.Contains(fallback, game.Output, StringComparison.Ordinal);
+
+        // Some seconds into the round: the timer runs down.
+        var timer = DrawListing.ForScreenshot(shot).TextIn(layout.Timer);
+        Assert.NotNull(timer);
+        Assert.InRange(int.Parse(timer.TrimEnd('s'), CultureInfo.InvariantCulture), 40, 59);
+    }
+
+    private static string Screenshot(string name)
+    {
+        var path = Path.Combine(Artifacts.Folder, name);
+        File.Delete(path);
+        File.Delete(DrawListDump.PathFor(path));
+        return path;
+    }
+
+    private static string Seconds(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

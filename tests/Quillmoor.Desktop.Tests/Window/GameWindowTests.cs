@@ -1,0 +1,116 @@
+using System.Numerics;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Platform;
+using Quillmoor.Platform.Logging;
+
+namespace Quillmoor.Desktop.Tests.Window;
+
+/// <summary>The game in the window in this process, clicked with real X events while its state is watched.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
+{
+    private const string Title = "Quillmoor under test";
+
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmoor-window-game-");
+
+    public void Dispose() => data.Delete(recursive: true);
+
+    [SkippableFact]
+    public void Clicks_on_the_bars_rapid_double_clicks_and_a_tiny_window_count_nothing_twice()
+    {
+        display.UseInThisProcess();
+        var layout = GameLayout.Read();
+        var log = new Log();
+        var errors = new List<string>();
+        log.Written += e =>
+        {
+            if (e.level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(e.message);
+                }
+            }
+        };
+        var ready = new TaskCompletionSource<GameProbe>();
+        Exception? failure = null;
+        var loop = new Thread(() =>
+        {
+            try
+            {
+                using var window = DesktopWindow.Open(Title, null, log);
+                var probe = new GameProbe(QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false), log);
+                ready.SetResult(probe);
+                window.Run(probe, quitAfterSec: 120f, null);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                ready.TrySetException(e);
+            }
+        });
+        loop.Start();
+        var game = ready.Task.WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
+        try
+        {
+            var x = new XDoTool(display.Display!);
+            var id = x.FindWindow(Title, TimeSpan.FromSeconds(30));
+            game.WaitFor(s => s.UsernameAsked, "the username window a fresh player meets", TimeSpan.FromSeconds(60));
+
+            // A wide window: bars left and right of the canvas. Clicks there reach neither the
+            // username window nor the lobby, which takes a tap anywhere on the canvas.
+            x.Resize(id, 800, 960);
+            game.WaitFrames(5);
+            var leftBar = new Vector2(40, 480);
+            x.Click(id, leftBar);
+            x.Click(id, new Vector2(760, 480));
+            Assert.True(game.WaitFrames(10).UsernameAsked, "a click on a bar closed the username window");
+            x.ClickCanvas(id, layout.UsernameClose);
+            game.WaitFor(s => !s.UsernameAsked, "the username window to close");
+            x.Click(id, leftBar);
+            Assert.True(game.WaitFrames(10).LobbyShown, "a click on a bar started a game");
+            x.ClickCanvas(id, layout.LobbyTap);
+            var playing = game.WaitFor(s => s.Playing, "play to begin", TimeSpan.FromSeconds(10));
+
+            x.Click(id, leftBar);
+            var afterBar = game.WaitFrames(10);
+            Assert.Equal((playing.Score, playing.Misses, playing.TargetsHit), (afterBar.Score, afterBar.Misses, afterBar.TargetsHit));
+
+            // The second click of a double click finds the target already gone: one hit, at most one miss.
+            for (var i = 0; i < 3; i++)
+            {
+                var before = game.WaitFrames(2);
+                var (cell, centre) = before.Targets.First();
+                x.ClickCanvas(id, centre);
+                x.ClickCanvas(id, centre);
+                var after = game.WaitFrames(10);
+                Assert.Equal(before.TargetsHit + 1, after.TargetsHit);
+                Assert.InRange(after.Misses - before.Misses, 0, 1);
+                Assert.Equal(3, after.Targets.Count);
+                Assert.DoesNotContain(cell, after.Targets.Keys);
+            }
+
+            // Shrunk to almost nothing, the round runs on; a click there reaches one place at most.
+            x.Resize(id, 3, 2);
+            var tiny = game.WaitFrames(2);
+            x.Click(id, new Vector2(1, 1));
+            var stillTiny = game.WaitFrames(30);
+            Assert.True(stillTiny.TimeRemainingMs < tiny.TimeRemainingMs, "the round stood still in a tiny window");
+            Assert.InRange(stillTiny.TargetsHit + stillTiny.Misses - (tiny.TargetsHit + tiny.Misses), 0, 1);
+
+            x.Resize(id, 540, 960);
+            var back = game.WaitFrames(10);
+            x.ClickCanvas(id, back.Targets.First().Value);
+            Assert.Equal(back.TargetsHit + 1, game.WaitFrames(10).TargetsHit);
+        }
+        finally
+        {
+            // A failure above must not leave the window open on a display that is about to go.
+            game.RequestQuit();
+            Assert.True(loop.Join(TimeSpan.FromSeconds(30)), "the frame loop did not end");
+        }
+
+        Assert.Null(failure);
+        Assert.Empty(errors);
+    }
+}
