@@ -24,8 +24,8 @@ public static class GameOverBuilder
         modal.titleText = UiKit.Text(card, "titleText", "", new Vector2(0, 500), new Vector2(820, 130), 116, Palette.Accent);
         UiKit.Text(card, "finalScoreCaption", "SCORE", new Vector2(0, 380), new Vector2(600, 60), 42, Palette.InkSoft);
         modal.scoreText = UiKit.Text(card, "finalScoreText", "", new Vector2(0, 250), new Vector2(820, 220), 220, Palette.Ink);
-        UiKit.Text(card, "bestCaption", "BEST", new Vector2(-70, 110), new Vector2(200, 70), 44, Palette.InkSoft, Platform.Rendering.TextAlign.Right);
-        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(110, 110), new Vector2(300, 70), 56, Palette.Gold, Platform.Rendering.TextAlign.Left);
+        UiKit.Text(card, "bestCaption", "BEST", new Vector2(-100, 110), new Vector2(200, 70), 44, Palette.InkSoft, Platform.Rendering.TextAlign.Right);
+        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(150, 110), new Vector2(280, 70), 56, Palette.Gold, Platform.Rendering.TextAlign.Left);
 
         modal.accuracyText = Figure(card, "accuracy", "ACCURACY", -290);
         modal.missesText = Figure(card, "misses", "MISSES", 0);

@@ -41,8 +41,8 @@ public static class LobbyBuilder
         var top = UiKit.Layer(canvas, "topSection", shown: true);
         controller.topSecCG = top;
         top.blocksInput = false;
-        UiKit.Text(top.sceneObject, "gameTitle", "QUILLMOOR", new Vector2(0, 610), new Vector2(1000, 130), 104, Palette.White);
-        UiKit.Text(top.sceneObject, "gameTagline", "AIM TRAINER", new Vector2(0, 530), new Vector2(1000, 60), 42, Palette.WhiteSoft);
+        UiKit.Text(top.sceneObject, "gameTitle", "QUILLMOOR", new Vector2(0, 570), new Vector2(1000, 130), 104, Palette.White);
+        UiKit.Text(top.sceneObject, "gameTagline", "AIM TRAINER", new Vector2(0, 490), new Vector2(1000, 60), 42, Palette.WhiteSoft);
 
         var bottom = UiKit.Layer(canvas, "bottomSection", shown: true);
         controller.bottomSecCG = bottom;

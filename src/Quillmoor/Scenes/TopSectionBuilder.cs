@@ -27,7 +27,7 @@ public static class TopSectionBuilder
         progression.currencyDisplay = Currency(top);
         progression.expBar = ExpBar(top);
 
-        var best = UiKit.Node(top, "personalBest", new Vector2(0, 470), new Vector2(600, 90));
+        var best = UiKit.Node(top, "personalBest", new Vector2(0, 410), new Vector2(600, 90));
         UiKit.Text(best, "personalBestCaption", "BEST", new Vector2(-90, 0), new Vector2(160, 70), 44, Palette.WhiteSoft, Platform.Rendering.TextAlign.Right);
         var display = best.AddComponent<PersonalBestDisplay>();
         display.scoreDisplay = UiKit.Text(best, "personalBestText", "", new Vector2(110, 0), new Vector2(220, 90), 64, Palette.Gold, Platform.Rendering.TextAlign.Left);
