@@ -13,10 +13,9 @@ namespace Quillmoor.Desktop.Rendering;
 /// </summary>
 public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
 {
-    private const int CornerSegments = 12;
-
     private static readonly Color Bars = new(0, 0, 0, 255);
 
+    private readonly RoundedRectBrush rounded = new(textures);
     private byte[] utf8 = new byte[1024];
 
     /// <summary>Clears the window and draws the list; call between BeginDrawing and EndDrawing.</summary>
@@ -60,20 +59,16 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
     public static Color Premultiplied(Color32 c) =>
         new(TextureCache.Premultiply(c.r, c.a), TextureCache.Premultiply(c.g, c.a), TextureCache.Premultiply(c.b, c.a), c.a);
 
-    private static void DrawRect(in DrawCommand command, in Letterbox letterbox)
+    private void DrawRect(in DrawCommand command, in Letterbox letterbox)
     {
         var r = letterbox.ToWindow(command.bounds);
         var color = Premultiplied(command.color);
         if (command.cornerRadius > 0f)
         {
-            var shorter = MathF.Min(r.width, r.height);
-            if (shorter <= 0f)
+            if (r.width > 0f && r.height > 0f)
             {
-                return;
+                rounded.Fill(new Rectangle(r.x, r.y, r.width, r.height), command.cornerRadius * letterbox.Scale, color);
             }
-
-            var roundness = MathF.Min(1f, 2f * command.cornerRadius * letterbox.Scale / shorter);
-            Raylib.DrawRectangleRounded(new Rectangle(r.x, r.y, r.width, r.height), roundness, CornerSegments, color);
         }
         else if (command.rotation != 0f)
         {

@@ -65,6 +65,8 @@ public sealed class RendererWindowTests(XvfbDisplay display)
         Screen.AssertNear(Green, screen.At(RoundedBar.Center.X, RoundedBar.Center.Y), 6, "rounded bar");
         Screen.AssertNear(Green, screen.At(RoundedBar.x + 8, RoundedBar.Center.Y), 12, "rounded bar's straight end");
         Screen.AssertNear(Backdrop, screen.At(RoundedBar.x + 6, RoundedBar.y + 6), 12, "outside the rounded corner");
+        var diagonal = Enumerable.Range(0, 60).Select(k => screen.At(RoundedBar.x + k, RoundedBar.y + k)).ToList();
+        Assert.Contains(diagonal, c => c.g > Backdrop.g + 25 && c.g < Green.g - 25); // the arc's edge is blended, not stepped
         Screen.AssertNear(new Color32(138, 143, 158, 255), screen.At(HalfWhite.Center.X, HalfWhite.Center.Y), 5, "half-transparent white over the backdrop");
         Screen.AssertNear(After, screen.At(Changing.Center.X, Changing.Center.Y), 6, "sprite uploaded again after its image changed");
         Screen.AssertNear(Backdrop, screen.At(1040, 1880), 4, "backdrop");

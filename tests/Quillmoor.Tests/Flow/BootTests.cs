@@ -54,6 +54,11 @@ public sealed class BootTests
         Assert.False(screen.activeSelf);
         Assert.False(h.IsDrawn(screen));
         Assert.NotNull(h.Runtime.FindObject("mainPart" + mainSteps));
+
+        // The loader and the screen's holder outlive the boot scene, idle.
+        Assert.False(loader.isDestroyed);
+        Assert.Same(loader, SceneLoadManager.instance);
+        Assert.Equal(0, h.Runtime.Scheduler.runningTasks);
         Assert.Contains(h.Logs, l => l.message == "we shoudl have switched scenes to scneid");
         Assert.Empty(h.Errors);
     }
