@@ -97,10 +97,16 @@ public sealed class RoundTests
         g.PlayBegins();
         g.H.Tap("pauseBtn");
 
-        // The pause card lies over the grid: tap where it has no button, or the tap would resume.
-        bool UnderNoButton(int cell) => g.H.Runtime.HitTest(g.Cell(cell).GetCanvasRect().Center)?.GetComponent<Button>() is null;
-        g.TapCell(g.LiveCells.First(UnderNoButton));
-        g.TapCell(Enumerable.Range(0, 16).Except(g.LiveCells).First(UnderNoButton));
+        // Every cell the pause screen's buttons leave free, targets and empty ones alike.
+        foreach (var cell in Enumerable.Range(0, 16))
+        {
+            if (g.H.Runtime.HitTest(g.Cell(cell).GetCanvasRect().Center)?.GetComponent<Button>() is null)
+            {
+                g.TapCell(cell);
+            }
+        }
+
+        Assert.True(g.IsShown("pause"));
         Assert.Equal(0f, g.Shooter.score);
         Assert.Equal(0f, g.Shooter.misses);
     }
