@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quillmoor.Desktop.Audio;
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Desktop.Hosting;
@@ -14,6 +15,12 @@ public static class Program
 
     /// <summary>Exit code for a command line that cannot be run.</summary>
     public const int UsageExitCode = 2;
+
+    /// <summary>The program's version as the player sees it: the project's version without the build's source revision.</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString(3)
+        ?? "1.0.0";
 
     public static int Main(string[] args)
     {
@@ -80,6 +87,9 @@ public static class Program
     private static int Run(DesktopOptions options, DataFolder folder, Log log)
     {
         log.Info($"Data folder: {folder.Path ?? "none, nothing is kept"}.");
+
+        // Listening before the window opens: a signal during start-up still ends in an orderly quit.
+        using var signals = QuitSignals.Listen();
         using var window = DesktopWindow.Open(Title, options.FontPath, log);
         var audio = RaylibAudioDevice.Open(log);
         try
@@ -90,11 +100,12 @@ public static class Program
                     DataDirectory = folder.Path ?? Path.GetTempPath(),
                     Preferences = folder.Path is null ? new PreferenceStore(log: log) : null,
                     Log = log,
+                    ApplicationVersion = Version,
                     Audio = audio,
                     Vibrator = window.Shake,
                 },
                 options.DebugMode);
-            window.Run(new RuntimeFrameSource(runtime, log), options.QuitAfterSec, options.ScreenshotPath);
+            window.Run(new RuntimeFrameSource(runtime, log), options.QuitAfterSec, options.ScreenshotPath, signals);
         }
         finally
         {

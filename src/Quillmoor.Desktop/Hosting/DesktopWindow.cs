@@ -70,10 +70,11 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window is closed, the source asks to quit, or <paramref name="quitAfterSec"/>
-    /// of real time have passed. The last frame is drawn and, if asked, captured before the window goes.
+    /// Runs frames until the window is closed, the source asks to quit, one of <paramref name="signals"/>
+    /// comes or <paramref name="quitAfterSec"/> of real time have passed. The last frame is drawn and,
+    /// if asked, captured before the window goes.
     /// </summary>
-    public void Run(IFrameSource game, float? quitAfterSec, string? screenshotPath)
+    public void Run(IFrameSource game, float? quitAfterSec, string? screenshotPath, QuitSignals? signals = null)
     {
         var started = Stopwatch.GetTimestamp();
         while (true)
@@ -81,12 +82,18 @@ public sealed class DesktopWindow : IDisposable
             var frameStart = Stopwatch.GetTimestamp();
             var letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var timeUp = quitAfterSec is { } limit && Stopwatch.GetElapsedTime(started).TotalSeconds >= limit;
-            var closing = timeUp || Raylib.WindowShouldClose();
+            var signal = signals?.Received;
+            var closing = timeUp || signal is not null || Raylib.WindowShouldClose();
             var deltaSec = MathF.Min(Raylib.GetFrameTime(), MaxStepSec);
 
             pointer.Collect(input, letterbox);
             if (closing)
             {
+                if (signal is not null)
+                {
+                    log.Info($"{signal} received: quitting.");
+                }
+
                 game.Quit();
             }
             else

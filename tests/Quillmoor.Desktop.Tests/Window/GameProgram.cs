@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Quillmoor.Desktop.Hosting;
 using Quillmoor.Platform.Logging;
 
@@ -9,7 +10,7 @@ namespace Quillmoor.Desktop.Tests.Window;
 /// The game program run as its own process on the test's display, the way a player starts it,
 /// with its console output collected. Killed on dispose if it is still running.
 /// </summary>
-public sealed class GameProgram : IDisposable
+public sealed partial class GameProgram : IDisposable
 {
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
@@ -67,6 +68,9 @@ public sealed class GameProgram : IDisposable
         }
     }
 
+    /// <summary>Sends the program a signal by its number, as a terminal or the system would.</summary>
+    public void Signal(int number) => Assert.True(Kill(process.Id, number) == 0, $"signal {number} could not be sent: error {Marshal.GetLastPInvokeError()}");
+
     /// <summary>The exit code, once the program ended by itself.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
@@ -85,6 +89,9 @@ public sealed class GameProgram : IDisposable
 
         process.Dispose();
     }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 
     private void Collect(string? line)
     {
