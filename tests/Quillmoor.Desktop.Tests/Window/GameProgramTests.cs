@@ -12,9 +12,6 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
 
-    // The first frames of the main scene upload its textures and may be slow: the first click is held across them.
-    private const double FirstClickHoldSec = 0.4;
-
     private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-program-tests-");
 
     public void Dispose() => scratch.Delete(recursive: true);
@@ -36,9 +33,9 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var letterbox = Letterbox.For(width, height);
 
         Assert.True(sinceStart.Elapsed.TotalSeconds + layout.RoundSec + 3 < quitAfterSec, $"Loading took {sinceStart.Elapsed.TotalSeconds:0.0} s, too long for the round to end before the program quits.");
-        x.Click(window, letterbox.ToWindow(layout.UsernameClose), FirstClickHoldSec); // a fresh player is asked for a name first
+        x.Click(window, letterbox.ToWindow(layout.UsernameClose), XDoTool.SlowFrameHoldSec); // a fresh player is asked for a name first
         var sinceLobby = Stopwatch.StartNew();
-        x.Click(window, letterbox.ToWindow(layout.LobbyTap));
+        x.Click(window, letterbox.ToWindow(layout.LobbyTap), XDoTool.SlowFrameHoldSec);
 
         // Every cell centre in turn until just before the round ends. The clicks are counted both
         // as a whole and over the stretch surely in play, whatever the frame timing at its edges.
@@ -105,8 +102,8 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
-        x.ClickCanvas(window, layout.UsernameClose, FirstClickHoldSec);
-        x.ClickCanvas(window, layout.LobbyTap);
+        x.ClickCanvas(window, layout.UsernameClose, XDoTool.SlowFrameHoldSec);
+        x.ClickCanvas(window, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
 
         Assert.Contains($"The data folder {wanted} cannot be written", game.Output, StringComparison.Ordinal);

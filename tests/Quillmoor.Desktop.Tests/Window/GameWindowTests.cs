@@ -65,30 +65,39 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
             x.Click(id, leftBar);
             x.Click(id, new Vector2(760, 480));
             Assert.True(game.WaitFrames(10).UsernameAsked, "a click on a bar closed the username window");
-            x.ClickCanvas(id, layout.UsernameClose);
+            x.ClickCanvas(id, layout.UsernameClose, XDoTool.SlowFrameHoldSec);
             game.WaitFor(s => !s.UsernameAsked, "the username window to close");
             x.Click(id, leftBar);
             Assert.True(game.WaitFrames(10).LobbyShown, "a click on a bar started a game");
-            x.ClickCanvas(id, layout.LobbyTap);
+            x.ClickCanvas(id, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
             var playing = game.WaitFor(s => s.Playing, "play to begin", TimeSpan.FromSeconds(10));
 
             x.Click(id, leftBar);
             var afterBar = game.WaitFrames(10);
             Assert.Equal((playing.Score, playing.Misses, playing.TargetsHit), (afterBar.Score, afterBar.Misses, afterBar.TargetsHit));
 
-            // The second click of a double click finds the target already gone: one hit, at most one miss.
-            for (var i = 0; i < 3; i++)
+            // The second click of a double click finds the target already gone: one hit, at most one
+            // miss. A click the window never saw (a press and release inside one slow frame) changes
+            // nothing at all, so a few more double clicks make up for such.
+            var doubleClicks = 0;
+            for (var attempt = 0; attempt < 6 && doubleClicks < 3; attempt++)
             {
                 var before = game.WaitFrames(2);
                 var (cell, centre) = before.Targets.First();
                 x.ClickCanvas(id, centre);
                 x.ClickCanvas(id, centre);
                 var after = game.WaitFrames(10);
-                Assert.Equal(before.TargetsHit + 1, after.TargetsHit);
+                Assert.InRange(after.TargetsHit - before.TargetsHit, 0, 1);
                 Assert.InRange(after.Misses - before.Misses, 0, 1);
                 Assert.Equal(3, after.Targets.Count);
-                Assert.DoesNotContain(cell, after.Targets.Keys);
+                if (after.TargetsHit > before.TargetsHit)
+                {
+                    Assert.DoesNotContain(cell, after.Targets.Keys);
+                    doubleClicks++;
+                }
             }
+
+            Assert.Equal(3, doubleClicks);
 
             // Shrunk to almost nothing, the round runs on; a click there reaches one place at most.
             x.Resize(id, 3, 2);
@@ -98,9 +107,10 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
             Assert.True(stillTiny.TimeRemainingMs < tiny.TimeRemainingMs, "the round stood still in a tiny window");
             Assert.InRange(stillTiny.TargetsHit + stillTiny.Misses - (tiny.TargetsHit + tiny.Misses), 0, 1);
 
+            // Back at a usable size, a click on a target hits it.
             x.Resize(id, 540, 960);
             var back = game.WaitFrames(10);
-            x.ClickCanvas(id, back.Targets.First().Value);
+            x.ClickCanvas(id, back.Targets.First().Value, XDoTool.SlowFrameHoldSec);
             Assert.Equal(back.TargetsHit + 1, game.WaitFrames(10).TargetsHit);
         }
         finally

@@ -7,6 +7,12 @@ namespace Quillmoor.Desktop.Tests.Window;
 /// <summary>Real X input and window queries through xdotool, on the test's display.</summary>
 public sealed class XDoTool(string display)
 {
+    /// <summary>
+    /// A hold long enough for a slow frame (a scene's first, with its uploads, or one after a
+    /// resize), for the clicks a test cannot do without.
+    /// </summary>
+    public const double SlowFrameHoldSec = 0.4;
+
     /// <summary>The window with this exact title, waiting for it to be mapped.</summary>
     public string FindWindow(string title, TimeSpan timeout)
     {
