@@ -88,6 +88,22 @@ public sealed class RoundTests
     }
 
     [Fact]
+    public void Taps_off_the_canvas_change_nothing()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        foreach (var point in new Vector2[] { new(-40, 960), new(1120, 1415), new(540, -10), new(165, 1990), new(float.NaN, 500) })
+        {
+            g.H.TapAt(point);
+        }
+
+        Assert.Equal(0f, g.Shooter.score);
+        Assert.Equal(0f, g.Shooter.misses);
+        Assert.True(g.Shooter.gameActive);
+        Assert.Empty(g.H.Errors);
+    }
+
+    [Fact]
     public void Taps_on_the_play_area_do_not_count_during_the_countdown_or_the_pause()
     {
         using var g = new MainSceneHarness();
