@@ -12,6 +12,8 @@ public static class QuillmoorGame
 
     public static Runtime Create(RuntimeOptions options, bool debugMode)
     {
+        // The sprites and sounds are made while the boot scene shows the loading screen.
+        AssetPreparation.Start();
         var runtime = new Runtime(options);
         runtime.RegisterScene(BootSceneIndex, "Boot", scene => BootScene.Build(scene, MainSceneIndex));
         runtime.RegisterSteppedScene(MainSceneIndex, "Main", scene => MainSceneLoad.Build(scene, debugMode));

@@ -3,6 +3,7 @@ using Quillmoor.Gameplay;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Scenes;
 
 namespace Quillmoor.Bench.Gameplay;
 
@@ -25,6 +26,7 @@ public class FrameStepBench
     {
         dataDir = Directory.CreateTempSubdirectory("qm-bench").FullName;
         runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = dataDir, Log = new Log() }, debugMode: false);
+        AssetPreparation.Start().Completion.GetAwaiter().GetResult();
         for (var i = 0; i < 1000 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
         {
             runtime.Step(FrameSec, none);

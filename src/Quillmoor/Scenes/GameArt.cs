@@ -32,7 +32,7 @@ public static class GameArt
         }
     }
 
-    /// <summary>Takes an atlas painted elsewhere (in steps behind the loading screen); the first one kept wins.</summary>
+    /// <summary>Takes an atlas painted elsewhere (on worker threads behind the loading screen); the first one kept wins.</summary>
     public static void Adopt(SpriteAtlas atlas)
     {
         lock (Gate)

@@ -10,7 +10,11 @@ internal static class MusicGenerator
 {
     private const float Peak = 0.8f;
 
-    public static AudioClip Render(Song song)
+    /// <summary>The bars of chords, bass and drums take about this much of the rendering; the melody and mixing the rest.</summary>
+    private const float BandShare = 0.7f;
+
+    /// <param name="progress">Told the fraction rendered (0 to 1) as the bars are laid down, from the rendering thread.</param>
+    public static AudioClip Render(Song song, Action<float>? progress = null)
     {
         if (Synth.SampleRate * 60 % (song.Bpm * 2) != 0)
         {
@@ -31,6 +35,7 @@ internal static class MusicGenerator
             AddChord(mix, band, chord, start, 8 * eighthSec);
             AddBass(mix, band, chord[0], start, eighth, eighthSec);
             AddDrums(mix, band, song.Drums[b], b, start, eighth);
+            progress?.Invoke((b + 1f) / song.Bars * BandShare);
         }
 
         foreach (var note in song.Melody)
@@ -39,6 +44,7 @@ internal static class MusicGenerator
             lead.Add(note.StartEighth * eighth, band.Lead(Synth.MidiToHz(note.Midi), hold, 0.2f), 0.1f);
         }
 
+        progress?.Invoke(0.95f);
         mix.Mix(lead, 1f);
 
         // A dotted-eighth echo gives the lead room without a reverb.

@@ -18,32 +18,42 @@ public static class SoundLibrary
     public const string TrainingMusic = "music_training";
     public const string LobbyMusic = "music_lobby";
 
-    private static readonly Dictionary<string, Func<AudioClip>> Generators = new(StringComparer.Ordinal)
+    // Each takes a progress report, which only the long music tracks give.
+    private static readonly Dictionary<string, Func<Action<float>?, AudioClip>> Generators = new(StringComparer.Ordinal)
     {
-        [Hit] = () => EffectSounds.Hit(Hit),
-        [Miss] = () => EffectSounds.Miss(Miss),
-        [Countdown] = () => EffectSounds.Beep(Countdown, 880f, 0.16f, 0.42f),
-        [CountdownEnd] = () => EffectSounds.Beep(CountdownEnd, 1760f, 0.42f, 0.45f),
-        [GameOver] = () => EffectSounds.GameOver(GameOver),
-        [UiClick] = () => EffectSounds.UiClick(UiClick),
-        [TrainingMusic] = () => MusicGenerator.Render(Songs.Training),
-        [LobbyMusic] = () => MusicGenerator.Render(Songs.Lobby),
+        [Hit] = _ => EffectSounds.Hit(Hit),
+        [Miss] = _ => EffectSounds.Miss(Miss),
+        [Countdown] = _ => EffectSounds.Beep(Countdown, 880f, 0.16f, 0.42f),
+        [CountdownEnd] = _ => EffectSounds.Beep(CountdownEnd, 1760f, 0.42f, 0.45f),
+        [GameOver] = _ => EffectSounds.GameOver(GameOver),
+        [UiClick] = _ => EffectSounds.UiClick(UiClick),
+        [TrainingMusic] = progress => MusicGenerator.Render(Songs.Training, progress),
+        [LobbyMusic] = progress => MusicGenerator.Render(Songs.Lobby, progress),
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Cache = new(StringComparer.Ordinal);
 
     public static IReadOnlyList<string> Names { get; } = [.. Generators.Keys];
 
+    /// <summary>The music tracks, by far the longest clips to generate.</summary>
+    public static IReadOnlyList<string> MusicNames { get; } = [TrainingMusic, LobbyMusic];
+
     /// <summary>The clip of that name, generated once and shared; unknown names throw.</summary>
-    public static AudioClip Get(string name) =>
-        Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => Generate(n))).Value;
+    public static AudioClip Get(string name) => Get(name, null);
+
+    /// <summary>
+    /// The shared clip of that name; when this call generates it, <paramref name="progress"/> is told
+    /// how far that has got (0 to 1) on the generating thread.
+    /// </summary>
+    public static AudioClip Get(string name, Action<float>? progress) =>
+        Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => Generate(n, progress))).Value;
 
     /// <summary>A freshly generated clip, not shared with anyone.</summary>
-    public static AudioClip Generate(string name)
+    public static AudioClip Generate(string name, Action<float>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         return Generators.TryGetValue(name, out var generate)
-            ? generate()
+            ? generate(progress)
             : throw new KeyNotFoundException($"No generated sound named \"{name}\".");
     }
 

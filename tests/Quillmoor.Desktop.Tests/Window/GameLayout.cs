@@ -5,6 +5,7 @@ using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
+using Quillmoor.Scenes;
 
 namespace Quillmoor.Desktop.Tests.Window;
 
@@ -76,7 +77,9 @@ public sealed class GameLayout
         try
         {
             var runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = folder.FullName }, debugMode: false);
-            // The game boots into its loading screen and switches to the main scene once it is built.
+            // The game boots into its loading screen and switches to the main scene once it is built,
+            // from the sprites and sounds made on worker threads.
+            AssetPreparation.Start().Completion.GetAwaiter().GetResult();
             for (var i = 0; i < 1000 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
             {
                 runtime.Step(1f / 60f, FrameInput.None);

@@ -98,14 +98,17 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void The_game_starts_in_the_boot_scene_and_switches_to_the_main_scene()
+    public async Task The_game_starts_in_the_boot_scene_and_switches_to_the_main_scene()
     {
         using var culture = new CultureScope("en-US");
         using var h = new RuntimeHarness(o => QuillmoorGame.Create(o, debugMode: false));
         Assert.Equal("Boot", h.Runtime.ActiveScene.name);
         var screen = h.Find("loadingScreen");
 
-        // The sprites and sounds are made a batch per frame, and the bar says how far that is.
+        // With the sprites and sounds ready the load is a fixed number of frames; the bar stops short of full before the scene is built.
+        var assets = AssetPreparation.Start();
+        await assets.Completion;
+        Assert.Equal(1f, assets.progress);
         var percents = new HashSet<string>();
         for (var i = 0; i < 60 && h.Runtime.ActiveScene.name != "Main"; i++)
         {

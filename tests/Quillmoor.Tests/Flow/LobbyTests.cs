@@ -22,11 +22,7 @@ public sealed class LobbyTests
         SaveDataManager.instance.gameData.username = "Wren";
         SaveDataManager.instance.Save();
         var next = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = h.DataDirectory }, debugMode: false);
-        for (var i = 0; i < 600 && next.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
-        {
-            next.Step(RuntimeHarness.FrameSec, new());
-        }
-
+        MainSceneHarness.UntilMain(next);
         next.Step(RuntimeHarness.FrameSec, new());
 
         Assert.Equal("Wren", next.FindObject("usernameText")!.GetRequiredComponent<TextLabel>().text);

@@ -1,9 +1,12 @@
 using System.Globalization;
 using Quillmoor.Gameplay;
 using Quillmoor.Persistence;
+using Quillmoor.Platform;
+using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Scenes;
 using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Gameplay;
@@ -29,12 +32,18 @@ internal sealed class MainSceneHarness : IDisposable
         H.Tap("usernameCloseBtn");
     }
 
-    /// <summary>The game boots into its loading screen and switches to the main scene once it is built.</summary>
-    public static void UntilMain(RuntimeHarness h)
+    public static void UntilMain(RuntimeHarness h) => UntilMain(h.Runtime);
+
+    /// <summary>
+    /// The game boots into its loading screen and switches to the main scene once it is built. The
+    /// sprites and sounds are made on worker threads first, so the frames to the switch do not hang on the clock.
+    /// </summary>
+    public static void UntilMain(Runtime runtime)
     {
-        for (var i = 0; i < 600 && h.Runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
+        AssetPreparation.Start().Completion.GetAwaiter().GetResult();
+        for (var i = 0; i < 600 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
         {
-            h.Frame();
+            runtime.Step(RuntimeHarness.FrameSec, FrameInput.None);
         }
     }
 

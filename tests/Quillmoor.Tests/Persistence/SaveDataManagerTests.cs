@@ -4,6 +4,7 @@ using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
 using Quillmoor.Platform.UI;
+using Quillmoor.Tests.Gameplay;
 using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Persistence;
@@ -111,11 +112,7 @@ public sealed class SaveDataManagerTests
     // The game boots into a loading scene; play begins once the main scene is active and started.
     private static void UntilMain(Runtime runtime)
     {
-        for (var i = 0; i < 600 && runtime.ActiveScene.name != "Main"; i++)
-        {
-            runtime.Step(RuntimeHarness.FrameSec, new FrameInput());
-        }
-
+        MainSceneHarness.UntilMain(runtime);
         Assert.Equal("Main", runtime.ActiveScene.name);
         runtime.Step(RuntimeHarness.FrameSec, new FrameInput());
     }
