@@ -12,10 +12,11 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public sealed class AssetPreparation
 {
-    // Rough relative costs: a music track takes about as long as eight sprites, an effect a fraction of one.
-    private const float SpriteWeight = 1f;
-    private const float MusicWeight = 8f;
-    private const float EffectWeight = 0.25f;
+    // Measured relative costs: a music track takes about as long as four skins or backgrounds, an
+    // icon or a sound effect a few hundredths of one.
+    private const float PictureWeight = 1f;
+    private const float MusicWeight = 4f;
+    private const float SmallWeight = 0.05f;
 
     private static readonly Lazy<AssetPreparation> Shared = new(() => new AssetPreparation());
 
@@ -29,8 +30,10 @@ public sealed class AssetPreparation
 
         // The music goes first, so that the longest parts are not left to the end on one worker.
         var music = SoundLibrary.MusicNames.Select(n => new Part(MusicWeight, report => SoundLibrary.Get(n, report)));
-        var effects = SoundLibrary.Names.Except(SoundLibrary.MusicNames).Select(n => new Part(EffectWeight, _ => SoundLibrary.Get(n)));
-        var sprites = Enumerable.Range(0, names.Count).Select(i => new Part(SpriteWeight, _ => images[i] = ArtLibrary.Generate(names[i])));
+        var effects = SoundLibrary.Names.Except(SoundLibrary.MusicNames).Select(n => new Part(SmallWeight, _ => SoundLibrary.Get(n)));
+        var sprites = Enumerable.Range(0, names.Count).Select(i => new Part(
+            ArtLibrary.IconNames.Contains(names[i]) ? SmallWeight : PictureWeight,
+            _ => images[i] = ArtLibrary.Generate(names[i])));
         parts = [.. music, .. sprites, .. effects];
         totalWeight = parts.Sum(p => p.weight);
 

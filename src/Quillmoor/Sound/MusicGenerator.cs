@@ -10,8 +10,10 @@ internal static class MusicGenerator
 {
     private const float Peak = 0.8f;
 
-    /// <summary>The bars of chords, bass and drums take about this much of the rendering; the melody and mixing the rest.</summary>
+    // Measured shares of the rendering time: the bars of chords, bass and drums about 0.7, the melody
+    // brings it to about 0.87, the echo and the finish take the rest.
     private const float BandShare = 0.7f;
+    private const float MelodyDone = 0.87f;
 
     /// <param name="progress">Told the fraction rendered (0 to 1) as the bars are laid down, from the rendering thread.</param>
     public static AudioClip Render(Song song, Action<float>? progress = null)
@@ -44,7 +46,7 @@ internal static class MusicGenerator
             lead.Add(note.StartEighth * eighth, band.Lead(Synth.MidiToHz(note.Midi), hold, 0.2f), 0.1f);
         }
 
-        progress?.Invoke(0.95f);
+        progress?.Invoke(MelodyDone);
         mix.Mix(lead, 1f);
 
         // A dotted-eighth echo gives the lead room without a reverb.
