@@ -6,7 +6,9 @@ namespace Quillmoor.Desktop.Rendering;
 /// <summary>
 /// One GPU texture per pixel image, uploaded on first use and again whenever the image's version
 /// moves. Uploads flip the rows (images are kept bottom row first) and premultiply the alpha, so
-/// filtering and mipmaps never pull dark fringes out of transparent pixels.
+/// filtering and mipmaps never pull dark fringes out of transparent pixels. A new texture's mipmaps
+/// are made here and uploaded with it: a software GL driver takes about 80 ms to make them itself,
+/// a visible stall in the frame that first shows the image.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -59,9 +61,62 @@ public sealed class TextureCache : IDisposable
 
     public static byte Premultiply(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);
 
+    /// <summary>Bytes of an RGBA mipmap chain from <paramref name="width"/> x <paramref name="height"/> down to 1 x 1, and its number of levels.</summary>
+    public static int MipChainSize(int width, int height, out int levels)
+    {
+        var size = 0;
+        levels = 0;
+        while (true)
+        {
+            size += width * height * 4;
+            levels++;
+            if (width == 1 && height == 1)
+            {
+                return size;
+            }
+
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+        }
+    }
+
+    /// <summary>
+    /// Fills the levels after the first (which <paramref name="chain"/> starts with), each one the
+    /// 2 x 2 average of the level before, rounded. Sizes halve rounding down, as GL's do, so an odd
+    /// last row or column is left out; premultiplied colour averages without fringes.
+    /// </summary>
+    public static void FillMipChain(byte[] chain, int width, int height, int levels)
+    {
+        var from = 0;
+        for (var level = 1; level < levels; level++)
+        {
+            var w = Math.Max(1, width / 2);
+            var h = Math.Max(1, height / 2);
+            var to = from + (width * height * 4);
+            for (var y = 0; y < h; y++)
+            {
+                var row0 = from + (2 * y * width * 4);
+                var row1 = from + (Math.Min((2 * y) + 1, height - 1) * width * 4);
+                for (var x = 0; x < w; x++)
+                {
+                    var col0 = 2 * x * 4;
+                    var col1 = Math.Min((2 * x) + 1, width - 1) * 4;
+                    var at = to + (((y * w) + x) * 4);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = chain[row0 + col0 + c] + chain[row0 + col1 + c] + chain[row1 + col0 + c] + chain[row1 + col1 + c];
+                        chain[at + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+
+            from = to;
+            (width, height) = (w, h);
+        }
+    }
+
     private unsafe Texture2D Upload(PixelImage image, Texture2D? previous)
     {
-        var size = image.Width * image.Height * 4;
+        var size = MipChainSize(image.Width, image.Height, out var levels);
         if (staging.Length < size)
         {
             staging = new byte[size];
@@ -73,8 +128,10 @@ public sealed class TextureCache : IDisposable
             Texture2D texture;
             if (previous is { } old && old.Width == image.Width && old.Height == image.Height)
             {
+                // An update replaces the first level only; such images are rare, so the driver remakes the rest.
                 texture = old;
                 Raylib.UpdateTexture(texture, data);
+                Raylib.GenTextureMipmaps(ref texture);
             }
             else
             {
@@ -83,18 +140,18 @@ public sealed class TextureCache : IDisposable
                     Raylib.UnloadTexture(stale);
                 }
 
+                FillMipChain(staging, image.Width, image.Height, levels);
                 var cpu = new Image
                 {
                     Data = data,
                     Width = image.Width,
                     Height = image.Height,
-                    Mipmaps = 1,
+                    Mipmaps = levels,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 texture = Raylib.LoadTextureFromImage(cpu);
             }
 
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;

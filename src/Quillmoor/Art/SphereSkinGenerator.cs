@@ -78,9 +78,9 @@ internal static class SphereSkinGenerator
             colour += reflection(r) * skin.SpecularTint;
         }
 
-        var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, HalfVector)), skin.Shininess);
+        var specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, HalfVector)), skin.Shininess);
         var spot = Shaping.SmoothStep(0.26f, 0.04f, Vector2.Distance(new Vector2(px, py), GlossSpot));
-        colour += skin.SpecularTint * (((spec * 0.9f) + (spot * 0.22f)) * skin.Gloss);
+        colour += skin.SpecularTint * (((specular * 0.9f) + (spot * 0.22f)) * skin.Gloss);
 
         var fresnel = MathF.Pow(1f - z, 2.5f);
         var back = 0.35f + (0.65f * MathF.Max(0f, Vector3.Dot(p, BackLight)));

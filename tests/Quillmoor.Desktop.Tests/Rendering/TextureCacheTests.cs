@@ -19,4 +19,31 @@ public class TextureCacheTests
 
         Assert.Equal(new byte[] { 100, 50, 25, 128, 0, 0, 0, 0, 255, 0, 0, 255, 0, 255, 0, 255 }, uploaded);
     }
+
+    [Theory]
+    [InlineData(1, 1, 1, 4)]
+    [InlineData(3, 2, 2, 28)]
+    [InlineData(4, 1, 3, 28)]
+    [InlineData(540, 960, 10, 2764220)]
+    public void The_mipmap_chain_halves_down_to_one_pixel(int width, int height, int levels, int bytes)
+    {
+        Assert.Equal((bytes, levels), (TextureCache.MipChainSize(width, height, out var counted), counted));
+    }
+
+    [Fact]
+    public void Each_mipmap_level_averages_two_by_two_of_the_one_before_leaving_an_odd_column_out()
+    {
+        // 3 x 2 pixels (one channel shown, all four the same), then the 1 x 1 level.
+        byte[] first = [10, 20, 250, 31, 40, 250];
+        var chain = new byte[TextureCache.MipChainSize(3, 2, out var levels)];
+        for (var i = 0; i < first.Length * 4; i++)
+        {
+            chain[i] = first[i / 4];
+        }
+
+        TextureCache.FillMipChain(chain, 3, 2, levels);
+
+        // (10 + 20 + 31 + 40) / 4 = 25.25, rounded; the 250 column is dropped.
+        Assert.Equal(new byte[] { 25, 25, 25, 25 }, chain[^4..]);
+    }
 }
