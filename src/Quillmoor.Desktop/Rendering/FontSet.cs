@@ -1,3 +1,4 @@
+using System.Buffers;
 using Quillmoor.Platform.Logging;
 using Raylib_cs;
 
@@ -11,10 +12,14 @@ namespace Quillmoor.Desktop.Rendering;
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    // The largest atlas holds printable ASCII only, which covers digits and the big headings;
-    // texts with other characters come from the largest full atlas.
+    // The larger atlases hold fewer characters: printable ASCII covers the big headings, and the
+    // largest holds only what the big figures (score, timer, countdown) are written with. A text
+    // with other characters comes from the largest atlas that has them all.
     private static readonly int[] FullSizes = [24, 48, 96];
     private const int LargeAsciiSize = 192;
+    private const int FiguresSize = 448;
+    private const string FigureCharacters = "0123456789 +-.,:%msxp";
+    private static readonly string AsciiCharacters = new([.. Enumerable.Range(32, 95).Select(c => (char)c)]);
 
     private readonly FontFace[] faces;
     private readonly bool ownsFonts;
@@ -44,17 +49,16 @@ public sealed class FontSet : IDisposable
 
         var builtIn = Raylib.GetFontDefault();
         builtIn.Texture = PremultipliedCopy(builtIn.Texture, mipmaps: false);
-        return new FontSet([new FontFace(builtIn, builtIn.BaseSize, fullSet: true, spacingPerPx: 0.1f, ownsAtlasOnly: true)], ownsFonts: true, "raylib's built-in font");
+        return new FontSet([new FontFace(builtIn, builtIn.BaseSize, only: null, spacingPerPx: 0.1f, ownsAtlasOnly: true)], ownsFonts: true, "raylib's built-in font");
     }
 
     /// <summary>The face to draw <paramref name="text"/> with at <paramref name="pixelSize"/> on screen.</summary>
     public FontFace Pick(float pixelSize, ReadOnlySpan<char> text)
     {
-        var needsFull = !IsAscii(text);
         FontFace? best = null;
         foreach (var face in faces)
         {
-            if (needsFull && !face.FullSet)
+            if (!face.Covers(text))
             {
                 continue;
             }
@@ -92,19 +96,19 @@ public sealed class FontSet : IDisposable
     private static FontFace[]? TryLoadFile(string path)
     {
         var full = FullCodepoints();
-        var ascii = Enumerable.Range(32, 95).ToArray();
         var list = new List<FontFace>();
         foreach (var size in FullSizes)
         {
-            if (LoadFontFace(path, size, full, fullSet: true) is { } face)
+            if (LoadFontFace(path, size, full, only: null) is { } face)
             {
                 list.Add(face);
             }
         }
 
-        if (list.Count > 0 && LoadFontFace(path, LargeAsciiSize, ascii, fullSet: false) is { } large)
+        if (list.Count > 0)
         {
-            list.Add(large);
+            AddPartial(list, path, LargeAsciiSize, AsciiCharacters);
+            AddPartial(list, path, FiguresSize, FigureCharacters);
         }
 
         if (list.Count == 0)
@@ -115,7 +119,15 @@ public sealed class FontSet : IDisposable
         return [.. list];
     }
 
-    private static FontFace? LoadFontFace(string path, int size, int[] codepoints, bool fullSet)
+    private static void AddPartial(List<FontFace> list, string path, int size, string characters)
+    {
+        if (LoadFontFace(path, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters)) is { } face)
+        {
+            list.Add(face);
+        }
+    }
+
+    private static FontFace? LoadFontFace(string path, int size, int[] codepoints, SearchValues<char>? only)
     {
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
@@ -126,7 +138,7 @@ public sealed class FontSet : IDisposable
         var atlas = PremultipliedCopy(font.Texture, mipmaps: true);
         Raylib.UnloadTexture(font.Texture);
         font.Texture = atlas;
-        return new FontFace(font, size, fullSet, spacingPerPx: 0f, ownsAtlasOnly: false);
+        return new FontFace(font, size, only, spacingPerPx: 0f, ownsAtlasOnly: false);
     }
 
     private static Texture2D PremultipliedCopy(Texture2D source, bool mipmaps)
@@ -154,18 +166,5 @@ public sealed class FontSet : IDisposable
         var list = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToList();
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
         return [.. list];
-    }
-
-    private static bool IsAscii(ReadOnlySpan<char> text)
-    {
-        foreach (var c in text)
-        {
-            if (c > 126)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }
