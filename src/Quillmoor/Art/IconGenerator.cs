@@ -15,6 +15,7 @@ internal static class IconGenerator
         ["icon_retry"] = Retry,
         ["icon_home"] = Home,
         ["icon_close"] = Close,
+        ["soft_shadow"] = SoftShadow,
     };
 
     public static IEnumerable<string> Names => Glyphs.Keys;
@@ -79,6 +80,10 @@ internal static class IconGenerator
         var door = Sdf.Box(p, new Vector2(0f, -30f), new Vector2(9f, 15f), 3f);
         return MathF.Max(MathF.Min(roof, body), -door);
     }
+
+    // Not a hard-edged glyph: a disc whose coverage falls smoothly from the centre to the rim, which,
+    // stretched wide and tinted dark, makes a soft shadow on the ground.
+    private static float SoftShadow(Vector2 p) => 0.5f - Shaping.SmoothStep(62f, 0f, p.Length());
 
     private static float Close(Vector2 p)
     {

@@ -32,7 +32,7 @@ public static class Clips
     public static AnimationClip NumberPop(float from) => new AnimationClip("pop", 0.35f)
         .With(AnimatedProperty.Scale, Ease.OutBack, (0f, from), (0.35f, 1f));
 
-    /// <summary>"Tap to start" fades in and out.</summary>
+    /// <summary>"Tap to start" pulses; it stays fully opaque, so it reads at every moment.</summary>
     public static AnimationClip Blink() => new AnimationClip("blink", 1.8f, loop: true)
-        .With(AnimatedProperty.Alpha, Ease.InOutCubic, (0f, 1f), (0.9f, 0.35f), (1.8f, 1f));
+        .With(AnimatedProperty.Scale, Ease.InOutCubic, (0f, 1f), (0.9f, 1.07f), (1.8f, 1f));
 }

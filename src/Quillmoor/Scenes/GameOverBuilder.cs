@@ -14,7 +14,8 @@ public static class GameOverBuilder
 
     public static GameOverModal Build(SceneObject canvas, GameController controller)
     {
-        var card = UiKit.ModalCard<GameOverModal>(canvas, "gameOver", new Vector2(0, -20), new Vector2(920, 1280), out var modal);
+        // The card's top edge reaches the lobby title's plate, which the top section keeps shown behind it.
+        var card = UiKit.ModalCard<GameOverModal>(canvas, "gameOver", new Vector2(0, -8), new Vector2(920, 1306), out var modal);
 
         // The scrim stops short of the top section, where the gains fill the bar and count up.
         var scrim = card.parent!.FindDescendant("gameOverScrim")!;
@@ -39,11 +40,14 @@ public static class GameOverBuilder
         return modal;
     }
 
+    // The widest figure a tile shows, "60000ms" (one hit in the whole round), fits its 270 px tile at this size.
+    private const float FigureFontSize = 52f;
+
     private static TextLabel Figure(SceneObject card, string name, string caption, float x)
     {
         UiKit.Panel(card, name + "Tile", new Vector2(x, -40), new Vector2(270, 210), Palette.CardTile, 32f);
         UiKit.Text(card, name + "Caption", caption, new Vector2(x, -100), new Vector2(270, 50), 32, Palette.InkSoft);
-        return UiKit.Text(card, name + "Text", "", new Vector2(x, -10), new Vector2(270, 100), 66, Palette.Ink);
+        return UiKit.Text(card, name + "Text", "", new Vector2(x, -10), new Vector2(270, 100), FigureFontSize, Palette.Ink);
     }
 
     /// <summary>A gain printed under the figures, with its own rise animation.</summary>

@@ -22,15 +22,15 @@ public static class LobbyBuilder
         var tapArea = UiKit.Panel(o, "invisBtn", Vector2.Zero, UiKit.Screen, default, blocksTaps: true).sceneObject;
         lobby.invisBtn = tapArea.AddComponent<Button>();
 
-        var shadow = UiKit.Panel(o, "lobbyBallShadow", new Vector2(0, -140), new Vector2(300, 56), Palette.TargetShadow, 28f).sceneObject;
+        var shadow = UiKit.Picture(o, "lobbyBallShadow", new Vector2(0, -170), new Vector2(380, 80), UiKit.Sprite(GameArt.Atlas, "soft_shadow"), Palette.GroundShadow).sceneObject;
         shadow.AddComponent<Animator>().AddState(Clips.ShadowBreath());
-        var halo = UiKit.Panel(o, "lobbyBallHalo", new Vector2(0, 120), new Vector2(470, 470), Palette.TargetHalo, 235f).sceneObject;
+        var halo = UiKit.Panel(o, "lobbyBallHalo", new Vector2(0, 100), new Vector2(470, 470), Palette.TargetHalo, 235f).sceneObject;
         halo.AddComponent<Animator>().AddState(Clips.LobbyFloat());
-        var ball = UiKit.Picture(o, "lobbyBall", new Vector2(0, 120), new Vector2(400, 400), UiKit.Sprite(GameArt.Atlas, GameArt.DefaultTarget)).sceneObject;
+        var ball = UiKit.Picture(o, "lobbyBall", new Vector2(0, 100), new Vector2(400, 400), UiKit.Sprite(GameArt.Atlas, GameArt.DefaultTarget)).sceneObject;
         ball.AddComponent<Animator>().AddState(Clips.LobbyFloat());
         controller.lobbyBall = ball;
 
-        var hint = UiKit.Panel(o, "tapToStart", new Vector2(0, -330), new Vector2(640, 140), Palette.Glass, 70f).sceneObject;
+        var hint = UiKit.Panel(o, "tapToStart", new Vector2(0, -330), new Vector2(640, 140), Palette.Accent, 70f).sceneObject;
         UiKit.Text(hint, "tapToStartLabel", "TAP TO START", Vector2.Zero, new Vector2(640, 140), 72, Palette.White);
         UiKit.Group(hint, shown: true).blocksInput = false;
         hint.AddComponent<Animator>().AddState(Clips.Blink());
@@ -41,6 +41,9 @@ public static class LobbyBuilder
         var top = UiKit.Layer(canvas, "topSection", shown: true);
         controller.topSecCG = top;
         top.blocksInput = false;
+
+        // White text on dark glass, like the pills above it: legible on light and dark backgrounds alike.
+        UiKit.Panel(top.sceneObject, "titlePlate", new Vector2(0, 505), new Vector2(760, 280), Palette.Glass, 48f);
         UiKit.Text(top.sceneObject, "gameTitle", "QUILLMOOR", new Vector2(0, 570), new Vector2(1000, 130), 104, Palette.White);
         UiKit.Text(top.sceneObject, "gameTagline", "AIM TRAINER", new Vector2(0, 490), new Vector2(1000, 60), 42, Palette.WhiteSoft);
 

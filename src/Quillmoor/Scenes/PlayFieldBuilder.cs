@@ -20,16 +20,19 @@ public static class PlayFieldBuilder
     /// <summary>Centre of the play area from the canvas centre, y up: below the score and timer.</summary>
     public static readonly Vector2 PlayAreaCentre = new(0f, -80f);
 
+    // The score and timer cards sit low enough to leave the pause button, above the timer, a clear gap.
+    private const float CardsY = 650f;
+
     public static void BuildGame(SceneObject canvas, ShooterManager shooter)
     {
         var layer = UiKit.Layer(canvas, "gameElements", shown: false);
         shooter.gameElemCG = layer;
         var o = layer.sceneObject;
 
-        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(-250, 680), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(-250, CardsY), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
         UiKit.Text(scoreCard, "scoreCaption", "SCORE", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
         shooter.scoreText = PoppingNumber(scoreCard, "scoreText", new Vector2(0, -22), 150, 1.25f);
-        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(250, 680), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(250, CardsY), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
         UiKit.Text(timerCard, "timerCaption", "TIME", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
         shooter.custTimerText = UiKit.Text(timerCard, "custTimerText", "60s", new Vector2(0, -22), new Vector2(420, 170), 150, Palette.White).sceneObject;
 
@@ -58,7 +61,7 @@ public static class PlayFieldBuilder
     {
         var layer = UiKit.Layer(canvas, "pauseButton", shown: false);
         shooter.pauseBtnCG = layer;
-        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(440, 860), 130, Palette.Glass, UiKit.Sprite(GameArt.Atlas, "icon_pause"), Palette.White);
+        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(450, 872), 120, Palette.Glass, UiKit.Sprite(GameArt.Atlas, "icon_pause"), Palette.White);
     }
 
     private static void BuildCells(SceneObject area, int rows)

@@ -30,6 +30,7 @@ public sealed class ArtLibraryTests
         { "icon_retry", 128, 128 },
         { "icon_home", 128, 128 },
         { "icon_close", 128, 128 },
+        { "soft_shadow", 128, 128 },
     };
 
     private static readonly Lazy<Dictionary<string, PixelImage>> Atlas = new(() =>
@@ -130,6 +131,17 @@ public sealed class ArtLibraryTests
         {
             Assert.Equal(0, image.GetPixel(i, 0).a + image.GetPixel(i, image.Height - 1).a + image.GetPixel(0, i).a + image.GetPixel(image.Width - 1, i).a);
         }
+    }
+
+    [Fact]
+    public void The_soft_shadow_fades_from_a_solid_centre_to_nothing_without_an_edge()
+    {
+        var image = Atlas.Value["soft_shadow"];
+        var centre = image.Height / 2;
+        var alphas = Enumerable.Range(centre, image.Width - centre).Select(x => (int)image.GetPixel(x, centre).a).ToList();
+        Assert.True(alphas[0] > 250, $"centre alpha {alphas[0]}");
+        Assert.Equal(0, alphas[^1]);
+        Assert.All(alphas.Zip(alphas.Skip(1)), step => Assert.InRange(step.First - step.Second, 0, 12));
     }
 
     [Fact]
