@@ -50,7 +50,8 @@ public static class LobbyBuilder
         var bottom = UiKit.Layer(canvas, "bottomSection", shown: true);
         controller.bottomSecCG = bottom;
         bottom.blocksInput = false;
-        UiKit.Text(bottom.sceneObject, "gameRules", "Hit the targets. A miss costs a point.", new Vector2(0, -820), new Vector2(1000, 60), 40, Palette.WhiteSoft);
+        var rules = UiKit.Panel(bottom.sceneObject, "gameRulesPlate", new Vector2(0, -820), new Vector2(820, 84), Palette.Glass, 42f).sceneObject;
+        UiKit.Text(rules, "gameRules", "Hit the targets. A miss costs a point.", Vector2.Zero, new Vector2(780, 60), 40, Palette.White);
 
         // The lobby's own buttons (drawer and the like) sit here, above the lobby's tap area.
         var buttons = UiKit.Layer(canvas, "bottomButtons", shown: true);

@@ -53,7 +53,7 @@ public static class PlayFieldBuilder
         shooter.gamePreloadCG = layer;
         var o = layer.sceneObject;
         UiKit.Panel(o, "countdownScrim", Vector2.Zero, UiKit.Screen, Palette.GlassLight, blocksTaps: true);
-        UiKit.Text(o, "countdownCaption", "GET READY", new Vector2(0, 488), new Vector2(900, 90), 64, Palette.White);
+        UiKit.Text(o, "countdownCaption", "GET READY", new Vector2(0, 477), new Vector2(900, 90), 64, Palette.White);
         shooter.countDownText = PoppingNumber(o, "countDownText", PlayAreaCentre, 440, 2.2f).sceneObject;
     }
 
