@@ -35,8 +35,8 @@ public static class GameOverBuilder
         controller.expText = Gain(card, "expGainText", -150, Palette.Accent, out controller.expAnim);
         controller.currencyText = Gain(card, "currencyGainText", 150, Palette.Gold, out controller.currencyAnim);
 
-        modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -330), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(GameArt.Atlas, "icon_retry"));
-        modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -510), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(GameArt.Atlas, "icon_home"));
+        modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -345), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(GameArt.Atlas, "icon_retry"));
+        modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -525), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(GameArt.Atlas, "icon_home"));
         return modal;
     }
 
