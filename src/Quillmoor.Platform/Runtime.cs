@@ -159,6 +159,9 @@ public sealed class Runtime
         Scheduler.StepTasks();
         Audio.Update();
 
+        // What a due call or a task brought in this frame (a scene switch, a spawn) is drawn this
+        // frame, so it must have started: otherwise its first frame shows it unset.
+        RunPendingStarts();
         live.RemoveAll(static c => c.isDestroyed);
         updatables.RemoveAll(static c => c.isDestroyed);
         traversal.BuildDrawList(DrawList);

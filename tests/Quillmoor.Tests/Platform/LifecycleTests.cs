@@ -24,6 +24,23 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_object_a_delayed_call_brings_in_has_started_before_the_frame_is_drawn()
+    {
+        var calls = new List<string>();
+        using var h = SceneFixtures.WithScene(s => s.CreateObject("root"));
+        h.Runtime.Scheduler.Schedule(0f, () =>
+        {
+            var late = h.Find("root").CreateChild("late");
+            late.AddComponent<Probe>().calls = calls;
+        });
+
+        h.Frame();
+        Assert.Equal(["Start late"], calls);
+        h.Frame();
+        Assert.Equal(["Start late", "Update late"], calls);
+    }
+
+    [Fact]
     public void Inactive_objects_and_disabled_components_neither_start_nor_update()
     {
         var calls = new List<string>();
