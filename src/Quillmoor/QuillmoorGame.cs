@@ -1,3 +1,4 @@
+using Quillmoor.Leaderboard;
 using Quillmoor.Platform;
 using Quillmoor.Scenes;
 
@@ -10,13 +11,13 @@ public static class QuillmoorGame
 
     public const int MainSceneIndex = 1;
 
-    public static Runtime Create(RuntimeOptions options, bool debugMode)
+    public static Runtime Create(RuntimeOptions options, bool debugMode, LeaderboardSettings? leaderboard = null)
     {
         // The sprites and sounds are made while the boot scene shows the loading screen.
         AssetPreparation.Start();
         var runtime = new Runtime(options);
         runtime.RegisterScene(BootSceneIndex, "Boot", scene => BootScene.Build(scene, MainSceneIndex));
-        runtime.RegisterSteppedScene(MainSceneIndex, "Main", scene => MainSceneLoad.Build(scene, debugMode));
+        runtime.RegisterSteppedScene(MainSceneIndex, "Main", scene => MainSceneLoad.Build(scene, debugMode, leaderboard ?? new LeaderboardSettings()));
         runtime.LoadScene(BootSceneIndex);
         return runtime;
     }

@@ -1,6 +1,7 @@
 using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Progression;
@@ -14,7 +15,7 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(Scene scene, bool debugMode)
+    public static void Build(Scene scene, bool debugMode, LeaderboardSettings leaderboardSettings)
     {
         // The player record is loaded before any other service reads it.
         SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
@@ -22,6 +23,9 @@ public static class MainScene
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
+        var leaderboard = Service<LeaderboardManager>(scene);
+        Configure(leaderboard, leaderboardSettings, scene);
+        controller.leaderboard = leaderboard;
         controller.sceneObject.AddComponent<BackAction>();
 
         var canvas = scene.CreateObject("Canvas");
@@ -35,12 +39,32 @@ public static class MainScene
         LobbyBuilder.BuildLobby(canvas, controller);
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
+        LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard);
+        LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard);
         DrawerBuilder.Build(canvas, controller);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller);
         shooter.pauseModal = PauseBuilder.Build(canvas);
+        LeaderboardBuilder.BuildModal(canvas, leaderboard);
         controller.usernameModal = UsernameBuilder.Build(canvas);
+        leaderboard.usernameModal = controller.usernameModal;
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
+    }
+
+    private static void Configure(LeaderboardManager leaderboard, LeaderboardSettings settings, Scene scene)
+    {
+        leaderboard.settings = settings;
+        leaderboard.editorMode = settings.EditorMode;
+        leaderboard.aid = settings.GameKey;
+        try
+        {
+            leaderboard.edit = settings.ReadKeyImage();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
+        {
+            // The client finds no key and keeps the leaderboard off; it says so when it starts.
+            scene.runtime.Log.Error($"The leaderboard key image {settings.KeyImageFullPath} cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>A service of this scene on its own root object; it holds the scene's references, so it goes with the scene.</summary>
