@@ -11,6 +11,9 @@ public static class QuillmoorGame
 
     public const int MainSceneIndex = 1;
 
+    /// <summary>Starts making the sprites and sounds on worker threads; call it first thing, before the window opens.</summary>
+    public static void PrepareAssets() => AssetPreparation.Start();
+
     public static Runtime Create(RuntimeOptions options, bool debugMode, LeaderboardSettings? leaderboard = null)
     {
         // The sprites and sounds are made while the boot scene shows the loading screen.

@@ -3,7 +3,7 @@ using System.Globalization;
 using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Persistence;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.UI;
 using Quillmoor.Sealing;
