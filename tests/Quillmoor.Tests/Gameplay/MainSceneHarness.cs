@@ -1,9 +1,11 @@
 using System.Globalization;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Scenes;
@@ -22,14 +24,17 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
 
-    public MainSceneHarness()
+    public MainSceneHarness(IWebTransport? web = null, LeaderboardSettings? leaderboard = null, string? dataDirectory = null, bool closeUsernameWindow = true)
     {
-        H = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false));
+        H = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false, leaderboard), web, dataDirectory);
         UntilMain(H);
         H.Frame();
 
         // A fresh player is greeted by the username window; close it as a player would.
-        H.Tap("usernameCloseBtn");
+        if (closeUsernameWindow && IsShown("usernameModal"))
+        {
+            H.Tap("usernameCloseBtn");
+        }
     }
 
     public static void UntilMain(RuntimeHarness h) => UntilMain(h.Runtime);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
@@ -18,15 +19,26 @@ public sealed class RuntimeHarness : IDisposable
     public const float FrameSec = 1f / 60f;
 
     private readonly FrameInput input = new();
+    private readonly bool ownsDirectory;
 
     /// <param name="create">Builds the runtime from the harness's options; a bare runtime when null.</param>
-    public RuntimeHarness(Func<RuntimeOptions, Runtime>? create = null)
+    /// <param name="web">Where web requests go; none (every request failing at once) when null.</param>
+    /// <param name="dataDirectory">A data directory to reuse, as a later run of the game would; a fresh one when null.</param>
+    public RuntimeHarness(Func<RuntimeOptions, Runtime>? create = null, IWebTransport? web = null, string? dataDirectory = null)
     {
-        DataDirectory = Directory.CreateTempSubdirectory("qm-test").FullName;
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("qm-test").FullName;
+        ownsDirectory = dataDirectory is null;
         var log = new Log();
         log.Written += Logs.Add;
         Audio = new RecordingAudioDevice(() => Runtime?.Time ?? 0d);
-        var options = new RuntimeOptions { DataDirectory = DataDirectory, Log = log, Audio = Audio, Vibrator = Vibrator };
+        var options = new RuntimeOptions
+        {
+            DataDirectory = DataDirectory,
+            Log = log,
+            Audio = Audio,
+            Vibrator = Vibrator,
+            WebTransport = web ?? OfflineWebTransport.Instance,
+        };
         Runtime = create is null ? new Runtime(options) : create(options);
     }
 
@@ -100,6 +112,11 @@ public sealed class RuntimeHarness : IDisposable
 
     public void Dispose()
     {
+        if (!ownsDirectory)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
