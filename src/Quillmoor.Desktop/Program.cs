@@ -103,6 +103,7 @@ public static class Program
                     ApplicationVersion = Version,
                     Audio = audio,
                     Vibrator = window.Shake,
+                    UrlHandler = new DesktopUrlHandler(),
                 },
                 options.DebugMode);
             window.Run(new RuntimeFrameSource(runtime, log), options.QuitAfterSec, options.ScreenshotPath, signals);

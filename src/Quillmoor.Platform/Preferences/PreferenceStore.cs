@@ -28,6 +28,9 @@ public sealed class PreferenceStore
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>The integer stored under <paramref name="key"/>; false when the key is absent or holds text.</summary>
+    public bool TryGetInt(string key, out int value) => ints.TryGetValue(key, out value);
+
     public string GetString(string key, string defaultValue = "") =>
         strings.TryGetValue(key, out var v) ? v : defaultValue;
 
