@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Quillmoor.Art;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Sound;
 
 namespace Quillmoor.Preparation;

@@ -54,7 +54,7 @@ public static class GameOverBuilder
     }
 
     /// <summary>A gain printed under the figures, with its own rise animation.</summary>
-    private static TextLabel Gain(SceneObject card, string name, float x, Platform.Imaging.Color32 color, out Animator anim)
+    private static TextLabel Gain(SceneObject card, string name, float x, Imaging.Color32 color, out Animator anim)
     {
         var label = UiKit.Text(card, name, "", new Vector2(x, -200), new Vector2(280, 80), 64, color);
         anim = label.sceneObject.AddComponent<Animator>();

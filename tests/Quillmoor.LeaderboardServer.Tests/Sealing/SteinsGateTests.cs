@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Sealing;
 
-namespace Quillmoor.Leaderboard.Tests.Sealing;
+namespace Quillmoor.LeaderboardServer.Tests.Sealing;
 
 public partial class SteinsGateTests
 {

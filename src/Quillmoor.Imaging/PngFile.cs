@@ -1,7 +1,7 @@
 using StbImageSharp;
 using StbImageWriteSharp;
 
-namespace Quillmoor.Platform.Imaging;
+namespace Quillmoor.Imaging;
 
 /// <summary>
 /// Reads and writes PNG files as <see cref="PixelImage"/>. PNG stores rows top-down and the image

@@ -1,11 +1,11 @@
 using System.Net;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
-using Quillmoor.Leaderboard.Tests.Support;
+using Quillmoor.LeaderboardServer.Tests.Support;
 using Quillmoor.LeaderboardServer.Hosting;
 using Quillmoor.Sealing;
 
-namespace Quillmoor.Leaderboard.Tests.Api;
+namespace Quillmoor.LeaderboardServer.Tests.Api;
 
 public partial class LeaderboardApiTests
 {

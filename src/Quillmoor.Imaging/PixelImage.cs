@@ -1,4 +1,4 @@
-namespace Quillmoor.Platform.Imaging;
+namespace Quillmoor.Imaging;
 
 /// <summary>
 /// An RGBA image held as bytes, four a pixel. Pixel index 0 is the bottom-left pixel and rows run

@@ -1,9 +1,9 @@
 using System.Text;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Sealing;
 using static Quillmoor.Sealing.Steingo;
 
-namespace Quillmoor.Leaderboard.Tests.Sealing;
+namespace Quillmoor.LeaderboardServer.Tests.Sealing;
 
 public class SteingoTests
 {

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Quillmoor.LeaderboardServer.Verification;
 
-namespace Quillmoor.Leaderboard.Tests.Verification;
+namespace Quillmoor.LeaderboardServer.Tests.Verification;
 
 public class ReplayGuardTests
 {

@@ -1,4 +1,4 @@
-namespace Quillmoor.Leaderboard.Tests.Support;
+namespace Quillmoor.LeaderboardServer.Tests.Support;
 
 /// <summary>A test that needs PostgreSQL's binaries: skipped where they are missing, except under CI, where they must be there.</summary>
 public sealed class PostgresFactAttribute : FactAttribute

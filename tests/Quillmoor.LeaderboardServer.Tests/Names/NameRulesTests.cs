@@ -2,7 +2,7 @@ using Microsoft.Extensions.Options;
 using Quillmoor.LeaderboardServer;
 using Quillmoor.LeaderboardServer.Names;
 
-namespace Quillmoor.Leaderboard.Tests.Names;
+namespace Quillmoor.LeaderboardServer.Tests.Names;
 
 public class NameRulesTests
 {

@@ -1,4 +1,4 @@
-namespace Quillmoor.Platform.Imaging;
+namespace Quillmoor.Imaging;
 
 /// <summary>A 32-bit RGBA colour, one byte a channel.</summary>
 public readonly record struct Color32(byte r, byte g, byte b, byte a)

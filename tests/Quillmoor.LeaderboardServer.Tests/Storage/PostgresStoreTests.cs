@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Net;
-using Quillmoor.Leaderboard.Tests.Support;
+using Quillmoor.LeaderboardServer.Tests.Support;
 using Quillmoor.Sealing;
 
-namespace Quillmoor.Leaderboard.Tests.Storage;
+namespace Quillmoor.LeaderboardServer.Tests.Storage;
 
 /// <summary>The server over real HTTP with its PostgreSQL store, chosen by the connection string.</summary>
 public sealed class PostgresStoreTests : IClassFixture<PostgresServer>

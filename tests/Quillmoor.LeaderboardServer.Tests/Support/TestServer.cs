@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 using Quillmoor.LeaderboardServer.Hosting;
 using Quillmoor.Sealing;
 
-namespace Quillmoor.Leaderboard.Tests.Support;
+namespace Quillmoor.LeaderboardServer.Tests.Support;
 
 /// <summary>The real server on 127.0.0.1, a client that seals like the game does, and the server's log lines.</summary>
 internal sealed class TestServer : IAsyncDisposable

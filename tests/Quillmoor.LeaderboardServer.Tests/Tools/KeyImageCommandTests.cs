@@ -1,11 +1,12 @@
 using Microsoft.Extensions.Configuration;
-using Quillmoor.Leaderboard.Tests.Support;
+using Quillmoor.LeaderboardServer.Tests.Support;
 using Quillmoor.LeaderboardServer;
 using Quillmoor.LeaderboardServer.Tools;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
+using Quillmoor.Leaderboard;
 using Quillmoor.Sealing;
 
-namespace Quillmoor.Leaderboard.Tests.Tools;
+namespace Quillmoor.LeaderboardServer.Tests.Tools;
 
 public class KeyImageCommandTests
 {

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Quillmoor.Leaderboard.Tests.Support;
+namespace Quillmoor.LeaderboardServer.Tests.Support;
 
 /// <summary>
 /// A throw-away PostgreSQL cluster on 127.0.0.1, made with the machine's own initdb and pg_ctl

@@ -1,10 +1,11 @@
 using System.Net;
 using System.Text.Json;
-using Quillmoor.Leaderboard.Tests.Tools;
+using Quillmoor.LeaderboardServer.Tests.Tools;
 using Quillmoor.LeaderboardServer.Hosting;
+using Quillmoor.Leaderboard;
 using Quillmoor.Sealing;
 
-namespace Quillmoor.Leaderboard.Tests.Hosting;
+namespace Quillmoor.LeaderboardServer.Tests.Hosting;
 
 public class LeaderboardHostTests
 {
@@ -12,7 +13,7 @@ public class LeaderboardHostTests
     public async Task Hosted_server_takes_its_key_from_the_games_key_image_and_listens_on_loopback()
     {
         var root = KeyImageCommandTests.RepositoryRoot();
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "src", "Quillmoor.Leaderboard", "appsettings.json")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "src", "Quillmoor.LeaderboardServer", "appsettings.json")));
         var key = settings.RootElement.GetProperty("Leaderboard").GetProperty("Key").GetString()!;
         var directory = Directory.CreateTempSubdirectory("quillmoor-host-").FullName;
         try

@@ -1,8 +1,8 @@
 using System.Net;
-using Quillmoor.Leaderboard.Tests.Support;
+using Quillmoor.LeaderboardServer.Tests.Support;
 using Quillmoor.Sealing;
 
-namespace Quillmoor.Leaderboard.Tests.Api;
+namespace Quillmoor.LeaderboardServer.Tests.Api;
 
 public class SealCheckTests
 {

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Sealing;
 
 namespace Quillmoor.LeaderboardServer.Tools;
