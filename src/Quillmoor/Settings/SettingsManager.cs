@@ -138,19 +138,10 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     private Slider VolumeSlider(int index) =>
         volumeSliderContainerList[index].GetComponentInChildren<Slider>() ?? throw new InvalidOperationException("A volume container has no slider.");
 
+    // A value of the wrong type is reported by the store itself and read as the default.
     private int ReadInt(string key, int defaultValue, int min, int max)
     {
-        var store = runtime.Preferences;
-        if (!store.TryGetInt(key, out var value))
-        {
-            if (store.HasKey(key))
-            {
-                runtime.Log.Warning($"The setting \"{key}\" holds text, not a number; {defaultValue.ToString(CultureInfo.InvariantCulture)} is used.");
-            }
-
-            return defaultValue;
-        }
-
+        var value = runtime.Preferences.GetInt(key, defaultValue);
         if (value < min || value > max)
         {
             var clamped = Math.Clamp(value, min, max);

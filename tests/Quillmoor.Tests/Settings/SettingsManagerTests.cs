@@ -71,7 +71,8 @@ public sealed class SettingsManagerTests : IDisposable
 
         Assert.Equal([0f, 100f, 100f], new[] { "music", "effects", "menu" }.Select(n => SliderOf(n).value));
         Assert.Equal(["0", "100", "100"], new[] { "music", "effects", "menu" }.Select(Label));
-        Assert.Equal(3, Warnings.Count(w => w.StartsWith("The setting \"", StringComparison.Ordinal)));
+        Assert.Equal(2, Warnings.Count(w => w.StartsWith("The setting \"", StringComparison.Ordinal)));
+        Assert.Contains(Warnings, w => w.StartsWith("Preference \"Menu SFX Volume\" holds a text", StringComparison.Ordinal));
         Assert.Equal((-5, 250, "loud"), (store.GetInt(SettingsManager.PREF_VOL_BGM), store.GetInt(SettingsManager.PREF_VOL_SFX_GAME), store.GetString(SettingsManager.PREF_VOL_SFX_UI)));
     }
 
@@ -96,7 +97,7 @@ public sealed class SettingsManagerTests : IDisposable
     {
         h.Runtime.Preferences.SetString(SettingsManager.PREF_VIBRATE, "yes");
         Assert.True(Settings.ReadSwitch(SettingsManager.PREF_VIBRATE, defaultOn: true));
-        Assert.Contains(Warnings, w => w.Contains("\"vibration\" holds text", StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.StartsWith("Preference \"vibration\" holds a text", StringComparison.Ordinal));
     }
 
     [Fact]
