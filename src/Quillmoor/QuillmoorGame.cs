@@ -1,5 +1,6 @@
 using Quillmoor.Leaderboard;
 using Quillmoor.Platform;
+using Quillmoor.Preparation;
 using Quillmoor.Scenes;
 
 namespace Quillmoor;

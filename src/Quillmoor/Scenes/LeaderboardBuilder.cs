@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quillmoor.Leaderboard;
 using Quillmoor.Imaging;
+using Quillmoor.Kit;
+using Quillmoor.Leaderboard;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
@@ -21,7 +22,7 @@ public static class LeaderboardBuilder
     private const float MiniRowHeight = 50f;
     private const float FullRowHeight = 96f;
 
-    public static void BuildMini(SceneObject bottom, LeaderboardManager manager)
+    public static void BuildMini(SceneObject bottom, LeaderboardManager manager, SpriteAtlas atlas)
     {
         // Between the lobby's start pill and its menu button.
         var card = UiKit.Panel(bottom, "miniLeaderboard", new Vector2(0, -520), new Vector2(820, 216), Palette.Glass, 32f, blocksTaps: true).sceneObject;
@@ -36,17 +37,17 @@ public static class LeaderboardBuilder
         var overlay = UiKit.Panel(card, "miniLeaderboardError", Vector2.Zero, card.size, Palette.Ink, 32f, blocksTaps: true).sceneObject;
         manager.miniLeaderboardLoadErrorCG = UiKit.Group(overlay, shown: false);
         UiKit.Text(overlay, "miniLeaderboardErrorText", "The leaderboard can't be reached.", new Vector2(0, 50), new Vector2(760, 50), 34, Palette.White);
-        manager.miniLeaderbaordErrorBtn = UiKit.PillButton(overlay, "miniLeaderboardRetryBtn", "TRY AGAIN", new Vector2(0, -42), new Vector2(320, 90), Palette.Accent, Palette.White, UiKit.Sprite(GameArt.Atlas, "icon_retry"));
+        manager.miniLeaderbaordErrorBtn = UiKit.PillButton(overlay, "miniLeaderboardRetryBtn", "TRY AGAIN", new Vector2(0, -42), new Vector2(320, 90), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
     }
 
-    public static LeaderboardModal BuildModal(SceneObject canvas, LeaderboardManager manager)
+    public static LeaderboardModal BuildModal(SceneObject canvas, LeaderboardManager manager, SpriteAtlas atlas)
     {
         var card = UiKit.ModalCard<LeaderboardModal>(canvas, "leaderboardModal", new Vector2(0, -20), new Vector2(940, 1460), out var modal);
         var backdrop = card.parent!.FindChild("leaderboardModalScrim")!;
         backdrop.name = "leaderboardBackdrop";
         modal.fadeBackground = backdrop.AddComponent<Button>();
         UiKit.Text(card, "leaderboardTitle", "LEADERBOARD", new Vector2(-60, 630), new Vector2(700, 110), 76, Palette.Ink, TextAlign.Left);
-        modal.closeBtn = UiKit.IconButton(card, "leaderboardCloseBtn", new Vector2(380, 630), 110, Palette.SecondaryButton, UiKit.Sprite(GameArt.Atlas, "icon_close"), Palette.Ink);
+        modal.closeBtn = UiKit.IconButton(card, "leaderboardCloseBtn", new Vector2(380, 630), 110, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
 
         var top = 500f;
         for (var i = 0; i < FullRows; i++)
@@ -61,10 +62,10 @@ public static class LeaderboardBuilder
     }
 
     /// <summary>The username button's offline look: the name and an edit icon normally, "OFFLINE" after a failed registration.</summary>
-    public static void BuildUsernameStatus(SceneObject usernameBtn, TextLabel usernameText, LeaderboardManager manager)
+    public static void BuildUsernameStatus(SceneObject usernameBtn, TextLabel usernameText, LeaderboardManager manager, SpriteAtlas atlas)
     {
         manager.usernameTextCG = Passive(usernameText.sceneObject, shown: true);
-        var icon = UiKit.Picture(usernameBtn, "usernameEditIcon", new Vector2(195, 0), new Vector2(44, 44), UiKit.Sprite(GameArt.Atlas, "icon_edit"), Palette.WhiteSoft).sceneObject;
+        var icon = UiKit.Picture(usernameBtn, "usernameEditIcon", new Vector2(195, 0), new Vector2(44, 44), UiKit.Sprite(atlas, "icon_edit"), Palette.WhiteSoft).sceneObject;
         manager.editIconCG = Passive(icon, shown: true);
         var offline = UiKit.Text(usernameBtn, "usernameOfflineText", "OFFLINE", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.Warm, TextAlign.Left).sceneObject;
         manager.offlineTextCG = Passive(offline, shown: false);

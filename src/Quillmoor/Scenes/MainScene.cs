@@ -2,10 +2,13 @@ using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Leaderboard;
+using Quillmoor.Kit;
 using Quillmoor.Persistence;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Progression;
 using Quillmoor.Settings;
+using Quillmoor.Stats;
 
 namespace Quillmoor.Scenes;
 
@@ -15,7 +18,7 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(Scene scene, bool debugMode, LeaderboardSettings leaderboardSettings)
+    public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode, LeaderboardSettings leaderboardSettings)
     {
         // The player record is loaded before any other service reads it.
         SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
@@ -23,6 +26,10 @@ public static class MainScene
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
+        var stats = Service<StatsManager>(scene);
+        shooter.gameStats = stats;
+        stats.gridSize = shooter.maxRows;
+        stats.rewards = progression.levelRewards;
         var leaderboard = Service<LeaderboardManager>(scene);
         Configure(leaderboard, leaderboardSettings, scene);
         controller.leaderboard = leaderboard;
@@ -30,22 +37,22 @@ public static class MainScene
 
         var canvas = scene.CreateObject("Canvas");
         canvas.size = UiKit.Screen;
-        BackgroundBuilder.Build(canvas, GameArt.Atlas);
+        BackgroundBuilder.Build(canvas, atlas);
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
-        shooter.targetTemplate = TargetBuilder.Build(scene, GameArt.Atlas);
-        PlayFieldBuilder.BuildPauseButton(canvas, shooter);
+        shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
+        PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
-        LobbyBuilder.BuildLobby(canvas, controller);
+        LobbyBuilder.BuildLobby(canvas, controller, atlas);
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
-        LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard);
-        LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard);
-        DrawerBuilder.Build(canvas, controller);
-        controller.gameOverModal = GameOverBuilder.Build(canvas, controller);
-        shooter.pauseModal = PauseBuilder.Build(canvas);
-        LeaderboardBuilder.BuildModal(canvas, leaderboard);
-        controller.usernameModal = UsernameBuilder.Build(canvas);
+        LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard, atlas);
+        LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard, atlas);
+        DrawerBuilder.Build(canvas, controller, atlas);
+        controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
+        shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
+        controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
         leaderboard.usernameModal = controller.usernameModal;
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quillmoor.Kit;
 using Quillmoor.Leaderboard;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
@@ -17,13 +19,13 @@ public static class UsernameBuilder
 
     private static readonly Vector2 MessagePosition = new(0, -40);
 
-    public static UsernameModal Build(SceneObject canvas)
+    public static UsernameModal Build(SceneObject canvas, SpriteAtlas atlas)
     {
         var card = UiKit.ModalCard<UsernameModal>(canvas, "usernameModal", new Vector2(0, 60), new Vector2(900, 860), out var modal);
         UiKit.Text(card, "usernameTitle", "CHOOSE A NAME", new Vector2(0, 330), new Vector2(760, 110), 76, Palette.Ink);
         UiKit.Text(card, "usernameNote", "It shows beside your best score on the leaderboard.", new Vector2(0, 240), new Vector2(800, 60), 36, Palette.InkSoft);
 
-        var close = UiKit.IconButton(card, "usernameCloseBtn", new Vector2(370, 350), 100, Palette.SecondaryButton, UiKit.Sprite(GameArt.Atlas, "icon_close"), Palette.Ink);
+        var close = UiKit.IconButton(card, "usernameCloseBtn", new Vector2(370, 350), 100, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
         modal.closeBtn = close;
         modal.closeBtnCG = close.sceneObject.AddComponent<PanelGroup>();
         modal.closeBtnCG.alpha = StartCloseOpacity;

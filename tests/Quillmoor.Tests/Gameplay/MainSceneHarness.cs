@@ -8,7 +8,7 @@ using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
-using Quillmoor.Scenes;
+using Quillmoor.Preparation;
 using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Gameplay;
@@ -24,14 +24,22 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
 
-    public MainSceneHarness(IWebTransport? web = null, LeaderboardSettings? leaderboard = null, string? dataDirectory = null, bool closeUsernameWindow = true)
+    /// <param name="prepareData">Puts files into the data folder before the game starts.</param>
+    /// <param name="web">Where the leaderboard's requests go; nowhere (each failing at once) when null.</param>
+    public MainSceneHarness(Action<string>? prepareData = null, IWebTransport? web = null, LeaderboardSettings? leaderboard = null)
     {
-        H = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false, leaderboard), web, dataDirectory);
+        H = new RuntimeHarness(
+            options =>
+            {
+                prepareData?.Invoke(options.DataDirectory);
+                return QuillmoorGame.Create(options, debugMode: false, leaderboard);
+            },
+            web);
         UntilMain(H);
         H.Frame();
 
         // A fresh player is greeted by the username window; close it as a player would.
-        if (closeUsernameWindow && IsShown("usernameModal"))
+        if (IsShown("usernameModal"))
         {
             H.Tap("usernameCloseBtn");
         }

@@ -330,19 +330,9 @@ public sealed partial class LeaderboardClientTests
     [Fact]
     public void A_kept_score_is_sent_at_the_next_start()
     {
-        var data = Directory.CreateTempSubdirectory("qm-pending").FullName;
-        try
-        {
-            new PendingScore(Path.Combine(data, new LeaderboardSettings().PendingScoreFileName), new()).Keep(21);
+        using var g = new LeaderboardGame(prepareData: data => new PendingScore(Path.Combine(data, new LeaderboardSettings().PendingScoreFileName), new()).Keep(21));
 
-            using var g = new LeaderboardGame(dataDirectory: data);
-
-            Assert.Equal("21", g.Web.To(LeaderboardWire.AddScorePath).Single().RawQuery("score"));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        Assert.Equal("21", g.Web.To(LeaderboardWire.AddScorePath).Single().RawQuery("score"));
     }
 
     private static void Send(string kind, string argument)

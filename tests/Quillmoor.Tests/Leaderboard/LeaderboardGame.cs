@@ -13,7 +13,7 @@ internal sealed class LeaderboardGame : IDisposable
 {
     public const string BaseUrl = "http://lb.test";
 
-    public LeaderboardGame(LeaderboardSettings? settings = null, string? dataDirectory = null, Func<string, WebAnswer?>? autoAnswer = null)
+    public LeaderboardGame(LeaderboardSettings? settings = null, Action<string>? prepareData = null, Func<string, WebAnswer?>? autoAnswer = null)
     {
         Web = new ScriptedWeb();
         if (autoAnswer is not null)
@@ -21,7 +21,7 @@ internal sealed class LeaderboardGame : IDisposable
             Web.AutoAnswer = autoAnswer;
         }
 
-        Game = new MainSceneHarness(Web, settings ?? new LeaderboardSettings { ProductionBaseUrl = BaseUrl }, dataDirectory);
+        Game = new MainSceneHarness(prepareData, Web, settings ?? new LeaderboardSettings { ProductionBaseUrl = BaseUrl });
     }
 
     public ScriptedWeb Web { get; }

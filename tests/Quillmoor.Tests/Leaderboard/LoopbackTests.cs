@@ -78,7 +78,7 @@ public sealed class LoopbackTests : IAsyncLifetime
     }
 
     private MainSceneHarness Game() =>
-        new(http, new LeaderboardSettings { ProductionBaseUrl = server!.BaseAddress.ToString().TrimEnd('/') });
+        new(web: http, leaderboard: new LeaderboardSettings { ProductionBaseUrl = server!.BaseAddress.ToString().TrimEnd('/') });
 
     private async Task StartServer(int atPort = 0) =>
         server = await LeaderboardHost.StartAsync(new LeaderboardHostOptions

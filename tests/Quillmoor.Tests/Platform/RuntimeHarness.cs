@@ -19,15 +19,12 @@ public sealed class RuntimeHarness : IDisposable
     public const float FrameSec = 1f / 60f;
 
     private readonly FrameInput input = new();
-    private readonly bool ownsDirectory;
 
     /// <param name="create">Builds the runtime from the harness's options; a bare runtime when null.</param>
     /// <param name="web">Where web requests go; none (every request failing at once) when null.</param>
-    /// <param name="dataDirectory">A data directory to reuse, as a later run of the game would; a fresh one when null.</param>
-    public RuntimeHarness(Func<RuntimeOptions, Runtime>? create = null, IWebTransport? web = null, string? dataDirectory = null)
+    public RuntimeHarness(Func<RuntimeOptions, Runtime>? create = null, IWebTransport? web = null)
     {
-        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("qm-test").FullName;
-        ownsDirectory = dataDirectory is null;
+        DataDirectory = Directory.CreateTempSubdirectory("qm-test").FullName;
         var log = new Log();
         log.Written += Logs.Add;
         Audio = new RecordingAudioDevice(() => Runtime?.Time ?? 0d);
@@ -112,11 +109,6 @@ public sealed class RuntimeHarness : IDisposable
 
     public void Dispose()
     {
-        if (!ownsDirectory)
-        {
-            return;
-        }
-
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
