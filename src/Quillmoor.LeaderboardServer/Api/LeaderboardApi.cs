@@ -19,7 +19,7 @@ public static partial class LeaderboardApi
     public const string RatePolicy = "per-client";
 
     private const string Ok = "ok";
-    private const int MaxScoreTextLength = 32;
+    private const int MaxScoreDigits = 18;
 
     public static IEndpointRouteBuilder MapLeaderboardApi(this IEndpointRouteBuilder app)
     {
@@ -179,14 +179,20 @@ public static partial class LeaderboardApi
         }
     }
 
-    /// <summary>Plain non-negative decimal numbers only: no sign, exponent, separators or symbols.</summary>
+    /// <summary>
+    /// Plain ASCII decimal digits only, the whole number the game sends: no sign, point, exponent,
+    /// spaces or trailing characters (number parsing would quietly accept a trailing NUL).
+    /// </summary>
     private static bool TryParseScore(string? text, double ceiling, out double score)
     {
         score = 0;
-        return text is { Length: > 0 and <= MaxScoreTextLength }
-            && double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out score)
-            && double.IsFinite(score)
-            && score <= ceiling;
+        if (text is not { Length: > 0 and <= MaxScoreDigits } || text.AsSpan().ContainsAnyExceptInRange('0', '9'))
+        {
+            return false;
+        }
+
+        score = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        return score <= ceiling;
     }
 
     /// <summary>A repeated query name counts as malformed rather than as a joined value.</summary>

@@ -75,6 +75,13 @@ public partial class LeaderboardApiTests
     [InlineData("Infinity")]
     [InlineData("10001")]
     [InlineData("")]
+    [InlineData("5%00")]
+    [InlineData("%2B5")]
+    [InlineData("5.0")]
+    [InlineData("%205")]
+    [InlineData("5%20")]
+    [InlineData("%D9%A5")] // an Arabic-Indic five
+    [InlineData("99999999999999999999999")]
     public async Task Implausible_scores_are_refused(string score)
     {
         await using var server = await TestServer.StartAsync();
