@@ -67,7 +67,7 @@ public static class LeaderboardApp
     {
         var postgres = configuration.GetConnectionString("Postgres");
         return string.IsNullOrWhiteSpace(postgres)
-            ? new SqliteLeaderboardStore(options.DatabasePath)
+            ? new SqliteLeaderboardStore(options.DatabasePath, sealWindowMs: options.EpochWindowSeconds * 1000L)
             : new PostgresLeaderboardStore(postgres);
     }
 

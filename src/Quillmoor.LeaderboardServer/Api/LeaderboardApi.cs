@@ -39,10 +39,20 @@ public static partial class LeaderboardApi
         var http = context.HttpContext;
         var query = http.Request.Query;
         var verifier = http.RequestServices.GetRequiredService<SealVerifier>();
-        var refusal = verifier.Verify(
-            Single(query, LeaderboardWire.VectorQuery),
-            Single(query, LeaderboardWire.CipherQuery),
-            Single(query, LeaderboardWire.GameKeyQuery));
+        SealRefusal refusal;
+        try
+        {
+            refusal = await verifier.VerifyAsync(
+                Single(query, LeaderboardWire.VectorQuery),
+                Single(query, LeaderboardWire.CipherQuery),
+                Single(query, LeaderboardWire.GameKeyQuery),
+                http.RequestAborted);
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+
         if (refusal == SealRefusal.None)
         {
             return await next(context);
@@ -120,7 +130,7 @@ public static partial class LeaderboardApi
         try
         {
             NameRules.TryKeyOf(name, out var nameKey);
-            if (!await store.TryRegisterNameAsync(name, nameKey, clock.GetUtcNow(), http.RequestAborted))
+            if (!await store.TryRegisterNameAsync(name, nameKey, ConfusableSkeleton.Of(name), clock.GetUtcNow(), http.RequestAborted))
             {
                 return Results.Text(LeaderboardWire.Exists);
             }
@@ -145,7 +155,7 @@ public static partial class LeaderboardApi
             {
                 if (rules.Judge(generator.Next(attempt), out var name) == NameVerdict.Acceptable
                     && NameRules.TryKeyOf(name, out var nameKey)
-                    && await store.TryRegisterNameAsync(name, nameKey, clock.GetUtcNow(), http.RequestAborted))
+                    && await store.TryRegisterNameAsync(name, nameKey, ConfusableSkeleton.Of(name), clock.GetUtcNow(), http.RequestAborted))
                 {
                     Log(http).NameRegistered(http.Connection.RemoteIpAddress);
                     return Results.Text(name);
