@@ -1,7 +1,7 @@
 using Quillmoor.Art;
 using Quillmoor.Platform.Rendering;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Preparation;
 
 /// <summary>The sprites of the game, painted once per process: the same names always give the same pixels.</summary>
 public static class GameArt

@@ -4,7 +4,7 @@ using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Kit;
 
 /// <summary>The building blocks the scene builders lay screens out with. Positions are offsets from the parent's centre, y up.</summary>
 public static class UiKit

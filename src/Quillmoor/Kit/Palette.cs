@@ -1,6 +1,6 @@
 using Quillmoor.Imaging;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Kit;
 
 /// <summary>
 /// The game's colours. Screens over the game sit on dark glass with white text, so they read on

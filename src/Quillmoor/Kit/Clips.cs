@@ -1,6 +1,6 @@
 using Quillmoor.Platform.Animation;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Kit;
 
 /// <summary>The animations of the main scene, made in code.</summary>
 public static class Clips

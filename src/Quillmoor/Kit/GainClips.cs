@@ -1,6 +1,6 @@
 using Quillmoor.Platform.Animation;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Kit;
 
 /// <summary>The short animations that mark a gain: a counter bumps, the bar swells while it fills.</summary>
 public static class GainClips

@@ -3,7 +3,7 @@ using Quillmoor.Art;
 using Quillmoor.Imaging;
 using Quillmoor.Sound;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Preparation;
 
 /// <summary>
 /// Paints every sprite and generates every sound on worker threads, once per process, so that the
