@@ -107,6 +107,7 @@ public static class Program
                     Audio = audio,
                     Vibrator = window.Shake,
                     TextMeasurer = window.TextMeasurer,
+                    UrlHandler = new DesktopUrlHandler(),
                 },
                 options.DebugMode);
             if (options.FrameRate is { } rate)

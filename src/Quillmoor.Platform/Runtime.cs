@@ -55,6 +55,7 @@ public sealed class Runtime
         Audio = options.Audio;
         Vibrator = options.Vibrator;
         TextMeasurer = options.TextMeasurer;
+        UrlHandler = options.UrlHandler;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
         traversal = new SceneTraversal(drawOrder);
@@ -88,6 +89,8 @@ public sealed class Runtime
 
     /// <summary>Measures text as it will be drawn, for layouts and widgets that fit themselves to it.</summary>
     public ITextMeasurer TextMeasurer { get; }
+
+    public IUrlHandler UrlHandler { get; }
 
     public Scheduler Scheduler { get; }
 

@@ -21,6 +21,8 @@ public sealed class RuntimeOptions
     /// <summary>How text is measured for layout: the window's fonts, or a fixed rule when headless.</summary>
     public ITextMeasurer TextMeasurer { get; init; } = FixedWidthTextMeasurer.Instance;
 
+    public IUrlHandler UrlHandler { get; init; } = NullUrlHandler.Instance;
+
     /// <summary>The application's version text, as a save records it.</summary>
     public string ApplicationVersion { get; init; } = "1.0.0";
 
