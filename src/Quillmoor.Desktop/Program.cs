@@ -140,6 +140,7 @@ public static class Program
                     Audio = audio,
                     Vibrator = window.Shake,
                     WebTransport = leaderboard.Transport,
+                    TextMeasurer = window.TextMeasurer,
                     UrlHandler = new DesktopUrlHandler(),
                 },
                 options.DebugMode,
