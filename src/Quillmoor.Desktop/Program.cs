@@ -106,6 +106,8 @@ public static class Program
                     ApplicationVersion = Version,
                     Audio = audio,
                     Vibrator = window.Shake,
+                    TextMeasurer = window.TextMeasurer,
+                    UrlHandler = new DesktopUrlHandler(),
                 },
                 options.DebugMode);
             if (options.FrameRate is { } rate)
