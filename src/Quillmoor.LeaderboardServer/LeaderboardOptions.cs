@@ -42,4 +42,7 @@ public sealed class LeaderboardOptions
 
     /// <summary>Requests per second one client address regains.</summary>
     public int RatePermitsPerSecond { get; set; } = 2;
+
+    /// <summary>How often the counts of repeated refusals are written, one line per address and reason.</summary>
+    public int RefusalLogSeconds { get; set; } = 60;
 }

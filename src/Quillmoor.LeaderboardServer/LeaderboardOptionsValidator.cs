@@ -56,9 +56,10 @@ public sealed class LeaderboardOptionsValidator : IValidateOptions<LeaderboardOp
             failures.Add("Leaderboard:NameMinLength and NameMaxLength must give a range of at least 1");
         }
 
-        if (options.MaxScore < 0 || options.LeaderboardSize <= 0 || options.RatePermitLimit <= 0 || options.RatePermitsPerSecond <= 0)
+        if (options.MaxScore < 0 || options.LeaderboardSize <= 0 || options.RatePermitLimit <= 0 || options.RatePermitsPerSecond <= 0
+            || options.RefusalLogSeconds <= 0)
         {
-            failures.Add("Leaderboard:MaxScore, LeaderboardSize, RatePermitLimit and RatePermitsPerSecond must be positive");
+            failures.Add("Leaderboard:MaxScore, LeaderboardSize, RatePermitLimit, RatePermitsPerSecond and RefusalLogSeconds must be positive");
         }
 
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
