@@ -60,6 +60,8 @@ public static class LeaderboardApp
 
     public static WebApplication UseLeaderboard(this WebApplication app)
     {
+        // Read unvalidated here; an address that does not parse stops the start with the other settings.
+        app.UseTrustedProxies(app.Configuration.GetSection($"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.TrustedProxies)}").Get<string[]>() ?? []);
         app.UseRateLimiter();
         app.MapLeaderboardApi();
         return app;

@@ -62,6 +62,11 @@ public sealed class LeaderboardOptionsValidator : IValidateOptions<LeaderboardOp
             failures.Add("Leaderboard:MaxScore, LeaderboardSize, RatePermitLimit, RatePermitsPerSecond and RefusalLogSeconds must be positive");
         }
 
+        foreach (var proxy in options.TrustedProxies.Where(p => !string.IsNullOrWhiteSpace(p) && !TrustedProxies.TryParse(p, out _)))
+        {
+            failures.Add($"Leaderboard:TrustedProxies: \"{proxy}\" is neither an address nor a network such as 10.0.0.0/8");
+        }
+
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
     }
 }

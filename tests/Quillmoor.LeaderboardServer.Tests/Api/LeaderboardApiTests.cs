@@ -236,6 +236,37 @@ public partial class LeaderboardApiTests
         Assert.Equal("ok", await server.Http.GetStringAsync("/healthz"));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("::1", false)]
+    [InlineData("10.0.0.0/8", false)]
+    [InlineData("127.0.0.0/8", true)]
+    public async Task Forwarded_client_addresses_are_believed_only_from_configured_proxies(string? proxy, bool believed)
+    {
+        await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?>
+        {
+            ["Leaderboard:RatePermitLimit"] = "2",
+            ["Leaderboard:RatePermitsPerSecond"] = "1",
+            ["Leaderboard:TrustedProxies:0"] = proxy,
+        });
+        async Task<HttpStatusCode> FetchFor(string client)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, LeaderboardWire.GetLeaderboardPath + "?" + TestServer.Seal() + "&aid=" + TestServer.GameKey);
+            request.Headers.Add("X-Forwarded-For", client);
+            using var response = await server.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, await FetchFor("203.0.113.1"));
+        }
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, await FetchFor("203.0.113.1"));
+        Assert.Equal(believed ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await FetchFor("203.0.113.2"));
+    }
+
     [Fact]
     public async Task A_flood_of_refused_requests_writes_a_line_per_address_and_reason()
     {
