@@ -36,7 +36,7 @@ public class StandaloneServerTests
     [InlineData(null, "ASPNETCORE_URLS")]
     public async Task The_standard_address_settings_are_honoured(string? option, string? variable)
     {
-        var url = $"http://127.0.0.1:{ServerProcess.FreePort()}";
+        var url = $"http://127.0.0.1:{LoopbackPort.Free()}";
         await using var server = ServerProcess.Start(
             option is null ? [] : [$"{option}={url}"],
             variable is null ? null : new Dictionary<string, string> { [variable] = url });
@@ -47,7 +47,7 @@ public class StandaloneServerTests
     [Fact]
     public async Task A_trusted_network_may_be_served_with_the_shipped_key()
     {
-        var port = ServerProcess.FreePort();
+        var port = LoopbackPort.Free();
         await using var server = ServerProcess.Start([$"--urls=http://0.0.0.0:{port}", "--Leaderboard:AllowShippedKeyOnNetwork=true"]);
 
         Assert.True(await server.AnswersAsync(new Uri($"http://127.0.0.1:{port}"), Limit), server.Output);
