@@ -31,6 +31,17 @@ public class StandaloneServerTests
         Assert.Contains("Leaderboard:Key is missing: run the new-key command", server.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_proxy_that_is_neither_an_address_nor_a_network_is_refused()
+    {
+        await using var server = ServerProcess.Start(
+            ["--urls=http://127.0.0.1:0", "--Leaderboard:TrustedProxies:0=proxy.internal", "--Leaderboard:TrustedProxies:1=10.0.0.0/8"]);
+
+        Assert.Equal(1, await server.WaitForExitAsync(Limit));
+        Assert.Contains("Leaderboard:TrustedProxies: \"proxy.internal\" is neither", server.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("10.0.0.0/8\" is neither", server.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--urls", null)]
     [InlineData(null, "ASPNETCORE_URLS")]
