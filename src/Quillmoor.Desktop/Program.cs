@@ -105,6 +105,7 @@ public static class Program
                     Vibrator = window.Shake,
                 },
                 options.DebugMode);
+            window.ScreenshotFolder = Path.Combine(runtime.DataDirectory, "screenshots");
             window.Run(new RuntimeFrameSource(runtime, log), options.QuitAfterSec, options.ScreenshotPath, signals);
         }
         finally

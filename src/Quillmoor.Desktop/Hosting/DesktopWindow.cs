@@ -23,15 +23,20 @@ public sealed class DesktopWindow : IDisposable
     private readonly FontSet fonts;
     private readonly TextureCache textures = new();
     private readonly DrawListRenderer renderer;
-    private readonly PointerInput pointer = new();
+    private readonly WindowInput pointer;
     private readonly FrameInput input = new();
+    private readonly ScreenshotNote note = new();
 
-    private DesktopWindow(Log log, FontSet fonts)
+    private DesktopWindow(Log log, FontSet fonts, WindowInput pointer)
     {
         this.log = log;
         this.fonts = fonts;
+        this.pointer = pointer;
         renderer = new DrawListRenderer(textures, fonts);
     }
+
+    /// <summary>Where F12 writes its screenshots; none means F12 does nothing.</summary>
+    public string? ScreenshotFolder { get; set; }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
     public ScreenShake Shake { get; } = new();
@@ -66,7 +71,7 @@ public sealed class DesktopWindow : IDisposable
 
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
-        return new DesktopWindow(log, fonts);
+        return new DesktopWindow(log, fonts, WindowInput.Open(log));
     }
 
     /// <summary>
@@ -87,6 +92,12 @@ public sealed class DesktopWindow : IDisposable
             var deltaSec = MathF.Min(Raylib.GetFrameTime(), MaxStepSec);
 
             pointer.Collect(input, letterbox);
+            if (pointer.FullscreenRequested)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Borderless full screen." : "Back to the window.");
+            }
+
             if (closing)
             {
                 if (signal is not null)
@@ -102,6 +113,7 @@ public sealed class DesktopWindow : IDisposable
             }
 
             Shake.Update(deltaSec);
+            note.Update(deltaSec);
             var last = closing || game.QuitRequested;
             if (last && !closing)
             {
@@ -114,6 +126,17 @@ public sealed class DesktopWindow : IDisposable
             {
                 Capture(screenshotPath, letterbox, game);
             }
+
+            if (pointer.ScreenshotRequested && ScreenshotFolder is { } folder)
+            {
+                var path = ScreenshotNaming.NextIn(folder, DateTime.Now);
+                if (Capture(path, letterbox, game))
+                {
+                    note.Show("Screenshot saved");
+                }
+            }
+
+            note.Draw(fonts, letterbox);
 
             Stats.Add(frameStart, Stopwatch.GetTimestamp());
             Raylib.EndDrawing();
@@ -138,17 +161,19 @@ public sealed class DesktopWindow : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void Capture(string path, in Letterbox letterbox, IFrameSource game)
+    private bool Capture(string path, in Letterbox letterbox, IFrameSource game)
     {
         try
         {
             Screenshot.WriteCanvas(path, letterbox);
             File.WriteAllText(DrawListDump.PathFor(path), DrawListDump.Format(game.DrawList));
             log.Info($"Screenshot written to {path}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The screenshot could not be written: {e.Message}");
+            return false;
         }
     }
 }

@@ -118,7 +118,7 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.enabled && (c is ITapHandler || c is IRaycastTarget { raycastTarget: true }))
+            if (c.enabled && (c is IPointerHandler or IDragHandler or IScrollHandler || c is IRaycastTarget { raycastTarget: true }))
             {
                 return true;
             }

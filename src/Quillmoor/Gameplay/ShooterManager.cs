@@ -78,7 +78,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             return;
         }
 
-        if (runtime.Input.Taps.Count > 0)
+        if (runtime.Input.HasPress)
         {
             DebugManager.DebugLog("Pressed primary button.");
         }

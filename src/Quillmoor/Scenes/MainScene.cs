@@ -23,6 +23,7 @@ public static class MainScene
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
         controller.sceneObject.AddComponent<BackAction>();
+        controller.sceneObject.AddComponent<PauseOnFocusLoss>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.size = UiKit.Screen;
