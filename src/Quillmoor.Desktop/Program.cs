@@ -90,6 +90,9 @@ public static class Program
 
         // Listening before the window opens: a signal during start-up still ends in an orderly quit.
         using var signals = QuitSignals.Listen();
+
+        // The sprites and sounds take longer to make than the window and fonts take to open; both go on at once.
+        QuillmoorGame.PrepareAssets();
         using var window = DesktopWindow.Open(Title, options.FontPath, log);
         var audio = RaylibAudioDevice.Open(log);
         try
@@ -106,6 +109,11 @@ public static class Program
                 },
                 options.DebugMode);
             window.ScreenshotFolder = Path.Combine(runtime.DataDirectory, "screenshots");
+            if (options.FrameRate is { } rate)
+            {
+                runtime.TargetFrameRate = rate;
+            }
+
             window.Run(new RuntimeFrameSource(runtime, log), options.QuitAfterSec, options.ScreenshotPath, signals);
         }
         finally

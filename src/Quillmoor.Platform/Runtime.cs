@@ -19,6 +19,9 @@ namespace Quillmoor.Platform;
 /// </summary>
 public sealed class Runtime
 {
+    /// <summary>The frame rate a runtime starts with.</summary>
+    public const int DefaultFrameRate = 60;
+
     [ThreadStatic]
     private static Runtime? current;
 
@@ -119,6 +122,9 @@ public sealed class Runtime
     public bool IsQuitting { get; private set; }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>Frames a second the window aims for: 0 for as many as it can draw, -1 to match the display.</summary>
+    public int TargetFrameRate { get; set; } = DefaultFrameRate;
 
     /// <summary>Loaded scenes in load order, without the scene of objects kept across loads.</summary>
     public IReadOnlyList<Scene> LoadedScenes => loadedScenes;

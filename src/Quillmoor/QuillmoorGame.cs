@@ -1,4 +1,5 @@
 using Quillmoor.Platform;
+using Quillmoor.Preparation;
 using Quillmoor.Scenes;
 
 namespace Quillmoor;
@@ -9,6 +10,9 @@ public static class QuillmoorGame
     public const int BootSceneIndex = 0;
 
     public const int MainSceneIndex = 1;
+
+    /// <summary>Starts making the sprites and sounds on worker threads; call it first thing, before the window opens.</summary>
+    public static void PrepareAssets() => AssetPreparation.Start();
 
     public static Runtime Create(RuntimeOptions options, bool debugMode)
     {

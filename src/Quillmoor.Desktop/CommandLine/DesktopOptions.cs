@@ -20,5 +20,8 @@ public sealed class DesktopOptions
     /// <summary>Folder to write every clip into as WAV instead of playing; null to play.</summary>
     public string? ExportSoundsDirectory { get; set; }
 
+    /// <summary>Frames a second the game starts out aiming for; 0 for uncapped, null for the game's own choice.</summary>
+    public int? FrameRate { get; set; }
+
     public bool ShowHelp { get; set; }
 }

@@ -6,7 +6,7 @@ using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
-using Quillmoor.Scenes;
+using Quillmoor.Preparation;
 using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Gameplay;

@@ -1,0 +1,59 @@
+using Microsoft.Extensions.Options;
+using Quillmoor.LeaderboardServer;
+using Quillmoor.LeaderboardServer.Names;
+
+namespace Quillmoor.LeaderboardServer.Tests.Names;
+
+public class NameRulesTests
+{
+    private static readonly NameRules Rules = new(Options.Create(new LeaderboardOptions()), ProfanityFilter.FromEmbeddedList());
+
+    [Theory]
+    [InlineData("Ace", NameVerdict.Acceptable)]
+    [InlineData("Tom & Jerry", NameVerdict.Acceptable)]
+    [InlineData("Zoë-Ünal_99", NameVerdict.Acceptable)]
+    [InlineData("さくら", NameVerdict.Acceptable)]
+    [InlineData("Classic Grape Nigeria", NameVerdict.Acceptable)]
+    [InlineData("Peacock Dickens", NameVerdict.Acceptable)]
+    [InlineData("Ab", NameVerdict.Special)]
+    [InlineData("ThisNameIsFarTooLongToShow", NameVerdict.Special)]
+    [InlineData("two  spaces", NameVerdict.Special)]
+    [InlineData("trailing ", NameVerdict.Special)]
+    [InlineData("new\nline", NameVerdict.Special)]
+    [InlineData("zero\u200Bwidth", NameVerdict.Special)]
+    [InlineData("star★name", NameVerdict.Special)]
+    [InlineData("!!!", NameVerdict.Special)]
+    [InlineData("broken\uD800", NameVerdict.Special)]
+    [InlineData("FUCK", NameVerdict.Profane)]
+    [InlineData("fuuuuck you", NameVerdict.Profane)]
+    [InlineData("F.U.C.K", NameVerdict.Profane)]
+    [InlineData("sh1thead", NameVerdict.Profane)]
+    [InlineData("b1tch", NameVerdict.Profane)]
+    [InlineData("@ss", NameVerdict.Profane)]
+    [InlineData("big ass", NameVerdict.Profane)]
+    [InlineData("Fück", NameVerdict.Profane)]
+    [InlineData("Ｆｕｃｋ", NameVerdict.Profane)]
+    public void Names_are_judged_by_shape_then_words(string name, NameVerdict expected)
+    {
+        Assert.Equal(expected, Rules.Judge(name, out _));
+    }
+
+    [Fact]
+    public void Decomposed_input_is_stored_composed()
+    {
+        Assert.Equal(NameVerdict.Acceptable, Rules.Judge("Zoe\u0308", out var stored));
+        Assert.Equal("Zo\u00EB", stored);
+    }
+
+    [Fact]
+    public void Names_differing_in_case_or_width_share_a_key()
+    {
+        Assert.True(NameRules.TryKeyOf("Ace", out var plain));
+        Assert.True(NameRules.TryKeyOf("aCE", out var mixed));
+        Assert.True(NameRules.TryKeyOf("Ａｃｅ", out var wide));
+        Assert.False(NameRules.TryKeyOf("bad\uDC00", out _));
+
+        Assert.Equal(plain, mixed);
+        Assert.Equal(plain, wide);
+    }
+}
