@@ -8,6 +8,12 @@ public sealed class LeaderboardOptions
     /// <summary>The sealing key text shared with the game: 16, 24 or 32 ASCII characters.</summary>
     public string Key { get; set; } = "";
 
+    /// <summary>
+    /// Lets the key shipped with the game serve addresses beyond loopback. Anyone can read that key
+    /// from the game, so only for a trusted network.
+    /// </summary>
+    public bool AllowShippedKeyOnNetwork { get; set; }
+
     /// <summary>The package identifier every sealed record must carry.</summary>
     public string PackageIdentifier { get; set; } = "com.quillmoor.game";
 

@@ -55,6 +55,7 @@ public sealed class Runtime
 
         Audio = options.Audio;
         Vibrator = options.Vibrator;
+        UrlHandler = options.UrlHandler;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
         traversal = new SceneTraversal(drawOrder);
@@ -87,6 +88,8 @@ public sealed class Runtime
 
     public IVibrator Vibrator { get; }
 
+    public IUrlHandler UrlHandler { get; }
+
     public Scheduler Scheduler { get; }
 
     /// <summary>Seconds the current frame advances.</summary>
@@ -108,6 +111,9 @@ public sealed class Runtime
 
     /// <summary>Raised in the input phase when the window gains (true) or loses (false) the focus.</summary>
     public event Action<bool>? WindowFocusChanged;
+
+    /// <summary>Where the last press went down (canvas pixels), this frame or before; null before the first.</summary>
+    public Vector2? LastPressPosition => router.LastPressPosition;
 
     /// <summary>The control that takes keys and typed text, if any.</summary>
     public IKeyboardHandler? KeyboardFocus => router.KeyboardFocus;

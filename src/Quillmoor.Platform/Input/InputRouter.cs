@@ -37,6 +37,9 @@ internal sealed class InputRouter
         }
     }
 
+    /// <summary>Where the last press of any pointer went down, in any frame so far; null before the first.</summary>
+    public Vector2? LastPressPosition { get; private set; }
+
     /// <summary>Whether a control holds pointer <paramref name="pointerId"/>.</summary>
     public bool IsCaptured(int pointerId) => Find(pointerId) is not null;
 
@@ -100,6 +103,7 @@ internal sealed class InputRouter
 
         // A second down without an up between (an up lost on the way) ends the first press.
         Cancel(pointerId);
+        LastPressPosition = at;
         var hit = runtime.HitTest(at);
         IPointerHandler? press = null;
         IDragHandler? drag = null;

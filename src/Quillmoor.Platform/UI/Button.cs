@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -32,10 +33,14 @@ public sealed class Button : Component, IPointerHandler, IDrawable
     /// <summary>Held down by a pointer that is over it now.</summary>
     public bool isPressed => pressedBy != NoPointer && inside;
 
+    /// <summary>Canvas point of the last press that reached the button, taken or not.</summary>
+    public Vector2 lastTapPoint { get; private set; }
+
     public bool IsInteractable() => interactable && enabled && PanelGroup.IsInteractableAt(sceneObject);
 
     public void OnPointerDown(in PointerEvent e)
     {
+        lastTapPoint = e.position;
         if (!IsInteractable() || pressedBy != NoPointer)
         {
             return;

@@ -7,6 +7,7 @@ using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Progression;
 using Quillmoor.Settings;
+using Quillmoor.Stats;
 
 namespace Quillmoor.Scenes;
 
@@ -24,6 +25,10 @@ public static class MainScene
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
+        var stats = Service<StatsManager>(scene);
+        shooter.gameStats = stats;
+        stats.gridSize = shooter.maxRows;
+        stats.rewards = progression.levelRewards;
         controller.sceneObject.AddComponent<BackAction>();
         controller.sceneObject.AddComponent<PauseOnFocusLoss>();
 

@@ -49,6 +49,56 @@ public partial class LeaderboardApiTests
     }
 
     [Fact]
+    public async Task Look_alikes_of_a_taken_name_exist_already_and_invisible_marks_are_special()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        Assert.Equal("succ", await server.Register("Admin"));
+        Assert.Equal("exists", await server.Register("\u0410dmin"));
+        Assert.Equal("exists", await server.Register("\u0391dmin"));
+        Assert.Equal("special", await server.Register("Adm\u034Fin"));
+        Assert.Equal("special", await server.Register("Admin\uFE0F"));
+        Assert.Equal("succ", await server.Register("Admiral"));
+
+        // The look-alike may not register, but the name it imitates still files its own scores.
+        Assert.Equal(HttpStatusCode.OK, await server.Submit("Admin", "9"));
+        Assert.Equal([new LeaderScoreObject(9, "Admin")], await server.Fetch());
+    }
+
+    [Fact]
+    public async Task A_store_from_before_look_alikes_were_compared_is_upgraded_in_place()
+    {
+        var directory = Directory.CreateTempSubdirectory("quillmoor-lb-upgrade-").FullName;
+        try
+        {
+            using (var old = new SqliteConnection($"Data Source={Path.Combine(directory, LeaderboardHost.DatabaseFileName)};Pooling=False"))
+            {
+                old.Open();
+                using var command = old.CreateCommand();
+                command.CommandText = """
+                    CREATE TABLE players (id INTEGER PRIMARY KEY, name TEXT NOT NULL, name_key TEXT NOT NULL UNIQUE,
+                        best_score REAL, best_at INTEGER, created_at INTEGER NOT NULL);
+                    CREATE TABLE events (event_id TEXT PRIMARY KEY, count INTEGER NOT NULL);
+                    INSERT INTO players (name, name_key, best_score, best_at, created_at) VALUES
+                        ('Admin', 'ADMIN', 20, 1, 1), ('Аdmin', 'АDMIN', 10, 2, 2), ('Ace', 'ACE', NULL, NULL, 3);
+                    """;
+                command.ExecuteNonQuery();
+            }
+
+            await using var server = await TestServer.StartAsync(directory);
+
+            Assert.Equal("exists", await server.Register("\u0391dmin"));
+            Assert.Equal("exists", await server.Register("ACE"));
+            Assert.Equal(HttpStatusCode.OK, await server.Submit("\u0410dmin", "30")); // both earlier names keep their scores
+            Assert.Equal([new LeaderScoreObject(30, "\u0410dmin"), new LeaderScoreObject(20, "Admin")], await server.Fetch());
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Generated_names_are_readable_unique_and_already_registered()
     {
         await using var server = await TestServer.StartAsync();
@@ -75,6 +125,13 @@ public partial class LeaderboardApiTests
     [InlineData("Infinity")]
     [InlineData("10001")]
     [InlineData("")]
+    [InlineData("5%00")]
+    [InlineData("%2B5")]
+    [InlineData("5.0")]
+    [InlineData("%205")]
+    [InlineData("5%20")]
+    [InlineData("%D9%A5")] // an Arabic-Indic five
+    [InlineData("99999999999999999999999")]
     public async Task Implausible_scores_are_refused(string score)
     {
         await using var server = await TestServer.StartAsync();
