@@ -106,6 +106,7 @@ public static class Program
                     ApplicationVersion = Version,
                     Audio = audio,
                     Vibrator = window.Shake,
+                    TextMeasurer = window.TextMeasurer,
                     UrlHandler = new DesktopUrlHandler(),
                 },
                 options.DebugMode);

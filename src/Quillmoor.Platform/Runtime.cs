@@ -55,6 +55,7 @@ public sealed class Runtime
 
         Audio = options.Audio;
         Vibrator = options.Vibrator;
+        TextMeasurer = options.TextMeasurer;
         UrlHandler = options.UrlHandler;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
@@ -87,6 +88,9 @@ public sealed class Runtime
     public IAudioDevice Audio { get; }
 
     public IVibrator Vibrator { get; }
+
+    /// <summary>Measures text as it will be drawn, for layouts and widgets that fit themselves to it.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     public IUrlHandler UrlHandler { get; }
 

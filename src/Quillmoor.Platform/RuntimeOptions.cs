@@ -2,6 +2,7 @@ using Quillmoor.Platform.Audio;
 using Quillmoor.Platform.Devices;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
+using Quillmoor.Platform.Rendering;
 
 namespace Quillmoor.Platform;
 
@@ -16,6 +17,9 @@ public sealed class RuntimeOptions
     public IAudioDevice Audio { get; init; } = NullAudioDevice.Instance;
 
     public IVibrator Vibrator { get; init; } = NullVibrator.Instance;
+
+    /// <summary>How text is measured for layout: the window's fonts, or a fixed rule when headless.</summary>
+    public ITextMeasurer TextMeasurer { get; init; } = FixedWidthTextMeasurer.Instance;
 
     public IUrlHandler UrlHandler { get; init; } = NullUrlHandler.Instance;
 

@@ -4,6 +4,7 @@ using Quillmoor.Desktop.Input;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Rendering;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -32,10 +33,14 @@ public sealed class DesktopWindow : IDisposable
         this.fonts = fonts;
         this.pointer = pointer;
         renderer = new DrawListRenderer(textures, fonts);
+        TextMeasurer = new FontTextMeasurer(fonts);
     }
 
     /// <summary>Where F12 writes its screenshots; none means F12 does nothing.</summary>
     public string? ScreenshotFolder { get; set; }
+
+    /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
     public ScreenShake Shake { get; } = new();
