@@ -4,6 +4,7 @@ using Quillmoor.Platform.Audio;
 using Quillmoor.Platform.Devices;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Preferences;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -42,6 +43,7 @@ public sealed class Runtime
         DataDirectory = options.DataDirectory;
         ApplicationVersion = options.ApplicationVersion;
         IsEditor = options.IsEditor;
+        PackageIdentifier = options.PackageIdentifier;
         Log = options.Log;
         try
         {
@@ -59,6 +61,7 @@ public sealed class Runtime
         UrlHandler = options.UrlHandler;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
+        Web = new WebRequests(options.WebTransport, Scheduler, Log);
         traversal = new SceneTraversal(drawOrder);
         router = new InputRouter(this);
         keptAcrossLoads = new Scene(this, "DontDestroyOnLoad", -1) { isLoaded = true };
@@ -85,6 +88,9 @@ public sealed class Runtime
 
     public bool IsEditor { get; }
 
+    /// <summary>The application's package identifier, as the platform reports it.</summary>
+    public string PackageIdentifier { get; }
+
     public IAudioDevice Audio { get; }
 
     public IVibrator Vibrator { get; }
@@ -95,6 +101,9 @@ public sealed class Runtime
     public IUrlHandler UrlHandler { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>GET requests a resumable task can yield on; their answers wake it on this thread.</summary>
+    public WebRequests Web { get; }
 
     /// <summary>Seconds the current frame advances.</summary>
     public float DeltaTime { get; private set; }
@@ -165,6 +174,7 @@ public sealed class Runtime
         }
 
         Scheduler.RunDueCalls();
+        Web.DeliverArrived();
         Scheduler.StepTasks();
         Audio.Update();
 
@@ -204,6 +214,7 @@ public sealed class Runtime
         }
 
         Preferences.Flush();
+        Web.Dispose();
     }
 
     /// <summary>State that belongs to this runtime but is reached class-wide, made on first use.</summary>

@@ -1,6 +1,7 @@
 using Quillmoor.Platform.Audio;
 using Quillmoor.Platform.Devices;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Preferences;
 using Quillmoor.Platform.Rendering;
 
@@ -28,6 +29,12 @@ public sealed class RuntimeOptions
 
     /// <summary>Whether the game runs inside a development tool rather than as the shipped program.</summary>
     public bool IsEditor { get; init; }
+
+    /// <summary>The application's package identifier, sealed into every leaderboard request.</summary>
+    public string PackageIdentifier { get; init; } = "com.quillmoor.game";
+
+    /// <summary>Where web requests go; by default nowhere, every request failing at once.</summary>
+    public IWebTransport WebTransport { get; init; } = OfflineWebTransport.Instance;
 
     /// <summary>A ready store; when unset the runtime opens "preferences.json" in the data directory.</summary>
     public PreferenceStore? Preferences { get; init; }
