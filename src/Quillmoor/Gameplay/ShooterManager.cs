@@ -4,6 +4,7 @@ using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Progression;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
 
@@ -189,6 +190,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         // After the game-end save: the figures reach the file with the progression's save.
         gameStats.SaveGameStats(score, misses, ttk, targetsHit);
+        RewardManager.instance.HandleTotalTargetReward();
         GameController.instance.ToggleTop(true);
         GameController.instance.ToggleBottom(true);
     }

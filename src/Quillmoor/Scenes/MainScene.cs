@@ -1,4 +1,5 @@
 using Quillmoor.Core;
+using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Persistence;
@@ -10,7 +11,7 @@ namespace Quillmoor.Scenes;
 
 /// <summary>
 /// Builds the main scene: every object, its layout and the references between them. Screens are
-/// stacked so that later ones lie above: game, countdown, lobby, sections, drawer, results, pause, windows.
+/// stacked so that later ones lie above: game, countdown, lobby, sections, drawer, results, pause, windows (the shop, an item, a reward).
 /// </summary>
 public static class MainScene
 {
@@ -22,11 +23,17 @@ public static class MainScene
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
+        var customization = Service<CustomizationManager>(scene);
+        var rewards = Service<RewardManager>(scene);
         controller.sceneObject.AddComponent<BackAction>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.size = UiKit.Screen;
-        BackgroundBuilder.Build(canvas, GameArt.Atlas);
+        var atlas = GameArt.Atlas;
+        customization.gameBackground = BackgroundBuilder.Build(canvas, atlas);
+        customization.targetSpriteAtlas = atlas;
+        customization.bkgSpriteAtlas = atlas;
+        customization.bkgPreviewSpriteAtlas = atlas;
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
         shooter.targetTemplate = TargetBuilder.Build(scene, GameArt.Atlas);
@@ -36,9 +43,13 @@ public static class MainScene
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
         DrawerBuilder.Build(canvas, controller);
+        CustomizationBuilder.BuildButton(controller.bottomBtnCG.sceneObject, customization, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller);
         shooter.pauseModal = PauseBuilder.Build(canvas);
         controller.usernameModal = UsernameBuilder.Build(canvas);
+        CustomizationBuilder.Build(scene, canvas, customization, atlas);
+        customization.itemModal = ItemModalBuilder.Build(canvas, atlas);
+        rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
     }

@@ -4,6 +4,7 @@ using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Scenes;
@@ -22,9 +23,18 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
 
-    public MainSceneHarness()
+    /// <param name="seed">Fills a record that is saved before the game starts, as an earlier run would have left it.</param>
+    public MainSceneHarness(Action<GameData>? seed = null)
     {
-        H = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false));
+        H = new RuntimeHarness(options =>
+        {
+            if (seed is not null)
+            {
+                Seed(options.DataDirectory, seed);
+            }
+
+            return QuillmoorGame.Create(options, debugMode: false);
+        });
         UntilMain(H);
         H.Frame();
 
@@ -33,6 +43,17 @@ internal sealed class MainSceneHarness : IDisposable
     }
 
     public static void UntilMain(RuntimeHarness h) => UntilMain(h.Runtime);
+
+    /// <summary>Saves a record into <paramref name="dataDirectory"/> the way the game saves it.</summary>
+    public static void Seed(string dataDirectory, Action<GameData> fill)
+    {
+        var data = new GameData();
+        fill(data);
+        var log = new Log();
+        var preferences = new PreferenceStore(Path.Combine(dataDirectory, "preferences.json"), log);
+        new DataSaver(preferences, log, dataDirectory).saveData(data, dataDirectory + SaveDataManager.SaveFileName, false);
+        preferences.Flush();
+    }
 
     /// <summary>
     /// The game boots into its loading screen and switches to the main scene once it is built. The
