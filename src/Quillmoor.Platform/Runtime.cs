@@ -4,6 +4,7 @@ using Quillmoor.Platform.Audio;
 using Quillmoor.Platform.Devices;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Preferences;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -19,6 +20,9 @@ namespace Quillmoor.Platform;
 /// </summary>
 public sealed class Runtime
 {
+    /// <summary>The frame rate a runtime starts with.</summary>
+    public const int DefaultFrameRate = 60;
+
     [ThreadStatic]
     private static Runtime? current;
 
@@ -38,6 +42,7 @@ public sealed class Runtime
         DataDirectory = options.DataDirectory;
         ApplicationVersion = options.ApplicationVersion;
         IsEditor = options.IsEditor;
+        PackageIdentifier = options.PackageIdentifier;
         Log = options.Log;
         try
         {
@@ -51,8 +56,11 @@ public sealed class Runtime
 
         Audio = options.Audio;
         Vibrator = options.Vibrator;
+        TextMeasurer = options.TextMeasurer;
+        UrlHandler = options.UrlHandler;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
+        Web = new WebRequests(options.WebTransport, Scheduler, Log);
         traversal = new SceneTraversal(drawOrder);
         keptAcrossLoads = new Scene(this, "DontDestroyOnLoad", -1) { isLoaded = true };
         ActiveScene = new Scene(this, "Untitled", -1) { isLoaded = true };
@@ -78,11 +86,22 @@ public sealed class Runtime
 
     public bool IsEditor { get; }
 
+    /// <summary>The application's package identifier, as the platform reports it.</summary>
+    public string PackageIdentifier { get; }
+
     public IAudioDevice Audio { get; }
 
     public IVibrator Vibrator { get; }
 
+    /// <summary>Measures text as it will be drawn, for layouts and widgets that fit themselves to it.</summary>
+    public ITextMeasurer TextMeasurer { get; }
+
+    public IUrlHandler UrlHandler { get; }
+
     public Scheduler Scheduler { get; }
+
+    /// <summary>GET requests a resumable task can yield on; their answers wake it on this thread.</summary>
+    public WebRequests Web { get; }
 
     /// <summary>Seconds the current frame advances.</summary>
     public float DeltaTime { get; private set; }
@@ -111,6 +130,9 @@ public sealed class Runtime
     public bool IsQuitting { get; private set; }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>Frames a second the window aims for: 0 for as many as it can draw, -1 to match the display.</summary>
+    public int TargetFrameRate { get; set; } = DefaultFrameRate;
 
     /// <summary>Loaded scenes in load order, without the scene of objects kept across loads.</summary>
     public IReadOnlyList<Scene> LoadedScenes => loadedScenes;
@@ -156,6 +178,7 @@ public sealed class Runtime
         }
 
         Scheduler.RunDueCalls();
+        Web.DeliverArrived();
         Scheduler.StepTasks();
         Audio.Update();
 
@@ -189,6 +212,7 @@ public sealed class Runtime
         }
 
         Preferences.Flush();
+        Web.Dispose();
     }
 
     /// <summary>State that belongs to this runtime but is reached class-wide, made on first use.</summary>

@@ -6,6 +6,8 @@ namespace Quillmoor.Desktop.CommandLine;
 /// <summary>Reads the command line against one table of options; a new option is one more row.</summary>
 public static class CommandLineParser
 {
+    public const int MaxFrameRate = 1000;
+
     public static IReadOnlyList<CommandLineOption> Options { get; } =
     [
         new("--data-dir", "DIR", "folder for the save file, preferences and log (default: the per-user application data folder)",
@@ -17,6 +19,13 @@ public static class CommandLineParser
             (o, v) => o.ScreenshotPath = RequireText(v, "--screenshot")),
         new("--font", "PATH", "TrueType font to use before the system's sans-serif",
             (o, v) => o.FontPath = RequireText(v, "--font")),
+        new("--fps", "N", "frames a second to aim for at the start, 0 for as many as can be drawn (default 60)",
+            (o, v) => o.FrameRate = ParseFrameRate(v)),
+        new("--leaderboard-url", "URL", "the leaderboard server of the shipped game (default: $QUILLMOOR_LEADERBOARD_URL, else a built-in server)",
+            (o, v) => o.LeaderboardUrl = LeaderboardUrlOption.Parse(v, "--leaderboard-url")),
+        new("--leaderboard-dev-url", "URL", "the leaderboard server of a development build (default: $QUILLMOOR_LEADERBOARD_DEV_URL, else a built-in server)",
+            (o, v) => o.LeaderboardDevUrl = LeaderboardUrlOption.Parse(v, "--leaderboard-dev-url")),
+        new("--offline", null, "send nothing to the leaderboard: it shows as unreachable", (o, _) => o.Offline = true),
         new("--export-sounds", "DIR", "write every sound of the game into this folder as WAV files and exit",
             (o, v) => o.ExportSoundsDirectory = RequireText(v, "--export-sounds")),
         new("--help", null, "show this help and exit", (o, _) => o.ShowHelp = true),
@@ -96,6 +105,11 @@ public static class CommandLineParser
 
     private static string RequireText(string value, string name) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a non-empty value.") : value;
+
+    private static int ParseFrameRate(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) && rate <= MaxFrameRate
+            ? rate
+            : throw new CommandLineException($"--fps needs a whole number of frames a second from 0 (uncapped) to {MaxFrameRate}, not \"{value}\".");
 
     private static float ParseSeconds(string value, string name)
     {

@@ -4,6 +4,7 @@ using Quillmoor.Desktop.Input;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Rendering;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -17,21 +18,24 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The longest step a frame may take, so a stall (a drag, a slow disk) never skips the game ahead.</summary>
     public const float MaxStepSec = 0.1f;
 
-    public const int TargetFps = 60;
-
     private readonly Log log;
     private readonly FontSet fonts;
     private readonly TextureCache textures = new();
     private readonly DrawListRenderer renderer;
     private readonly PointerInput pointer = new();
     private readonly FrameInput input = new();
+    private readonly FramePacer pacer = new();
 
     private DesktopWindow(Log log, FontSet fonts)
     {
         this.log = log;
         this.fonts = fonts;
         renderer = new DrawListRenderer(textures, fonts);
+        TextMeasurer = new FontTextMeasurer(fonts);
     }
+
+    /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
     public ScreenShake Shake { get; } = new();
@@ -45,7 +49,7 @@ public sealed class DesktopWindow : IDisposable
     public static DesktopWindow Open(string title, string? fontPath, Log log)
     {
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, title);
         if (!Raylib.IsWindowReady())
         {
@@ -62,7 +66,9 @@ public sealed class DesktopWindow : IDisposable
 
         // Escape is the back action, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+
+        // The loop paces itself (see FramePacer), so raylib never waits inside the swap.
+        Raylib.SetTargetFPS(0);
 
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
@@ -77,14 +83,18 @@ public sealed class DesktopWindow : IDisposable
     public void Run(IFrameSource game, float? quitAfterSec, string? screenshotPath, QuitSignals? signals = null)
     {
         var started = Stopwatch.GetTimestamp();
+        var previousStart = started;
+        var scenesShown = game.ScenesShown;
         while (true)
         {
             var frameStart = Stopwatch.GetTimestamp();
+            var deltaSec = MathF.Min((float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds, MaxStepSec);
+            previousStart = frameStart;
+            UseFrameRate(game.TargetFrameRate);
             var letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var timeUp = quitAfterSec is { } limit && Stopwatch.GetElapsedTime(started).TotalSeconds >= limit;
             var signal = signals?.Received;
             var closing = timeUp || signal is not null || Raylib.WindowShouldClose();
-            var deltaSec = MathF.Min(Raylib.GetFrameTime(), MaxStepSec);
 
             pointer.Collect(input, letterbox);
             if (closing)
@@ -115,8 +125,14 @@ public sealed class DesktopWindow : IDisposable
                 Capture(screenshotPath, letterbox, game);
             }
 
-            Stats.Add(frameStart, Stopwatch.GetTimestamp());
             Raylib.EndDrawing();
+            if (game.ScenesShown != scenesShown)
+            {
+                scenesShown = game.ScenesShown;
+                Stats.SceneShown();
+            }
+
+            Stats.Add(frameStart, Stopwatch.GetTimestamp());
             if (Stats.Frames == 1)
             {
                 log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} s after the program started."));
@@ -126,6 +142,8 @@ public sealed class DesktopWindow : IDisposable
             {
                 break;
             }
+
+            pacer.Wait();
         }
 
         log.Info(Stats.Summary());
@@ -136,6 +154,33 @@ public sealed class DesktopWindow : IDisposable
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void UseFrameRate(int rate)
+    {
+        if (rate == pacer.Rate)
+        {
+            return;
+        }
+
+        var displayHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        pacer.Set(rate, displayHz);
+
+        if (FramePacer.WantsVSync(rate, displayHz))
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        log.Info(rate switch
+        {
+            0 => "Frame rate: uncapped.",
+            < 0 => $"Frame rate: the display's ({displayHz} Hz).",
+            _ => $"Frame rate: {rate} a second.",
+        });
     }
 
     private void Capture(string path, in Letterbox letterbox, IFrameSource game)

@@ -28,6 +28,10 @@ public sealed class RuntimeFrameSource(Runtime runtime, Log log) : IFrameSource
 
     public bool QuitRequested => runtime.QuitRequested;
 
+    public int TargetFrameRate => runtime.TargetFrameRate;
+
+    public int ScenesShown { get; private set; }
+
     /// <summary>The log line for a scene that comes on screen.</summary>
     public static string SceneShownMessage(int buildIndex, string name) =>
         string.Create(CultureInfo.InvariantCulture, $"Scene {buildIndex} ({name}) on screen.");
@@ -57,6 +61,7 @@ public sealed class RuntimeFrameSource(Runtime runtime, Log log) : IFrameSource
         {
             leftScene = shownScene;
             shownScene = runtime.ActiveScene;
+            ScenesShown++;
             log.Info(SceneShownMessage(shownScene.buildIndex, shownScene.name));
             if (leftScene is null)
             {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 
 namespace Quillmoor.Art;
 
@@ -18,6 +18,7 @@ internal static class IconGenerator
         ["icon_shop"] = Shop,
         ["icon_lock"] = Lock,
         ["icon_check"] = Check,
+        ["icon_edit"] = Edit,
         ["soft_shadow"] = SoftShadow,
         ["reward_burst"] = RewardBurst,
     };
@@ -120,6 +121,16 @@ internal static class IconGenerator
         var ray = Shaping.SmoothStep(0.32f, 0.12f, MathF.Abs(Shaping.Fract(angle) - 0.5f) * 2f);
         var glow = Shaping.SmoothStep(64f, 0f, p.Length());
         return 0.5f - (MathF.Max(ray * 0.75f, glow * 0.6f) * glow);
+    }
+
+    // A pencil leaning right: a rounded body and a pointed tip at the lower left.
+    private static float Edit(Vector2 p)
+    {
+        var across = new Vector2(-7.8f, 7.8f);
+        var body = Sdf.Segment(p, new Vector2(-12f, -12f), new Vector2(30f, 30f), 11f);
+        var tip = Sdf.Triangle(p, new Vector2(-36f, -36f), new Vector2(-17f, -17f) + across, new Vector2(-17f, -17f) - across) - 1.5f;
+        var collar = Sdf.Segment(p, new Vector2(-18f, -18f) + (across * 1.25f), new Vector2(-18f, -18f) - (across * 1.25f), 3f);
+        return MathF.Max(MathF.Min(body, tip), -collar);
     }
 
     private static float Close(Vector2 p)

@@ -2,8 +2,9 @@ using System.Globalization;
 using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
@@ -257,6 +258,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         {
             ShowCustomizationModal();
             AudioManager.instance.PlayUISound();
+            LeaderboardManager.instance.LogEvent("show_customization");
         });
     }
 

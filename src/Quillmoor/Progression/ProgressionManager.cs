@@ -19,6 +19,9 @@ public sealed class ProgressionManager : Singleton<ProgressionManager>
     public ExpBar expBar = null!;
     public CurrencyDisplay currencyDisplay = null!;
 
+    /// <summary>Asked at every level-up whether the new level carries a reward.</summary>
+    public ILevelRewards levelRewards = NoLevelRewards.Instance;
+
     private static GameData Data => SaveDataManager.instance.gameData;
 
     public static float CalcExpToLevelup(float level) => (1f + ((level - 1f) * 0.25f)) * baseExpPerLevel;
@@ -72,7 +75,7 @@ public sealed class ProgressionManager : Singleton<ProgressionManager>
         data.expForNextLevel = CalcExpToLevelup(data.level);
         expBar.HandleUpdateLevelDisplay(data.level);
         SaveDataManager.instance.Save();
-        RewardManager.instance.CheckForLevelReward(data.level);
+        levelRewards.CheckForLevelReward(data.level);
     }
 
     public void UpdateCurrencyDisplay() => currencyDisplay.currencyText.text = Data.currency.ToString();

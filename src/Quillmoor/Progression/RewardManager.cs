@@ -8,7 +8,7 @@ namespace Quillmoor.Progression;
 /// The items that levels and the 10,000-hit milestone unlock. A level reward is announced in the
 /// reward window and lights the shop's badge; an unlocked item is then for sale at its price.
 /// </summary>
-public sealed class RewardManager : Singleton<RewardManager>
+public sealed class RewardManager : Singleton<RewardManager>, ILevelRewards
 {
     /// <summary>Lifetime targets hit that unlock <see cref="MilestoneSkin"/>.</summary>
     public const float TotalTargetsMilestone = 10000f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Customization;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Customization;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;

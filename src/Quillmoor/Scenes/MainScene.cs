@@ -2,10 +2,14 @@ using Quillmoor.Core;
 using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
+using Quillmoor.Kit;
 using Quillmoor.Persistence;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Progression;
 using Quillmoor.Settings;
+using Quillmoor.Stats;
 
 namespace Quillmoor.Scenes;
 
@@ -15,7 +19,7 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(Scene scene, bool debugMode)
+    public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode, LeaderboardSettings leaderboardSettings)
     {
         // The player record is loaded before any other service reads it.
         SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
@@ -25,33 +29,60 @@ public static class MainScene
         var progression = Service<ProgressionManager>(scene);
         var customization = Service<CustomizationManager>(scene);
         var rewards = Service<RewardManager>(scene);
+        var stats = Service<StatsManager>(scene);
+        shooter.gameStats = stats;
+        stats.gridSize = shooter.maxRows;
+        stats.rewards = rewards;
+        progression.levelRewards = rewards;
+        var leaderboard = Service<LeaderboardManager>(scene);
+        Configure(leaderboard, leaderboardSettings, scene);
+        controller.leaderboard = leaderboard;
         controller.sceneObject.AddComponent<BackAction>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.size = UiKit.Screen;
-        var atlas = GameArt.Atlas;
         customization.gameBackground = BackgroundBuilder.Build(canvas, atlas);
         customization.targetSpriteAtlas = atlas;
         customization.bkgSpriteAtlas = atlas;
         customization.bkgPreviewSpriteAtlas = atlas;
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
-        shooter.targetTemplate = TargetBuilder.Build(scene, GameArt.Atlas);
-        PlayFieldBuilder.BuildPauseButton(canvas, shooter);
+        shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
+        PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
-        LobbyBuilder.BuildLobby(canvas, controller);
+        LobbyBuilder.BuildLobby(canvas, controller, atlas);
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
-        DrawerBuilder.Build(canvas, controller);
+        LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard, atlas);
+        LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard, atlas);
+        DrawerBuilder.Build(canvas, controller, atlas);
         CustomizationBuilder.BuildButton(controller.bottomBtnCG.sceneObject, customization, atlas);
-        controller.gameOverModal = GameOverBuilder.Build(canvas, controller);
-        shooter.pauseModal = PauseBuilder.Build(canvas);
-        controller.usernameModal = UsernameBuilder.Build(canvas);
+        controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
+        shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
+        controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
+        leaderboard.usernameModal = controller.usernameModal;
         CustomizationBuilder.Build(scene, canvas, customization, atlas);
         customization.itemModal = ItemModalBuilder.Build(canvas, atlas);
         rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
+    }
+
+    private static void Configure(LeaderboardManager leaderboard, LeaderboardSettings settings, Scene scene)
+    {
+        leaderboard.settings = settings;
+        leaderboard.editorMode = settings.EditorMode;
+        leaderboard.aid = settings.GameKey;
+        try
+        {
+            leaderboard.edit = settings.ReadKeyImage();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
+        {
+            // The client finds no key and keeps the leaderboard off; it says so when it starts.
+            scene.runtime.Log.Error($"The leaderboard key image {settings.KeyImageFullPath} cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>A service of this scene on its own root object; it holds the scene's references, so it goes with the scene.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;

@@ -15,13 +15,14 @@ public class CommandLineParserTests
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.FontPath);
         Assert.Null(o.ExportSoundsDirectory);
+        Assert.Null(o.FrameRate);
         Assert.False(o.ShowHelp);
     }
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var o = CommandLineParser.Parse(["--data-dir", "/tmp/q data", "--debug", "--quit-after=2.5", "--screenshot", "shot.png", "--font=/f/A.ttf", "--export-sounds", "wavs"]);
+        var o = CommandLineParser.Parse(["--data-dir", "/tmp/q data", "--debug", "--quit-after=2.5", "--screenshot", "shot.png", "--font=/f/A.ttf", "--export-sounds", "wavs", "--fps=0"]);
 
         Assert.Equal("/tmp/q data", o.DataDirectory);
         Assert.True(o.DebugMode);
@@ -29,6 +30,7 @@ public class CommandLineParserTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal("/f/A.ttf", o.FontPath);
         Assert.Equal("wavs", o.ExportSoundsDirectory);
+        Assert.Equal(0, o.FrameRate);
     }
 
     [Theory]
@@ -58,6 +60,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--quit-after", "soon" }, "positive number of seconds")]
     [InlineData(new[] { "--quit-after", "0" }, "positive number of seconds")]
+    [InlineData(new[] { "--fps", "-1" }, "whole number of frames")]
+    [InlineData(new[] { "--fps", "59.94" }, "whole number of frames")]
+    [InlineData(new[] { "--fps", "100000" }, "whole number of frames")]
     [InlineData(new[] { "--quit-after", "-3" }, "positive number of seconds")]
     [InlineData(new[] { "--quit-after", "NaN" }, "positive number of seconds")]
     [InlineData(new[] { "--quit-after=Infinity" }, "positive number of seconds")]

@@ -28,6 +28,10 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
 
     public bool QuitRequested => quit || game.QuitRequested;
 
+    public int TargetFrameRate => game.TargetFrameRate;
+
+    public int ScenesShown => game.ScenesShown;
+
     public void RequestQuit() => quit = true;
 
     public void Quit() => game.Quit();

@@ -1,5 +1,5 @@
 using Quillmoor.Art;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 
 namespace Quillmoor.Tests.Art;
 
@@ -33,6 +33,7 @@ public sealed class ArtLibraryTests
         { "icon_shop", 128, 128 },
         { "icon_lock", 128, 128 },
         { "icon_check", 128, 128 },
+        { "icon_edit", 128, 128 },
         { "soft_shadow", 128, 128 },
         { "reward_burst", 128, 128 },
     };

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Art;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
+using Quillmoor.Kit;
 using Quillmoor.Scenes;
 
 namespace Quillmoor.Tests.Art;

@@ -1,7 +1,7 @@
 using Quillmoor.Core;
 using Quillmoor.Customization;
 using Quillmoor.Persistence;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.UI;
@@ -124,7 +124,7 @@ public sealed class ShopTests
     [Fact]
     public void An_owned_entry_equips_without_the_item_window_and_the_equipped_one_equips_again()
     {
-        using var g = new MainSceneHarness(d => d.ownedBkgList = [0, 2]);
+        using var g = new MainSceneHarness(MainSceneHarness.Seeding(d => d.ownedBkgList = [0, 2]));
         OpenShop(g);
         g.H.Tap("customBkgHeaderClickable");
         var red = Shop.instantiatedBackgroundTemplates[BackgroundID.training_red];
@@ -166,7 +166,7 @@ public sealed class ShopTests
     [Fact]
     public void The_shop_always_opens_on_the_targets_and_opening_it_clears_and_saves_the_badge()
     {
-        using var g = new MainSceneHarness(d => d.hasNewCustomization = true);
+        using var g = new MainSceneHarness(MainSceneHarness.Seeding(d => d.hasNewCustomization = true));
         Assert.True(g.IsShown("newCustomizationBadge"));
 
         OpenShop(g);
@@ -217,7 +217,7 @@ public sealed class ShopTests
     [MemberData(nameof(DamagedRecords))]
     public void A_damaged_record_starts_the_shop_on_the_defaults_without_losing_or_making_currency(string damage, Action<GameData> seed)
     {
-        using var g = new MainSceneHarness(seed);
+        using var g = new MainSceneHarness(MainSceneHarness.Seeding(seed));
         var currency = Data.currency.ToDouble();
         Assert.True(CustomizationManager.IsInCatalog(PurchasableType.target, Data.equippedTargetSkinID), damage);
         Assert.True(CustomizationManager.IsInCatalog(PurchasableType.background, Data.equippedBackgroundID), damage);

@@ -1,13 +1,15 @@
 using System.Globalization;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
-using Quillmoor.Scenes;
+using Quillmoor.Preparation;
 using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Gameplay;
@@ -23,26 +25,31 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
 
-    /// <param name="seed">Fills a record that is saved before the game starts, as an earlier run would have left it.</param>
-    public MainSceneHarness(Action<GameData>? seed = null)
+    /// <param name="prepareData">Puts files into the data folder before the game starts.</param>
+    /// <param name="web">Where the leaderboard's requests go; nowhere (each failing at once) when null.</param>
+    public MainSceneHarness(Action<string>? prepareData = null, IWebTransport? web = null, LeaderboardSettings? leaderboard = null)
     {
-        H = new RuntimeHarness(options =>
-        {
-            if (seed is not null)
+        H = new RuntimeHarness(
+            options =>
             {
-                Seed(options.DataDirectory, seed);
-            }
-
-            return QuillmoorGame.Create(options, debugMode: false);
-        });
+                prepareData?.Invoke(options.DataDirectory);
+                return QuillmoorGame.Create(options, debugMode: false, leaderboard);
+            },
+            web);
         UntilMain(H);
         H.Frame();
 
         // A fresh player is greeted by the username window; close it as a player would.
-        H.Tap("usernameCloseBtn");
+        if (IsShown("usernameModal"))
+        {
+            H.Tap("usernameCloseBtn");
+        }
     }
 
     public static void UntilMain(RuntimeHarness h) => UntilMain(h.Runtime);
+
+    /// <summary>A data folder preparation that saves the record <paramref name="fill"/> makes, as an earlier run would have left it.</summary>
+    public static Action<string> Seeding(Action<GameData> fill) => dataDirectory => Seed(dataDirectory, fill);
 
     /// <summary>Saves a record into <paramref name="dataDirectory"/> the way the game saves it.</summary>
     public static void Seed(string dataDirectory, Action<GameData> fill)
@@ -124,6 +131,18 @@ internal sealed class MainSceneHarness : IDisposable
         for (var i = 0; i < 4000 && !IsShown("gameOver"); i++)
         {
             H.Frame();
+        }
+    }
+
+    /// <summary>
+    /// Closes the reward window if a level reward lies over the results: a fresh player's first
+    /// game reaches level 2, whose reward comes 1.3 s after the end.
+    /// </summary>
+    public void CloseRewardWindow()
+    {
+        if (IsShown("rewardModal"))
+        {
+            H.Tap("rewardCloseBtn");
         }
     }
 

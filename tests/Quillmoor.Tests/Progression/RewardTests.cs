@@ -89,7 +89,7 @@ public sealed class RewardTests
     [InlineData(10000d, true)]
     public void The_diamond_unlocks_silently_once_the_lifetime_hits_reach_10000_at_the_end_of_a_game(double totalHits, bool unlocked)
     {
-        using var g = new MainSceneHarness(d => (d.level, d.totalHits) = (3, new BigNumber(totalHits)));
+        using var g = new MainSceneHarness(MainSceneHarness.Seeding(d => (d.level, d.totalHits) = (3, new BigNumber(totalHits))));
         g.PlayGame(hits: 0, misses: 0);
         g.H.Advance(1.5f);
 
