@@ -16,7 +16,7 @@ namespace Quillmoor.Platform;
 /// <summary>
 /// The engine: loaded scenes, frame time, the scheduler, preferences, the log, the data directory
 /// and the devices. <see cref="Step"/> advances one frame in a fixed order: starts of new
-/// components, input, per-frame updates, due delayed calls, resumable tasks, then the draw list.
+/// components, input, per-frame updates, due delayed calls, resumable tasks, then layouts and the draw list.
 /// </summary>
 public sealed class Runtime
 {

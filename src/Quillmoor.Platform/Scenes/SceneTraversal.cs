@@ -1,13 +1,14 @@
 using System.Numerics;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 
 namespace Quillmoor.Platform.Scenes;
 
 /// <summary>
 /// Walks the loaded scenes in draw order (scenes in load order, then the objects kept across loads;
-/// within a scene parents before children, siblings in order) to build the draw list, and in the
-/// reverse order to find the top-most object under a tap.
+/// within a scene parents before children, siblings in order) to arrange layouts and build the draw
+/// list, and in the reverse order to find the top-most object under a tap.
 /// </summary>
 internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 {
@@ -63,6 +64,8 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             return;
         }
 
+        // Arranged before the object's own placement is read: a layout that fits its content sizes itself.
+        LayoutGroup.ArrangeOn(o);
         var t = parent.Child(o);
         var components = o.components;
         var clips = false;
