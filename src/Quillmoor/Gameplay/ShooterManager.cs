@@ -4,6 +4,7 @@ using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Progression;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
 

@@ -234,6 +234,9 @@ public sealed class RoundTests
         g.H.Tap("retryBtn");
         Assert.True(g.IsShown("gameOver"));
         g.H.Advance(1.5f);
+
+        // The first game took a fresh player to level 2, whose reward window lies over the results.
+        g.H.Tap("rewardCloseBtn");
         g.H.Tap("retryBtn");
         Assert.False(g.IsShown("gameOver"));
         Assert.True(g.IsShown("countdown"));
