@@ -148,7 +148,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
             return;
         }
 
-        var face = fonts.Pick(pixelSize, text);
+        var face = fonts.Pick(pixelSize, text, command.bold);
         var spacing = face.SpacingPerPx * pixelSize;
         var lineHeight = MathF.Round(pixelSize * TextMetrics.LineSpacing);
         var r = letterbox.ToWindow(command.bounds);

@@ -31,4 +31,11 @@ public static class Palette
     public static readonly Color32 Cell = new(255, 255, 255, 22);
     public static readonly Color32 GroundShadow = new(8, 12, 24, 150);
     public static readonly Color32 TargetHalo = new(120, 190, 255, 90);
+
+    // Feedback during play.
+    public static readonly Color32 BurstRing = new(255, 244, 214, 255);
+    public static readonly Color32 BurstSpark = new(255, 208, 92, 255);
+    public static readonly Color32 MissMark = new(255, 72, 72, 255);
+    public static readonly Color32 MissFlash = new(214, 40, 52, 200);
+    public static readonly Color32 TimerWarm = new(255, 138, 92, 255);
 }
