@@ -25,11 +25,14 @@ public sealed class DesktopWindow : IDisposable
     private readonly FrameInput input = new();
     private readonly FramePacer pacer = new();
 
+    private readonly LayerTexture layer;
+
     private DesktopWindow(Log log, FontSet fonts)
     {
         this.log = log;
         this.fonts = fonts;
-        renderer = new DrawListRenderer(textures, fonts);
+        layer = new LayerTexture(log.Warning);
+        renderer = new DrawListRenderer(textures, fonts, layer);
     }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
@@ -142,10 +145,12 @@ public sealed class DesktopWindow : IDisposable
         }
 
         log.Info(Stats.Summary());
+        log.Info($"The unchanging part of the screen was drawn again {renderer.LayerRedraws} times.");
     }
 
     public void Dispose()
     {
+        layer.Dispose();
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
