@@ -106,6 +106,7 @@ public static class Program
                     ApplicationVersion = Version,
                     Audio = audio,
                     Vibrator = window.Shake,
+                    UrlHandler = new DesktopUrlHandler(),
                 },
                 options.DebugMode);
             if (options.FrameRate is { } rate)

@@ -54,6 +54,7 @@ public sealed class Runtime
 
         Audio = options.Audio;
         Vibrator = options.Vibrator;
+        UrlHandler = options.UrlHandler;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
         traversal = new SceneTraversal(drawOrder);
@@ -84,6 +85,8 @@ public sealed class Runtime
     public IAudioDevice Audio { get; }
 
     public IVibrator Vibrator { get; }
+
+    public IUrlHandler UrlHandler { get; }
 
     public Scheduler Scheduler { get; }
 

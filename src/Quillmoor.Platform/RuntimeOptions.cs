@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
 
     public IVibrator Vibrator { get; init; } = NullVibrator.Instance;
 
+    public IUrlHandler UrlHandler { get; init; } = NullUrlHandler.Instance;
+
     /// <summary>The application's version text, as a save records it.</summary>
     public string ApplicationVersion { get; init; } = "1.0.0";
 

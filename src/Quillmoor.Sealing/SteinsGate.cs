@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 
 namespace Quillmoor.Sealing;
 

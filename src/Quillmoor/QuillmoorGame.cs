@@ -1,4 +1,5 @@
 using Quillmoor.Platform;
+using Quillmoor.Preparation;
 using Quillmoor.Scenes;
 
 namespace Quillmoor;

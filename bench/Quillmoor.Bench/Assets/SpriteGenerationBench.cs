@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quillmoor.Art;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 
 namespace Quillmoor.Bench.Assets;
 

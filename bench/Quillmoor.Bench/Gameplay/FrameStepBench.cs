@@ -3,7 +3,7 @@ using Quillmoor.Gameplay;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
-using Quillmoor.Scenes;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Bench.Gameplay;
 

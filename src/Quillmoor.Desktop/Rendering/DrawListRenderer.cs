@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Raylib_cs;
 

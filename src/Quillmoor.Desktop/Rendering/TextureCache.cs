@@ -1,4 +1,4 @@
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Rendering;

@@ -14,6 +14,9 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log? log;
+
+    // Keys already reported as read with the wrong type: a value read every frame is reported once.
+    private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
     private bool writeFailed;
 
     public PreferenceStore(string? path = null, Log? log = null)
@@ -26,10 +29,29 @@ public sealed class PreferenceStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>The whole number under <paramref name="key"/>; the default when absent or held as a text, which is said once.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (ints.TryGetValue(key, out var v))
+        {
+            return v;
+        }
 
-    public string GetString(string key, string defaultValue = "") =>
-        strings.TryGetValue(key, out var v) ? v : defaultValue;
+        WarnWrongType(key, strings, "a text where a whole number");
+        return defaultValue;
+    }
+
+    /// <summary>The text under <paramref name="key"/>; the default when absent or held as a whole number, which is said once.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (strings.TryGetValue(key, out var v))
+        {
+            return v;
+        }
+
+        WarnWrongType(key, ints, "a whole number where a text");
+        return defaultValue;
+    }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -47,13 +69,23 @@ public sealed class PreferenceStore
         Write(durable: false);
     }
 
-    /// <summary>Sets several texts in one write, so the file on disk holds either all of them or none.</summary>
-    public void SetStrings(bool flushToDisk, params ReadOnlySpan<(string key, string value)> values)
+    /// <summary>
+    /// Sets several texts in one write, so the file on disk holds either all of them or none; a null
+    /// value removes its key.
+    /// </summary>
+    public void SetStrings(bool flushToDisk, params ReadOnlySpan<(string key, string? value)> values)
     {
         foreach (var (key, value) in values)
         {
             ints.Remove(key);
-            strings[key] = value;
+            if (value is null)
+            {
+                strings.Remove(key);
+            }
+            else
+            {
+                strings[key] = value;
+            }
         }
 
         Write(flushToDisk);
@@ -82,6 +114,12 @@ public sealed class PreferenceStore
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                KeepAside(file, $"it holds {Describe(doc.RootElement.ValueKind)}, not a set of named values");
+                return;
+            }
+
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i))
@@ -92,15 +130,44 @@ public sealed class PreferenceStore
                 {
                     strings[p.Name] = p.Value.GetString()!;
                 }
+                else
+                {
+                    var held = p.Value.ValueKind == JsonValueKind.Number ? "a number that is not a 32-bit whole number" : Describe(p.Value.ValueKind);
+                    log?.Warning($"Preference \"{p.Name}\" in {file} holds {held} where a whole number or a text is expected; ignored.");
+                }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = file + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            log?.Error($"Preferences in {file} could not be read ({e.Message}); kept as {aside}, starting with defaults.");
-            TryMove(file, aside);
+            KeepAside(file, e.Message);
         }
     }
+
+    // An unreadable file is kept for the player to look at, never overwritten; play goes on with defaults.
+    private void KeepAside(string file, string reason)
+    {
+        var aside = file + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        log?.Warning($"Preferences in {file} could not be read ({reason}); kept as {aside}, starting with defaults.");
+        TryMove(file, aside);
+    }
+
+    private void WarnWrongType<T>(string key, Dictionary<string, T> heldAs, string mismatch)
+    {
+        if (heldAs.ContainsKey(key) && warnedKeys.Add(key))
+        {
+            log?.Warning($"Preference \"{key}\" holds {mismatch} is expected; the default is used.");
+        }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a text",
+        JsonValueKind.True or JsonValueKind.False => "a truth value",
+        _ => "an object",
+    };
 
     private void Write(bool durable)
     {

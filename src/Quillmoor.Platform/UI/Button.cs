@@ -13,10 +13,14 @@ public sealed class Button : Component, ITapHandler
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>Canvas point of the last tap that reached the button, taken or not.</summary>
+    public Vector2 lastTapPoint { get; private set; }
+
     public bool IsInteractable() => interactable && enabled && PanelGroup.IsInteractableAt(sceneObject);
 
     public void OnTap(Vector2 canvasPoint)
     {
+        lastTapPoint = canvasPoint;
         if (IsInteractable())
         {
             onClick.Invoke();

@@ -1,4 +1,4 @@
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 
 namespace Quillmoor.Art;
 

@@ -1,4 +1,4 @@
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 
 namespace Quillmoor.Art;
 

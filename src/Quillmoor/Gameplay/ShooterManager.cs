@@ -47,6 +47,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     /// <summary>Where every finished game is recorded; abandoned games are not.</summary>
     public IGameStats gameStats = NoGameStats.Instance;
+
+    /// <summary>The round being played, hit by hit, for the statistics' analysis.</summary>
+    public RoundLog roundLog = new();
     public PanelGroup pauseBtnCG = null!;
 
     // Whole-second timer texts, made once each so a steady frame allocates nothing.
@@ -103,6 +106,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         misses = 0;
         targetsHit = 0;
         timeRemaining = gameDurationSec * 1000f;
+        roundLog.Begin(maxRows, PointerAtStart());
         UpdateGameTimerText();
 
         ZoUtils.ShowPanel(gameElemCG);
@@ -189,6 +193,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         // After the game-end save: the figures reach the file with the progression's save.
         gameStats.SaveGameStats(score, misses, ttk, targetsHit);
+        gameStats.SaveRoundAnalysis(roundLog.Finish());
         GameController.instance.ToggleTop(true);
         GameController.instance.ToggleBottom(true);
     }
@@ -228,6 +233,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             var target = new Target { pos = key, row = key / maxRows, col = key % maxRows };
             target.sceneObject = SpawnNewTarget(target);
             activeTargets.Add(key, target);
+            roundLog.TargetAppeared(key, PlayTimeMs);
         }
     }
 
@@ -254,7 +260,10 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             runtime.Vibrator.Vibrate(VibrationMs);
         }
 
-        activeTargets[pos].sceneObject.GetRequiredComponent<FpsTarget>().CustomDestroy();
+        var hit = activeTargets[pos].sceneObject;
+        var bounds = hit.GetCanvasRect();
+        roundLog.Hit(pos, PlayTimeMs, hit.GetRequiredComponent<Button>().lastTapPoint, bounds.Center, hit.size.X);
+        hit.GetRequiredComponent<FpsTarget>().CustomDestroy();
         activeTargets.Remove(pos);
         score += 1;
         targetsHit += 1;
@@ -271,9 +280,30 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         }
 
         AudioManager.instance.PlayMissSound();
+        roundLog.Miss(CellAt(playAreaHitbox.GetRequiredComponent<Button>().lastTapPoint));
         misses += 1;
         score = MathF.Max(0, score - 1);
         UpdateScoreDisplay();
+    }
+
+    /// <summary>The grid cell under a canvas point (y down), in the grid's numbering; -1 outside the play area.</summary>
+    public int CellAt(Vector2 canvasPoint)
+    {
+        var area = playArea.GetCanvasRect();
+        var side = area.width / maxRows;
+        var across = (int)MathF.Floor((canvasPoint.X - area.x) / side);
+        var up = (int)MathF.Floor((area.y + area.height - canvasPoint.Y) / side);
+        return across < 0 || across >= maxRows || up < 0 || up >= maxRows ? -1 : (across * maxRows) + up;
+    }
+
+    /// <summary>Milliseconds of play so far in this round; 0 during the countdown.</summary>
+    private float PlayTimeMs => (gameDurationSec * 1000f) - timeRemaining;
+
+    // The tap that started the round, else the middle of the play area.
+    private Vector2 PointerAtStart()
+    {
+        var taps = runtime.Input.Taps;
+        return taps.Count > 0 ? taps[^1] : playArea.GetCanvasRect().Center;
     }
 
     private void ClearField()

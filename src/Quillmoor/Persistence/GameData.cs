@@ -4,7 +4,7 @@ namespace Quillmoor.Persistence;
 
 /// <summary>
 /// The player's whole progress. The save manager holds the only live instance; services change its
-/// fields in place. Field order is the order of the stored JSON.
+/// fields in place. The stored JSON lists its members in the table of <see cref="GameDataJson"/>.
 /// </summary>
 public sealed class GameData : IStoredRecord<GameData>
 {

@@ -1,54 +1,52 @@
-using Quillmoor.Core;
+using System.Collections.Frozen;
+using static Quillmoor.Persistence.StoredMember<Quillmoor.Persistence.GameData>;
 
 namespace Quillmoor.Persistence;
 
-/// <summary>The stored form of <see cref="GameData"/>: all members, in declaration order, compact.</summary>
+/// <summary>
+/// The stored form of <see cref="GameData"/>: every member of <see cref="Members"/>, in table order,
+/// compact. The table is the one place a stored field is named, so a new field is one line.
+/// </summary>
 internal static class GameDataJson
 {
     private const int TypicalLength = 4096;
+
+    private static readonly StoredMember<GameData>[] Members =
+    [
+        Text("version", d => d.version, (d, v) => d.version = v),
+        Large("personalBest", d => d.personalBest, (d, v) => d.personalBest = v),
+        Text("username", d => d.username, (d, v) => d.username = v),
+        Int("rank", d => d.rank, (d, v) => d.rank = v),
+        Int("level", d => d.level, (d, v) => d.level = v),
+        Float("currExp", d => d.currExp, (d, v) => d.currExp = v),
+        Float("expForNextLevel", d => d.expForNextLevel, (d, v) => d.expForNextLevel = v),
+        Large("currency", d => d.currency, (d, v) => d.currency = v),
+        Ints("ownedTargetsList", d => d.ownedTargetsList),
+        Ints("ownedBkgList", d => d.ownedBkgList),
+        Ints("unlockedTargetsList", d => d.unlockedTargetsList),
+        Ints("unlockedBkgList", d => d.unlockedBkgList),
+        Int("equippedTargetSkinID", d => d.equippedTargetSkinID, (d, v) => d.equippedTargetSkinID = v),
+        Int("equippedBackgroundID", d => d.equippedBackgroundID, (d, v) => d.equippedBackgroundID = v),
+        Bool("hasNewCustomization", d => d.hasNewCustomization, (d, v) => d.hasNewCustomization = v),
+        Floats("previousScores", d => d.previousScores),
+        Floats("previousAccuracy", d => d.previousAccuracy),
+        Floats("previousTTK", d => d.previousTTK),
+        Large("totalHits", d => d.totalHits, (d, v) => d.totalHits = v),
+    ];
+
+    private static readonly FrozenDictionary<string, StoredMember<GameData>> ByName =
+        Members.ToFrozenDictionary(m => m.name, StringComparer.Ordinal);
 
     public static string Write(GameData data)
     {
         var w = new JsonTextWriter(TypicalLength);
         w.BeginObject();
-        w.Name("version");
-        w.String(data.version);
-        w.Name("personalBest");
-        WriteBigNumber(w, data.personalBest);
-        w.Name("username");
-        w.String(data.username);
-        w.Name("rank");
-        w.Int(data.rank);
-        w.Name("level");
-        w.Int(data.level);
-        w.Name("currExp");
-        w.Float(data.currExp);
-        w.Name("expForNextLevel");
-        w.Float(data.expForNextLevel);
-        w.Name("currency");
-        WriteBigNumber(w, data.currency);
-        w.Name("ownedTargetsList");
-        WriteInts(w, data.ownedTargetsList);
-        w.Name("ownedBkgList");
-        WriteInts(w, data.ownedBkgList);
-        w.Name("unlockedTargetsList");
-        WriteInts(w, data.unlockedTargetsList);
-        w.Name("unlockedBkgList");
-        WriteInts(w, data.unlockedBkgList);
-        w.Name("equippedTargetSkinID");
-        w.Int(data.equippedTargetSkinID);
-        w.Name("equippedBackgroundID");
-        w.Int(data.equippedBackgroundID);
-        w.Name("hasNewCustomization");
-        w.Bool(data.hasNewCustomization);
-        w.Name("previousScores");
-        WriteFloats(w, data.previousScores);
-        w.Name("previousAccuracy");
-        WriteFloats(w, data.previousAccuracy);
-        w.Name("previousTTK");
-        WriteFloats(w, data.previousTTK);
-        w.Name("totalHits");
-        WriteBigNumber(w, data.totalHits);
+        foreach (var member in Members)
+        {
+            w.Name(member.name);
+            member.write(w, data);
+        }
+
         w.EndObject();
         return w.ToString();
     }
@@ -64,182 +62,17 @@ internal static class GameDataJson
         r.BeginObject();
         while (r.NextMember(out var name))
         {
-            switch (name)
+            if (ByName.TryGetValue(name, out var member))
             {
-                case "version":
-                    data.version = r.ReadNullableString();
-                    break;
-                case "personalBest":
-                    data.personalBest = ReadBigNumber(r, data.personalBest);
-                    break;
-                case "username":
-                    data.username = r.ReadNullableString();
-                    break;
-                case "rank":
-                    data.rank = r.ReadInt();
-                    break;
-                case "level":
-                    data.level = r.ReadInt();
-                    break;
-                case "currExp":
-                    data.currExp = r.ReadFloat();
-                    break;
-                case "expForNextLevel":
-                    data.expForNextLevel = r.ReadFloat();
-                    break;
-                case "currency":
-                    data.currency = ReadBigNumber(r, data.currency);
-                    break;
-                case "ownedTargetsList":
-                    ReadInto(r, data.ownedTargetsList, r.ReadInt);
-                    break;
-                case "ownedBkgList":
-                    ReadInto(r, data.ownedBkgList, r.ReadInt);
-                    break;
-                case "unlockedTargetsList":
-                    ReadInto(r, data.unlockedTargetsList, r.ReadInt);
-                    break;
-                case "unlockedBkgList":
-                    ReadInto(r, data.unlockedBkgList, r.ReadInt);
-                    break;
-                case "equippedTargetSkinID":
-                    data.equippedTargetSkinID = r.ReadInt();
-                    break;
-                case "equippedBackgroundID":
-                    data.equippedBackgroundID = r.ReadInt();
-                    break;
-                case "hasNewCustomization":
-                    data.hasNewCustomization = r.ReadBool();
-                    break;
-                case "previousScores":
-                    ReadInto(r, data.previousScores, r.ReadFloat);
-                    break;
-                case "previousAccuracy":
-                    ReadInto(r, data.previousAccuracy, r.ReadFloat);
-                    break;
-                case "previousTTK":
-                    ReadInto(r, data.previousTTK, r.ReadFloat);
-                    break;
-                case "totalHits":
-                    data.totalHits = ReadBigNumber(r, data.totalHits);
-                    break;
-                default:
-                    r.SkipValue();
-                    break;
+                member.read(r, data);
+            }
+            else
+            {
+                r.SkipValue();
             }
         }
 
         r.End();
         return data;
-    }
-
-    private static void WriteBigNumber(JsonTextWriter w, BigNumber number)
-    {
-        w.BeginObject();
-        w.Name("mantissa");
-        w.Double(number.mantissa);
-        w.Name("exponent");
-        w.Int(number.exponent);
-        w.Name("tabUnits");
-        w.BeginArray();
-        foreach (var unit in number.tabUnits)
-        {
-            w.String(unit);
-        }
-
-        w.EndArray();
-        w.EndObject();
-    }
-
-    private static void WriteInts(JsonTextWriter w, List<int> list)
-    {
-        w.BeginArray();
-        foreach (var value in list)
-        {
-            w.Int(value);
-        }
-
-        w.EndArray();
-    }
-
-    private static void WriteFloats(JsonTextWriter w, List<float> list)
-    {
-        w.BeginArray();
-        foreach (var value in list)
-        {
-            w.Float(value);
-        }
-
-        w.EndArray();
-    }
-
-    // The value keeps the table stored with it, not the built-in one, and is not normalised.
-    private static BigNumber ReadBigNumber(JsonTextReader r, BigNumber fresh)
-    {
-        if (r.TryReadNull())
-        {
-            return fresh;
-        }
-
-        var mantissa = fresh.mantissa;
-        var exponent = fresh.exponent;
-        var units = fresh.tabUnits;
-        r.BeginObject();
-        while (r.NextMember(out var name))
-        {
-            switch (name)
-            {
-                case "mantissa":
-                    mantissa = r.ReadDouble();
-                    break;
-                case "exponent":
-                    exponent = r.ReadInt();
-                    break;
-                case "tabUnits":
-                    var stored = new List<string>(units.Length);
-                    if (!r.TryReadNull())
-                    {
-                        r.BeginArray();
-                        while (r.NextElement())
-                        {
-                            stored.Add(r.ReadNullableString() ?? "");
-                        }
-
-                        units = [.. stored];
-                    }
-
-                    break;
-                default:
-                    r.SkipValue();
-                    break;
-            }
-        }
-
-        return new BigNumber(mantissa, exponent, units);
-    }
-
-    private static void ReadInto<T>(JsonTextReader r, List<T> list, Func<T> readEntry)
-    {
-        if (r.TryReadNull())
-        {
-            return;
-        }
-
-        r.BeginArray();
-        var i = 0;
-        while (r.NextElement())
-        {
-            var value = readEntry();
-            if (i < list.Count)
-            {
-                list[i] = value;
-            }
-            else
-            {
-                list.Add(value);
-            }
-
-            i++;
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmoor.Platform.Logging;
 
 namespace Quillmoor.Persistence;
@@ -81,24 +80,16 @@ public sealed class SaveSlot(DataSaver saver, Log log, string path, TimeProvider
 
     private string? KeepAside()
     {
-        var stamp = clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.unreadable-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{path}.unreadable-{stamp}-{n}";
-        }
-
         try
         {
-            File.Move(path, aside);
+            var aside = AsideFile.Keep(path, clock);
+            log.Warning($"Save file could not be read; kept as {aside}. Starting a fresh record.");
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Unreadable save file could not be moved aside to {aside}: {e.Message}");
+            log.Error($"Unreadable save file could not be moved aside from {path}: {e.Message}");
             return null;
         }
-
-        log.Warning($"Save file could not be read; kept as {aside}. Starting a fresh record.");
-        return aside;
     }
 }

@@ -1,6 +1,6 @@
 namespace Quillmoor.Progression;
 
-/// <summary>The level rewards while the game has no reward service: no level carries one.</summary>
+/// <summary>The rewards while the game has no reward service: no level or milestone carries one.</summary>
 public sealed class NoLevelRewards : ILevelRewards
 {
     public static readonly NoLevelRewards Instance = new();
@@ -10,6 +10,10 @@ public sealed class NoLevelRewards : ILevelRewards
     }
 
     public void CheckForLevelReward(int level)
+    {
+    }
+
+    public void HandleTotalTargetReward()
     {
     }
 }

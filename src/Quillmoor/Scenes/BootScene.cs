@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillmoor.Flow;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;

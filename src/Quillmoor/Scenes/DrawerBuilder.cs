@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quillmoor.Flow;
+using Quillmoor.Kit;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 
@@ -11,7 +14,7 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class DrawerBuilder
 {
-    public static ExpandedDrawer Build(SceneObject canvas, GameController controller)
+    public static ExpandedDrawer Build(SceneObject canvas, GameController controller, SpriteAtlas atlas)
     {
         var buttons = controller.bottomBtnCG.sceneObject;
         controller.expandDrawerBtn = UiKit.PillButton(buttons, "expandDrawerBtn", "MENU", new Vector2(0, -700), new Vector2(360, 120), Palette.Glass, Palette.White);
@@ -24,7 +27,7 @@ public static class DrawerBuilder
 
         // Fields are set before the scene wakes, so the modal base finds its close button.
         var drawer = o.AddComponent<ExpandedDrawer>();
-        drawer.closeBtn = UiKit.IconButton(sheet, "drawerCloseBtn", new Vector2(400, 290), 110, Palette.SecondaryButton, UiKit.Sprite(GameArt.Atlas, "icon_close"), Palette.Ink);
+        drawer.closeBtn = UiKit.IconButton(sheet, "drawerCloseBtn", new Vector2(400, 290), 110, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
         drawer.closeBtn2 = scrim.AddComponent<Button>();
         controller.expandedDrawer = drawer;
         return drawer;

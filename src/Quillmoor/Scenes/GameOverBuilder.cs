@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quillmoor.Flow;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 
@@ -12,7 +15,7 @@ public static class GameOverBuilder
     /// <summary>Height of the top section left clear above the results.</summary>
     private const float ScrimTopGap = 280f;
 
-    public static GameOverModal Build(SceneObject canvas, GameController controller)
+    public static GameOverModal Build(SceneObject canvas, GameController controller, SpriteAtlas atlas)
     {
         // The card's top edge reaches the lobby title's plate, which the top section keeps shown behind it.
         var card = UiKit.ModalCard<GameOverModal>(canvas, "gameOver", new Vector2(0, -8), new Vector2(920, 1306), out var modal);
@@ -25,8 +28,8 @@ public static class GameOverBuilder
         modal.titleText = UiKit.Text(card, "titleText", "", new Vector2(0, 500), new Vector2(820, 130), 116, Palette.Accent);
         UiKit.Text(card, "finalScoreCaption", "SCORE", new Vector2(0, 380), new Vector2(600, 60), 42, Palette.InkSoft);
         modal.scoreText = UiKit.Text(card, "finalScoreText", "", new Vector2(0, 250), new Vector2(820, 220), 220, Palette.Ink);
-        UiKit.Text(card, "bestCaption", "BEST", new Vector2(-100, 110), new Vector2(200, 70), 44, Palette.InkSoft, Platform.Rendering.TextAlign.Right);
-        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(150, 110), new Vector2(280, 70), 56, Palette.Gold, Platform.Rendering.TextAlign.Left);
+        UiKit.Text(card, "bestCaption", "BEST", new Vector2(-100, 110), new Vector2(200, 70), 44, Palette.InkSoft, TextAlign.Right);
+        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(150, 110), new Vector2(280, 70), 56, Palette.Gold, TextAlign.Left);
 
         modal.accuracyText = Figure(card, "accuracy", "ACCURACY", -290);
         modal.missesText = Figure(card, "misses", "MISSES", 0);
@@ -35,8 +38,8 @@ public static class GameOverBuilder
         controller.expText = Gain(card, "expGainText", -150, Palette.Accent, out controller.expAnim);
         controller.currencyText = Gain(card, "currencyGainText", 150, Palette.Gold, out controller.currencyAnim);
 
-        modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -345), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(GameArt.Atlas, "icon_retry"));
-        modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -525), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(GameArt.Atlas, "icon_home"));
+        modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -345), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
+        modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -525), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(atlas, "icon_home"));
         return modal;
     }
 
@@ -51,7 +54,7 @@ public static class GameOverBuilder
     }
 
     /// <summary>A gain printed under the figures, with its own rise animation.</summary>
-    private static TextLabel Gain(SceneObject card, string name, float x, Platform.Imaging.Color32 color, out Animator anim)
+    private static TextLabel Gain(SceneObject card, string name, float x, Imaging.Color32 color, out Animator anim)
     {
         var label = UiKit.Text(card, name, "", new Vector2(x, -200), new Vector2(280, 80), 64, color);
         anim = label.sceneObject.AddComponent<Animator>();

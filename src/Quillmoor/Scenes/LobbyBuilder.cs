@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quillmoor.Flow;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 
@@ -12,7 +15,7 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class LobbyBuilder
 {
-    public static void BuildLobby(SceneObject canvas, GameController controller)
+    public static void BuildLobby(SceneObject canvas, GameController controller, SpriteAtlas atlas)
     {
         var layer = UiKit.Layer(canvas, "lobby", shown: true);
         var o = layer.sceneObject;
@@ -22,11 +25,11 @@ public static class LobbyBuilder
         var tapArea = UiKit.Panel(o, "invisBtn", Vector2.Zero, UiKit.Screen, default, blocksTaps: true).sceneObject;
         lobby.invisBtn = tapArea.AddComponent<Button>();
 
-        var shadow = UiKit.Picture(o, "lobbyBallShadow", new Vector2(0, -170), new Vector2(380, 80), UiKit.Sprite(GameArt.Atlas, "soft_shadow"), Palette.GroundShadow).sceneObject;
+        var shadow = UiKit.Picture(o, "lobbyBallShadow", new Vector2(0, -170), new Vector2(380, 80), UiKit.Sprite(atlas, "soft_shadow"), Palette.GroundShadow).sceneObject;
         shadow.AddComponent<Animator>().AddState(Clips.ShadowBreath());
         var halo = UiKit.Panel(o, "lobbyBallHalo", new Vector2(0, 100), new Vector2(470, 470), Palette.TargetHalo, 235f).sceneObject;
         halo.AddComponent<Animator>().AddState(Clips.LobbyFloat());
-        var ball = UiKit.Picture(o, "lobbyBall", new Vector2(0, 100), new Vector2(400, 400), UiKit.Sprite(GameArt.Atlas, GameArt.DefaultTarget)).sceneObject;
+        var ball = UiKit.Picture(o, "lobbyBall", new Vector2(0, 100), new Vector2(400, 400), UiKit.Sprite(atlas, GameArt.DefaultTarget)).sceneObject;
         ball.AddComponent<Animator>().AddState(Clips.LobbyFloat());
         controller.lobbyBall = ball;
 

@@ -1,10 +1,13 @@
 using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
+using Quillmoor.Kit;
 using Quillmoor.Persistence;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Progression;
 using Quillmoor.Settings;
+using Quillmoor.Stats;
 
 namespace Quillmoor.Scenes;
 
@@ -14,7 +17,7 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(Scene scene, bool debugMode)
+    public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode)
     {
         // The player record is loaded before any other service reads it.
         SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
@@ -22,22 +25,26 @@ public static class MainScene
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
+        var stats = Service<StatsManager>(scene);
+        shooter.gameStats = stats;
+        stats.gridSize = shooter.maxRows;
+        stats.rewards = progression.levelRewards;
         controller.sceneObject.AddComponent<BackAction>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.size = UiKit.Screen;
-        BackgroundBuilder.Build(canvas, GameArt.Atlas);
+        BackgroundBuilder.Build(canvas, atlas);
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
-        shooter.targetTemplate = TargetBuilder.Build(scene, GameArt.Atlas);
-        PlayFieldBuilder.BuildPauseButton(canvas, shooter);
+        shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
+        PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
-        LobbyBuilder.BuildLobby(canvas, controller);
+        LobbyBuilder.BuildLobby(canvas, controller, atlas);
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
-        DrawerBuilder.Build(canvas, controller);
-        controller.gameOverModal = GameOverBuilder.Build(canvas, controller);
-        shooter.pauseModal = PauseBuilder.Build(canvas);
+        DrawerBuilder.Build(canvas, controller, atlas);
+        controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
+        shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);

@@ -1,4 +1,5 @@
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 
@@ -20,7 +21,7 @@ public static class MainSceneLoad
             yield return done * AssetShare;
         }
 
-        MainScene.Build(scene, debugMode);
+        MainScene.Build(scene, GameArt.Atlas, debugMode);
         yield return 1f;
     }
 }

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Gameplay;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 
@@ -57,11 +60,11 @@ public static class PlayFieldBuilder
         shooter.countDownText = PoppingNumber(o, "countDownText", PlayAreaCentre, 440, 2.2f).sceneObject;
     }
 
-    public static void BuildPauseButton(SceneObject canvas, ShooterManager shooter)
+    public static void BuildPauseButton(SceneObject canvas, ShooterManager shooter, SpriteAtlas atlas)
     {
         var layer = UiKit.Layer(canvas, "pauseButton", shown: false);
         shooter.pauseBtnCG = layer;
-        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(450, 872), 120, Palette.Glass, UiKit.Sprite(GameArt.Atlas, "icon_pause"), Palette.White);
+        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(450, 872), 120, Palette.Glass, UiKit.Sprite(atlas, "icon_pause"), Palette.White);
     }
 
     private static void BuildCells(SceneObject area, int rows)

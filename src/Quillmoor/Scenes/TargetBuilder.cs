@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quillmoor.Gameplay;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 

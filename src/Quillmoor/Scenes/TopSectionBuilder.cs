@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Flow;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;

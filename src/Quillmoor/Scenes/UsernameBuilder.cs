@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Kit;
 using Quillmoor.Leaderboard;
 using Quillmoor.Platform.Scenes;
 

@@ -1,6 +1,6 @@
 namespace Quillmoor.Stats;
 
-/// <summary>The statistics while the game keeps no history of its games: nothing is recorded.</summary>
+/// <summary>The statistics of a scene without a statistics service: nothing is recorded.</summary>
 public sealed class NoGameStats : IGameStats
 {
     public static readonly NoGameStats Instance = new();
@@ -10,6 +10,10 @@ public sealed class NoGameStats : IGameStats
     }
 
     public void SaveGameStats(float score, float misses, double ttk, float hits)
+    {
+    }
+
+    public void SaveRoundAnalysis(RoundRecord round)
     {
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Quillmoor.Desktop.Hosting;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Rendering;
 

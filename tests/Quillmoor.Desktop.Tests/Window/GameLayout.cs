@@ -5,7 +5,7 @@ using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
-using Quillmoor.Scenes;
+using Quillmoor.Preparation;
 
 namespace Quillmoor.Desktop.Tests.Window;
 

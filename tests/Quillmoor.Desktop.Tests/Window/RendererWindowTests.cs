@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillmoor.Desktop.Hosting;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Rendering;
 using static Quillmoor.Desktop.Tests.Window.DemoFrameSource;

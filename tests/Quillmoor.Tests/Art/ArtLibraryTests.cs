@@ -1,5 +1,5 @@
 using Quillmoor.Art;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 
 namespace Quillmoor.Tests.Art;
 

@@ -1,5 +1,6 @@
 using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Preparation;
 using Quillmoor.Scenes;
 using Quillmoor.Tests.Platform;
 

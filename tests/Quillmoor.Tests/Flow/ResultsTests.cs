@@ -118,7 +118,7 @@ public sealed class ResultsTests
 
         g.PlayGame(hits: 3, misses: 1);
 
-        Assert.Equal(["add " + submitted, "fetch", "stats 2 1 30000 3"], calls.calls);
+        Assert.Equal(["add " + submitted, "fetch", "stats 2 1 30000 3", "round 3 hits 1 misses"], calls.calls);
     }
 
     private sealed class Recorder : ILeaderboardLink, Quillmoor.Stats.IGameStats
@@ -131,5 +131,8 @@ public sealed class ResultsTests
 
         public void SaveGameStats(float score, float misses, double ttk, float hits) =>
             calls.Add(FormattableString.Invariant($"stats {score} {misses} {ttk} {hits}"));
+
+        public void SaveRoundAnalysis(Quillmoor.Stats.RoundRecord round) =>
+            calls.Add(FormattableString.Invariant($"round {round.hits.Count} hits {round.missesPerCell.Sum()} misses"));
     }
 }

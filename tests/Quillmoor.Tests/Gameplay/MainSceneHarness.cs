@@ -6,7 +6,7 @@ using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
-using Quillmoor.Scenes;
+using Quillmoor.Preparation;
 using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Gameplay;
@@ -22,9 +22,14 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly CultureScope culture = new("en-US");
 
-    public MainSceneHarness()
+    /// <param name="prepareData">Puts files into the data folder before the game starts.</param>
+    public MainSceneHarness(Action<string>? prepareData = null)
     {
-        H = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false));
+        H = new RuntimeHarness(options =>
+        {
+            prepareData?.Invoke(options.DataDirectory);
+            return QuillmoorGame.Create(options, debugMode: false);
+        });
         UntilMain(H);
         H.Frame();
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 

@@ -1,4 +1,8 @@
+using Quillmoor.Tests.Gameplay;
+using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
+using Quillmoor.Scenes;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Tests.Platform;
 
@@ -15,20 +19,62 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new PreferenceStore(file);
         store.SetInt("vibration", 1);
         store.SetString("HASH_GAMEDATA", "ab\"c\\");
+        store.SetStrings(flushToDisk: true, ("a", "1"), ("b", "2"));
+        store.SetStrings(flushToDisk: false, ("a", null), ("c", "3"));
 
         var again = new PreferenceStore(file);
         Assert.Equal(1, again.GetInt("vibration", 0));
         Assert.Equal("ab\"c\\", again.GetString("HASH_GAMEDATA"));
         Assert.Equal(7, again.GetInt("absent", 7));
+        Assert.Equal((false, "2", "3"), (again.HasKey("a"), again.GetString("b"), again.GetString("c")));
     }
 
-    [Fact]
-    public void An_unreadable_file_is_kept_aside_and_defaults_apply()
+    public static TheoryData<string, bool> Files => new()
     {
-        var file = Path.Combine(dir, "prefs.json");
-        File.WriteAllText(file, "{not json");
-        var store = new PreferenceStore(file);
-        Assert.Equal(5, store.GetInt("x", 5));
-        Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+        { "{not json", true },
+        { "", true },
+        { "[]", true },
+        { "null", true },
+        { "5", true },
+        { "\"x\"", true },
+        { "{\"vibration\":\"on\",\"BGM Volume\":0.5,\"Game SFX Volume\":true,\"Menu SFX Volume\":null,\"low perf mode\":[1],\"HASH_GAMEDATA\":5}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void The_game_starts_over_any_preference_file_and_says_what_it_ignored(string content, bool keptAside)
+    {
+        string? file = null;
+        using var h = new RuntimeHarness(options =>
+        {
+            file = Path.Combine(options.DataDirectory, "preferences.json");
+            File.WriteAllText(file, content);
+            return QuillmoorGame.Create(options, debugMode: false);
+        });
+        MainSceneHarness.UntilMain(h);
+        Assert.Equal(QuillmoorGame.MainSceneIndex, h.Runtime.ActiveScene.buildIndex);
+
+        var prefs = h.Runtime.Preferences;
+        Assert.Equal(1, prefs.GetInt(SettingsManager.PREF_VIBRATE, 1));
+        Assert.Equal(1, prefs.GetInt(SettingsManager.PREF_VIBRATE, 1));
+        Assert.Equal(80, prefs.GetInt(SettingsManager.PREF_VOL_BGM, 80));
+        Assert.Equal("none", prefs.GetString("HASH_GAMEDATA", "none"));
+        Assert.Empty(h.Errors);
+        var warnings = h.Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message).ToList();
+        if (keptAside)
+        {
+            var kept = Directory.GetFiles(h.DataDirectory, "preferences.json.unreadable-*").Single();
+            Assert.Equal(content, File.ReadAllText(kept));
+            Assert.Contains(warnings, w => w.StartsWith("Preferences in " + file, StringComparison.Ordinal) && w.Contains(kept, StringComparison.Ordinal));
+            Assert.False(prefs.HasKey(SettingsManager.PREF_VIBRATE));
+            return;
+        }
+
+        // Kept in place: its other values are still the player's. Each mistyped key is named once.
+        Assert.Empty(Directory.GetFiles(h.DataDirectory, "preferences.json.unreadable-*"));
+        foreach (var key in new[] { "vibration", "BGM Volume", "Game SFX Volume", "Menu SFX Volume", "low perf mode", "HASH_GAMEDATA" })
+        {
+            Assert.Single(warnings, w => w.StartsWith($"Preference \"{key}\"", StringComparison.Ordinal));
+        }
     }
 }

@@ -1,0 +1,51 @@
+namespace Quillmoor.Imaging;
+
+/// <summary>
+/// An RGBA image held as bytes, four a pixel. Pixel index 0 is the bottom-left pixel and rows run
+/// upwards, the order the game's pixel rules are written in; renderers flip when they upload.
+/// </summary>
+public sealed class PixelImage
+{
+    public PixelImage(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, bottom row first.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Bumped on every change so a renderer knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    public int PixelCount => Width * Height;
+
+    public Color32 GetPixel(int index)
+    {
+        var o = index * 4;
+        return new Color32(Pixels[o], Pixels[o + 1], Pixels[o + 2], Pixels[o + 3]);
+    }
+
+    public Color32 GetPixel(int x, int y) => GetPixel((y * Width) + x);
+
+    public void SetPixel(int index, Color32 c)
+    {
+        var o = index * 4;
+        Pixels[o] = c.r;
+        Pixels[o + 1] = c.g;
+        Pixels[o + 2] = c.b;
+        Pixels[o + 3] = c.a;
+        Version++;
+    }
+
+    public void SetPixel(int x, int y, Color32 c) => SetPixel((y * Width) + x, c);
+
+    /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
+    public void MarkChanged() => Version++;
+}

@@ -1,0 +1,231 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Options;
+using Quillmoor.LeaderboardServer.Names;
+using Quillmoor.LeaderboardServer.Storage;
+using Quillmoor.LeaderboardServer.Verification;
+using Quillmoor.Sealing;
+
+namespace Quillmoor.LeaderboardServer.Api;
+
+/// <summary>
+/// The five sealed requests the game sends, and the health check. Every sealed request is verified
+/// and rate limited before its handler runs; refusals are 4xx with a short reason, storage trouble
+/// is "generic" for a registration and 503 elsewhere.
+/// </summary>
+public static partial class LeaderboardApi
+{
+    public const string RatePolicy = "per-client";
+
+    private const string Ok = "ok";
+    private const int MaxScoreDigits = 18;
+
+    public static IEndpointRouteBuilder MapLeaderboardApi(this IEndpointRouteBuilder app)
+    {
+        app.MapGet("/healthz", () => Ok);
+
+        var sealedApi = app.MapGroup("/").AddEndpointFilter(VerifySeal).RequireRateLimiting(RatePolicy);
+        sealedApi.MapGet(LeaderboardWire.GetLeaderboardPath, GetLeaderboard);
+        sealedApi.MapGet(LeaderboardWire.AddScorePath, AddScore);
+        sealedApi.MapGet(LeaderboardWire.AddUsernamePath, AddUsername);
+        sealedApi.MapGet(LeaderboardWire.GenUsernamePath, GenUsername);
+        sealedApi.MapGet(LeaderboardWire.LogEventPath, LogEvent);
+        return app;
+    }
+
+    private static async ValueTask<object?> VerifySeal(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var http = context.HttpContext;
+        var query = http.Request.Query;
+        var verifier = http.RequestServices.GetRequiredService<SealVerifier>();
+        SealRefusal refusal;
+        try
+        {
+            refusal = await verifier.VerifyAsync(
+                Single(query, LeaderboardWire.VectorQuery),
+                Single(query, LeaderboardWire.CipherQuery),
+                Single(query, LeaderboardWire.GameKeyQuery),
+                http.RequestAborted);
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+
+        if (refusal == SealRefusal.None)
+        {
+            return await next(context);
+        }
+
+        var (status, reason) = refusal switch
+        {
+            SealRefusal.Malformed => (StatusCodes.Status400BadRequest, "malformed seal"),
+            SealRefusal.Undecryptable => (StatusCodes.Status403Forbidden, "seal does not open"),
+            SealRefusal.WrongPackage => (StatusCodes.Status403Forbidden, "wrong package"),
+            SealRefusal.Stale => (StatusCodes.Status403Forbidden, "stale seal"),
+            SealRefusal.WrongGameKey => (StatusCodes.Status403Forbidden, "wrong game key"),
+            _ => (StatusCodes.Status403Forbidden, "replayed seal"),
+        };
+        return Refuse(http, status, reason);
+    }
+
+    private static async Task<IResult> GetLeaderboard(HttpContext http, LeaderboardCache cache)
+    {
+        try
+        {
+            return Results.Bytes(await cache.GetJsonAsync(http.RequestAborted), "application/json");
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+    }
+
+    private static async Task<IResult> AddScore(
+        HttpContext http, ILeaderboardStore store, LeaderboardCache cache, IOptions<LeaderboardOptions> options, TimeProvider clock)
+    {
+        var query = http.Request.Query;
+        var name = Single(query, LeaderboardWire.NameQuery);
+        if (string.IsNullOrEmpty(name) || !NameRules.TryKeyOf(name, out var nameKey))
+        {
+            return Refuse(http, StatusCodes.Status400BadRequest, "no name");
+        }
+
+        if (!TryParseScore(Single(query, LeaderboardWire.ScoreQuery), options.Value.MaxScore, out var score))
+        {
+            return Refuse(http, StatusCodes.Status400BadRequest, "score refused");
+        }
+
+        try
+        {
+            switch (await store.SubmitScoreAsync(nameKey, score, clock.GetUtcNow(), http.RequestAborted))
+            {
+                case ScoreOutcome.Improved:
+                    cache.Invalidate();
+                    Log(http).NewBest(score, http.Connection.RemoteIpAddress);
+                    return Results.Text(Ok);
+                case ScoreOutcome.Kept:
+                    return Results.Text(Ok);
+                default:
+                    return Refuse(http, StatusCodes.Status404NotFound, "unknown name");
+            }
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+    }
+
+    private static async Task<IResult> AddUsername(HttpContext http, ILeaderboardStore store, NameRules rules, TimeProvider clock)
+    {
+        var verdict = rules.Judge(Single(http.Request.Query, LeaderboardWire.NameQuery) ?? "", out var name);
+        if (verdict != NameVerdict.Acceptable)
+        {
+            var word = verdict == NameVerdict.Profane ? LeaderboardWire.Profane : LeaderboardWire.Special;
+            Log(http).NameRefused(word, http.Connection.RemoteIpAddress);
+            return Results.Text(word);
+        }
+
+        try
+        {
+            NameRules.TryKeyOf(name, out var nameKey);
+            if (!await store.TryRegisterNameAsync(name, nameKey, ConfusableSkeleton.Of(name), clock.GetUtcNow(), http.RequestAborted))
+            {
+                return Results.Text(LeaderboardWire.Exists);
+            }
+
+            Log(http).NameRegistered(http.Connection.RemoteIpAddress);
+            return Results.Text(LeaderboardWire.Succ);
+        }
+        catch (DbException e)
+        {
+            Log(http).StorageFailed(http.Request.Path, e);
+            return Results.Text(LeaderboardWire.Generic);
+        }
+    }
+
+    private static async Task<IResult> GenUsername(
+        HttpContext http, ILeaderboardStore store, NameRules rules, NameGenerator generator, TimeProvider clock)
+    {
+        const int attempts = 20;
+        try
+        {
+            for (var attempt = 0; attempt < attempts; attempt++)
+            {
+                if (rules.Judge(generator.Next(attempt), out var name) == NameVerdict.Acceptable
+                    && NameRules.TryKeyOf(name, out var nameKey)
+                    && await store.TryRegisterNameAsync(name, nameKey, ConfusableSkeleton.Of(name), clock.GetUtcNow(), http.RequestAborted))
+                {
+                    Log(http).NameRegistered(http.Connection.RemoteIpAddress);
+                    return Results.Text(name);
+                }
+            }
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+
+        return Refuse(http, StatusCodes.Status503ServiceUnavailable, "no free name found");
+    }
+
+    private static async Task<IResult> LogEvent(HttpContext http, ILeaderboardStore store)
+    {
+        var eventId = Single(http.Request.Query, LeaderboardWire.EventQuery);
+        if (eventId is null || !EventIdPattern().IsMatch(eventId))
+        {
+            return Refuse(http, StatusCodes.Status400BadRequest, "bad event id");
+        }
+
+        try
+        {
+            await store.RecordEventAsync(eventId, http.RequestAborted);
+            return Results.Text(Ok);
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+    }
+
+    /// <summary>
+    /// Plain ASCII decimal digits only, the whole number the game sends: no sign, point, exponent,
+    /// spaces or trailing characters (number parsing would quietly accept a trailing NUL).
+    /// </summary>
+    private static bool TryParseScore(string? text, double ceiling, out double score)
+    {
+        score = 0;
+        if (text is not { Length: > 0 and <= MaxScoreDigits } || text.AsSpan().ContainsAnyExceptInRange('0', '9'))
+        {
+            return false;
+        }
+
+        score = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        return score <= ceiling;
+    }
+
+    /// <summary>A repeated query name counts as malformed rather than as a joined value.</summary>
+    private static string? Single(IQueryCollection query, string name)
+    {
+        var values = query[name];
+        return values.Count == 1 ? values[0] : null;
+    }
+
+    private static IResult Refuse(HttpContext http, int status, string reason)
+    {
+        Log(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, reason);
+        return Results.Text(reason, statusCode: status);
+    }
+
+    private static IResult StorageFailed(HttpContext http, DbException exception)
+    {
+        Log(http).StorageFailed(http.Request.Path, exception);
+        return Results.Text("storage unavailable", statusCode: StatusCodes.Status503ServiceUnavailable);
+    }
+
+    private static RequestLog Log(HttpContext http) => http.RequestServices.GetRequiredService<RequestLog>();
+
+    [GeneratedRegex("^[a-z0-9_]{1,64}$", RegexOptions.CultureInvariant)]
+    private static partial Regex EventIdPattern();
+}

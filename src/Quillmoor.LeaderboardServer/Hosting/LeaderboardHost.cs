@@ -1,0 +1,97 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Quillmoor.Imaging;
+using Quillmoor.Sealing;
+
+namespace Quillmoor.LeaderboardServer.Hosting;
+
+/// <summary>
+/// The server started inside another process, bound to 127.0.0.1 only, with its SQLite file in the
+/// given data directory. Only the settings handed over apply: no settings file or environment is read.
+/// </summary>
+public sealed class LeaderboardHost : IAsyncDisposable
+{
+    public const string DatabaseFileName = "leaderboard.db";
+
+    private readonly WebApplication app;
+    private bool stopped;
+
+    private LeaderboardHost(WebApplication app, Uri baseAddress)
+    {
+        this.app = app;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Base address without a trailing slash, such as "http://127.0.0.1:41234".</summary>
+    public Uri BaseAddress { get; }
+
+    public static async Task<LeaderboardHost> StartAsync(LeaderboardHostOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Directory.CreateDirectory(options.DataDirectory);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(LeaderboardHost).Assembly.GetName().Name,
+            ContentRootPath = options.DataDirectory,
+        });
+
+        var settings = new Dictionary<string, string?>
+        {
+            [$"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.Key)}"] = options.Key ?? ReadKey(options.KeyImagePath),
+            [$"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.DatabasePath)}"] =
+                Path.Combine(options.DataDirectory, DatabaseFileName),
+        };
+        foreach (var (key, value) in options.Settings)
+        {
+            settings[key] = value;
+        }
+
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(settings);
+        builder.Logging.ClearProviders();
+        options.ConfigureLogging?.Invoke(builder.Logging);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        builder.AddLeaderboard();
+
+        var app = builder.Build();
+        app.UseLeaderboard();
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        return new LeaderboardHost(app, new Uri(address.TrimEnd('/')));
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (stopped)
+        {
+            return;
+        }
+
+        stopped = true;
+        await app.StopAsync(cancellationToken);
+        await app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    private static string ReadKey(string? keyImagePath)
+    {
+        if (string.IsNullOrEmpty(keyImagePath))
+        {
+            throw new ArgumentException("Either a key or a key image path must be given", nameof(keyImagePath));
+        }
+
+        return new SteinsGate(PngFile.Read(keyImagePath)).sauce;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Quillmoor.LeaderboardServer;
+
+/// <summary>The server's settings, bound from the "Leaderboard" section.</summary>
+public sealed class LeaderboardOptions
+{
+    public const string Section = "Leaderboard";
+
+    /// <summary>The sealing key text shared with the game: 16, 24 or 32 ASCII characters.</summary>
+    public string Key { get; set; } = "";
+
+    /// <summary>
+    /// Lets the key shipped with the game serve addresses beyond loopback. Anyone can read that key
+    /// from the game, so only for a trusted network.
+    /// </summary>
+    public bool AllowShippedKeyOnNetwork { get; set; }
+
+    /// <summary>The package identifier every sealed record must carry.</summary>
+    public string PackageIdentifier { get; set; } = "com.quillmoor.game";
+
+    /// <summary>The game key every request carries in "aid".</summary>
+    public string GameKey { get; set; } = "pomelo";
+
+    /// <summary>How far a sealed record's time may lie from the server clock, either way.</summary>
+    public int EpochWindowSeconds { get; set; } = 300;
+
+    /// <summary>Scores above this cannot come from a real round and are refused.</summary>
+    public double MaxScore { get; set; } = 10_000;
+
+    public int NameMinLength { get; set; } = 3;
+    public int NameMaxLength { get; set; } = 24;
+
+    public int LeaderboardSize { get; set; } = 100;
+
+    /// <summary>How long a fetched leaderboard may be served again before the store is asked anew.</summary>
+    public double LeaderboardCacheSeconds { get; set; } = 2;
+
+    /// <summary>SQLite file, used unless a PostgreSQL connection string is set; relative to the working directory.</summary>
+    public string DatabasePath { get; set; } = "leaderboard.db";
+
+    /// <summary>Burst of requests one client address may make before it is slowed down.</summary>
+    public int RatePermitLimit { get; set; } = 60;
+
+    /// <summary>Requests per second one client address regains.</summary>
+    public int RatePermitsPerSecond { get; set; } = 2;
+}

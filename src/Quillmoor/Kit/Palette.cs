@@ -1,0 +1,34 @@
+using Quillmoor.Imaging;
+
+namespace Quillmoor.Kit;
+
+/// <summary>
+/// The game's colours. Screens over the game sit on dark glass with white text, so they read on
+/// the light and the dark backgrounds alike; windows are opaque white cards with ink text, so nothing
+/// behind them shows through.
+/// </summary>
+public static class Palette
+{
+    public static readonly Color32 Ink = new(27, 33, 48, 255);
+    public static readonly Color32 InkSoft = new(96, 106, 128, 255);
+    public static readonly Color32 White = new(255, 255, 255, 255);
+    public static readonly Color32 WhiteSoft = new(255, 255, 255, 190);
+
+    public static readonly Color32 Accent = new(47, 128, 237, 255);
+    public static readonly Color32 AccentDeep = new(27, 86, 190, 255);
+    public static readonly Color32 Warm = new(255, 122, 69, 255);
+    public static readonly Color32 Gold = new(255, 196, 61, 255);
+
+    public static readonly Color32 Glass = new(18, 24, 40, 178);
+    public static readonly Color32 GlassLight = new(18, 24, 40, 96);
+    public static readonly Color32 Scrim = new(10, 14, 26, 150);
+    public static readonly Color32 Card = new(250, 251, 254, 255);
+    public static readonly Color32 CardTile = new(232, 237, 246, 255);
+    public static readonly Color32 SecondaryButton = new(226, 232, 243, 255);
+
+    public static readonly Color32 PlayArea = new(255, 255, 255, 44);
+    public static readonly Color32 PlayAreaEdge = new(255, 255, 255, 96);
+    public static readonly Color32 Cell = new(255, 255, 255, 22);
+    public static readonly Color32 GroundShadow = new(8, 12, 24, 150);
+    public static readonly Color32 TargetHalo = new(120, 190, 255, 90);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quillmoor.Imaging;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Kit;
+
+/// <summary>The building blocks the scene builders lay screens out with. Positions are offsets from the parent's centre, y up.</summary>
+public static class UiKit
+{
+    public static readonly Vector2 Screen = new(Canvas.Width, Canvas.Height);
+
+    public static SceneObject Node(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        o.localPosition = position;
+        o.size = size;
+        return o;
+    }
+
+    /// <summary>A filled, optionally rounded rectangle. Decoration by default: it lets taps through.</summary>
+    public static Image Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color32 color, float radius = 0f, bool blocksTaps = false)
+    {
+        var image = Node(parent, name, position, size).AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        image.raycastTarget = blocksTaps;
+        return image;
+    }
+
+    public static Image Picture(SceneObject parent, string name, Vector2 position, Vector2 size, Sprite? sprite, Color32? tint = null)
+    {
+        var image = Node(parent, name, position, size).AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = tint ?? Color32.White;
+        image.cornerRadius = sprite is null ? MathF.Min(size.X, size.Y) / 2f : 0f;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    public static TextLabel Text(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color32 color, TextAlign align = TextAlign.Center)
+    {
+        var label = Node(parent, name, position, size).AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = align;
+        return label;
+    }
+
+    /// <summary>A panel group, shown (opaque, taking taps) or hidden (transparent, letting taps through).</summary>
+    public static PanelGroup Group(SceneObject o, bool shown)
+    {
+        var g = o.AddComponent<PanelGroup>();
+        g.alpha = shown ? 1f : 0f;
+        g.blocksInput = shown;
+        return g;
+    }
+
+    /// <summary>A full-screen layer under <paramref name="parent"/> with its own panel group.</summary>
+    public static PanelGroup Layer(SceneObject parent, string name, bool shown) => Group(Node(parent, name, Vector2.Zero, Screen), shown);
+
+    /// <summary>
+    /// A hidden screen over everything before it: modal <typeparamref name="T"/> on a full-screen
+    /// layer, a scrim that keeps taps off what lies behind, and the white card it returns.
+    /// </summary>
+    public static SceneObject ModalCard<T>(SceneObject parent, string name, Vector2 cardPosition, Vector2 cardSize, out T modal)
+        where T : Component, new()
+    {
+        var o = Layer(parent, name, shown: false).sceneObject;
+        modal = o.AddComponent<T>();
+        Panel(o, name + "Scrim", Vector2.Zero, Screen, Palette.Scrim, blocksTaps: true);
+        return Panel(o, name + "Card", cardPosition, cardSize, Palette.Card, 56f, blocksTaps: true).sceneObject;
+    }
+
+    /// <summary>A rounded button with a label and an optional icon left of it.</summary>
+    public static Button PillButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Color32 fill, Color32 ink, Sprite? icon = null)
+    {
+        var body = Panel(parent, name, position, size, fill, size.Y / 2f, blocksTaps: true);
+        var o = body.sceneObject;
+        var fontSize = size.Y * 0.36f;
+        var labelShift = 0f;
+        if (icon is not null)
+        {
+            var iconSize = size.Y * 0.44f;
+            var gap = iconSize * 0.35f;
+            labelShift = (iconSize + gap) / 2f;
+            var iconX = labelShift - MeasureHalf(label, fontSize) - gap - (iconSize / 2f);
+            Picture(o, name + "Icon", new Vector2(iconX, 0), new Vector2(iconSize, iconSize), icon, ink);
+        }
+
+        Text(o, name + "Label", label, new Vector2(labelShift, 0), size, fontSize, ink);
+        return o.AddComponent<Button>();
+    }
+
+    /// <summary>A round button holding one icon.</summary>
+    public static Button IconButton(SceneObject parent, string name, Vector2 position, float diameter, Color32 fill, Sprite? icon, Color32 ink)
+    {
+        var body = Panel(parent, name, position, new Vector2(diameter, diameter), fill, diameter / 2f, blocksTaps: true);
+        Picture(body.sceneObject, name + "Icon", Vector2.Zero, new Vector2(diameter * 0.5f, diameter * 0.5f), icon, ink);
+        return body.sceneObject.AddComponent<Button>();
+    }
+
+    public static Sprite? Sprite(SpriteAtlas atlas, string name) => atlas.TryGet(name, out var s) ? s : null;
+
+    // A rough half width of a line of capitals, enough to set an icon beside its label.
+    private static float MeasureHalf(string text, float fontSize) => text.Length * fontSize * 0.3f;
+}

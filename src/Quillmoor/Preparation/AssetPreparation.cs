@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using Quillmoor.Art;
+using Quillmoor.Imaging;
+using Quillmoor.Sound;
+
+namespace Quillmoor.Preparation;
+
+/// <summary>
+/// Paints every sprite and generates every sound on worker threads, once per process, so that the
+/// loading screen keeps drawing and can say how far the work is. Only pixels and samples are made
+/// there; the main scene is built from them on the main thread once they are ready.
+/// </summary>
+public sealed class AssetPreparation
+{
+    // Measured relative costs: a music track takes about as long as four skins or backgrounds, an
+    // icon or a sound effect a few hundredths of one.
+    private const float PictureWeight = 1f;
+    private const float MusicWeight = 4f;
+    private const float SmallWeight = 0.05f;
+
+    private static readonly Lazy<AssetPreparation> Shared = new(() => new AssetPreparation());
+
+    private readonly Part[] parts;
+    private readonly float totalWeight;
+
+    private AssetPreparation()
+    {
+        var names = ArtLibrary.SpriteNames;
+        var images = new PixelImage[names.Count];
+
+        // The music goes first, so that the longest parts are not left to the end on one worker.
+        var music = SoundLibrary.MusicNames.Select(n => new Part(MusicWeight, report => SoundLibrary.Get(n, report)));
+        var effects = SoundLibrary.Names.Except(SoundLibrary.MusicNames).Select(n => new Part(SmallWeight, _ => SoundLibrary.Get(n)));
+        var sprites = Enumerable.Range(0, names.Count).Select(i => new Part(
+            ArtLibrary.IconNames.Contains(names[i]) ? SmallWeight : PictureWeight,
+            _ => images[i] = ArtLibrary.Generate(names[i])));
+        parts = [.. music, .. sprites, .. effects];
+        totalWeight = parts.Sum(p => p.weight);
+
+        // One core is left to the frame loop, so the loading screen keeps its pace.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Completion = Task.Run(() =>
+        {
+            Parallel.ForEach(Partitioner.Create(parts, EnumerablePartitionerOptions.NoBuffering), options, p => p.Run());
+            GameArt.Adopt(ArtLibrary.CreateAtlas(images));
+        });
+    }
+
+    /// <summary>Ends when every sprite is in <see cref="GameArt.Atlas"/> and every clip in <see cref="SoundLibrary"/>.</summary>
+    public Task Completion { get; }
+
+    /// <summary>The share of the work done, 0 to 1; it only grows.</summary>
+    public float progress => Math.Min(parts.Sum(p => p.weight * p.done) / totalWeight, 1f);
+
+    /// <summary>The process's preparation, started by the first call.</summary>
+    public static AssetPreparation Start() => Shared.Value;
+
+    private sealed class Part(float weight, Action<Action<float>> make)
+    {
+        public readonly float weight = weight;
+
+        private float doneShare;
+
+        public float done => Volatile.Read(ref doneShare);
+
+        public void Run()
+        {
+            make(share => Volatile.Write(ref doneShare, Math.Clamp(share, 0f, 1f)));
+            Volatile.Write(ref doneShare, 1f);
+        }
+    }
+}

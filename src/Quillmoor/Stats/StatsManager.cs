@@ -1,0 +1,140 @@
+using Quillmoor.Core;
+using Quillmoor.Persistence;
+using Quillmoor.Progression;
+
+namespace Quillmoor.Stats;
+
+/// <summary>
+/// Records every finished game: its score, accuracy and average time-to-kill in the player record's
+/// three lists of the last 100 games, its hits in the lifetime total, and its round analysis in a
+/// file of its own. It does not save the player record; the next save takes the game along.
+/// </summary>
+public sealed class StatsManager : Singleton<StatsManager>, IGameStats
+{
+    public const int HistoryLength = 100;
+
+    /// <summary>Asked after every game whether the lifetime total reached its milestone.</summary>
+    public ILevelRewards rewards = NoLevelRewards.Instance;
+
+    /// <summary>Cells on a side of the play grid; an analysis file of another grid is not used.</summary>
+    public int gridSize = 4;
+
+    private RoundAnalysisFile? analysisFile;
+    private List<RoundRecord> rounds = [];
+    private RoundSummary? lastRound;
+    private RoundSummary? recentRounds;
+
+    private static GameData Data => SaveDataManager.instance.gameData;
+
+    /// <summary>The analysis of the last round recorded; null before the first.</summary>
+    public RoundSummary? lastRoundSummary => lastRound;
+
+    /// <summary>The analysis over the last 100 rounds recorded.</summary>
+    public RoundSummary recentRoundsSummary => recentRounds ??= RoundSummary.Of(rounds, gridSize);
+
+    public IReadOnlyList<RoundRecord> analysedRounds => rounds;
+
+    /// <summary>Accuracy in percent, single precision, brought to two decimals with an exact half to the even neighbour; 0 at a score of 0 or below.</summary>
+    public static float CalcAccuracy(float score, float misses) =>
+        score <= 0f ? 0f : MathF.Round(score / (score + misses) * 100f, 2, MidpointRounding.ToEven);
+
+    public void SaveGameStats(float score, float misses, double ttk, float hits)
+    {
+        AddToPreviousScore(score);
+        AddToPreviousAccuracy(CalcAccuracy(score, misses));
+        if (!double.IsNaN(ttk))
+        {
+            AddToPreviousTTK((float)ttk);
+        }
+
+        Data.totalHits += hits;
+        rewards.HandleTotalTargetReward();
+    }
+
+    public void AddToPreviousScore(float score) => AddWithLimit(Data.previousScores, score);
+
+    public float CalcScoreAvg() => ZoUtils.AverageOfList(Data.previousScores);
+
+    public float CalcAccuracyAvg() => ZoUtils.AverageOfList(Data.previousAccuracy);
+
+    public float CalcTTKAvg() => ZoUtils.AverageOfList(Data.previousTTK);
+
+    /// <summary>Adds the round to the analysis of the last 100 and writes the analysis file.</summary>
+    public void SaveRoundAnalysis(RoundRecord round)
+    {
+        ArgumentNullException.ThrowIfNull(round);
+        if (round.gridSize != gridSize)
+        {
+            runtime.Log.Warning($"A round on a {round.gridSize} × {round.gridSize} grid is left out of the {gridSize} × {gridSize} analysis.");
+            return;
+        }
+
+        if (rounds.Count >= RoundAnalysisFile.MaxRounds)
+        {
+            rounds.RemoveAt(0);
+        }
+
+        rounds.Add(round);
+        lastRound = RoundSummary.Of([round], gridSize);
+        recentRounds = null;
+        AnalysisFile.Save(rounds);
+    }
+
+    /// <summary>Forgets every analysed round and deletes the analysis file, as clearing the player's data does.</summary>
+    public void ClearAnalysis()
+    {
+        rounds = [];
+        lastRound = null;
+        recentRounds = null;
+        AnalysisFile.Delete();
+    }
+
+    protected override void Start()
+    {
+        RepairHistory();
+        rounds = AnalysisFile.Load();
+        lastRound = rounds.Count > 0 ? RoundSummary.Of([rounds[^1]], gridSize) : null;
+        recentRounds = null;
+    }
+
+    private RoundAnalysisFile AnalysisFile =>
+        analysisFile ??= new RoundAnalysisFile(Path.Combine(runtime.DataDirectory, RoundAnalysisFile.FileName), gridSize, runtime.Log, TimeProvider.System);
+
+    private void AddToPreviousAccuracy(float accuracy) => AddWithLimit(Data.previousAccuracy, accuracy);
+
+    private void AddToPreviousTTK(float value) => AddWithLimit(Data.previousTTK, value);
+
+    private static void AddWithLimit(List<float> list, float value)
+    {
+        if (list.Count >= HistoryLength)
+        {
+            list.RemoveAt(0);
+        }
+
+        list.Add(value);
+    }
+
+    // A hand-edited or damaged record may hold more than 100 games or values that are not numbers;
+    // they are dropped here so the averages and the chart stay sound and the next save is clean.
+    private void RepairHistory()
+    {
+        Repair(Data.previousScores, nameof(GameData.previousScores));
+        Repair(Data.previousAccuracy, nameof(GameData.previousAccuracy));
+        Repair(Data.previousTTK, nameof(GameData.previousTTK));
+    }
+
+    private void Repair(List<float> list, string name)
+    {
+        var dropped = list.RemoveAll(v => !float.IsFinite(v));
+        if (dropped > 0)
+        {
+            runtime.Log.Warning($"The statistics' {name} held {dropped} values that are not finite numbers; they are left out.");
+        }
+
+        if (list.Count > HistoryLength)
+        {
+            runtime.Log.Warning($"The statistics' {name} held {list.Count} games; only the last {HistoryLength} are kept.");
+            list.RemoveRange(0, list.Count - HistoryLength);
+        }
+    }
+}

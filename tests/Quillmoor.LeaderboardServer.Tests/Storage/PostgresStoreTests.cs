@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Net;
+using Quillmoor.LeaderboardServer.Tests.Support;
+using Quillmoor.Sealing;
+
+namespace Quillmoor.LeaderboardServer.Tests.Storage;
+
+/// <summary>The server over real HTTP with its PostgreSQL store, chosen by the connection string.</summary>
+public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
+{
+    private readonly PostgresServer postgres;
+
+    public PostgresStoreTests(PostgresServer postgres)
+    {
+        this.postgres = postgres;
+    }
+
+    [PostgresFact]
+    public async Task Names_scores_and_events_work_on_postgres_and_survive_a_restart()
+    {
+        var settings = new Dictionary<string, string?> { ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync() };
+        string[] names = ["Tom & Jerry", "O'Brien \"Ace\"", "'; DROP TABLE players;--", "Zoë"];
+
+        await using (var server = await TestServer.StartAsync(settings: settings))
+        {
+            foreach (var name in names)
+            {
+                Assert.Equal("succ", await server.Register(name));
+            }
+
+            Assert.Equal("exists", await server.Register("ZOË"));
+            for (var i = 0; i < names.Length; i++)
+            {
+                Assert.Equal(HttpStatusCode.OK, await server.Submit(names[i], (10 * (i + 1)).ToString(CultureInfo.InvariantCulture)));
+            }
+
+            Assert.Equal(HttpStatusCode.NotFound, await server.Submit("Nobody", "5"));
+            Assert.Equal((HttpStatusCode.OK, "ok"), await server.Get(LeaderboardWire.LogEventPath, "&eid=show_customization"));
+            Assert.Equal(HttpStatusCode.OK, (await server.Get(LeaderboardWire.GenUsernamePath)).Status);
+        }
+
+        await using var restarted = await TestServer.StartAsync(settings: settings);
+        Assert.Equal(names.Reverse().Select((n, i) => new LeaderScoreObject(10 * (names.Length - i), n)), await restarted.Fetch());
+    }
+
+    [PostgresFact]
+    public async Task Concurrent_submissions_on_postgres_keep_the_maximum()
+    {
+        var settings = new Dictionary<string, string?> { ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync() };
+        await using var server = await TestServer.StartAsync(settings: settings);
+        await server.Register("Racer");
+        var scores = Enumerable.Range(1, 50).OrderBy(_ => Random.Shared.Next()).ToList();
+
+        var statuses = await Task.WhenAll(scores.Select(s => server.Submit("Racer", s.ToString(CultureInfo.InvariantCulture))));
+
+        Assert.All(statuses, s => Assert.Equal(HttpStatusCode.OK, s));
+        Assert.Equal([new LeaderScoreObject(50, "Racer")], await server.Fetch());
+    }
+}
