@@ -1,5 +1,5 @@
 using Quillmoor.Desktop.Rendering;
-using Quillmoor.Platform.Imaging;
+using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 
 namespace Quillmoor.Desktop.Tests.Rendering;
