@@ -54,13 +54,7 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("No window could be opened: no display was found (on Linux, is DISPLAY set?).");
         }
 
-        var monitor = Raylib.GetCurrentMonitor();
-        var (width, height) = WindowSizing.Fit(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
-        {
-            Raylib.SetWindowSize(width, height);
-            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, (Raylib.GetMonitorHeight(monitor) - height) / 2);
-        }
+        FitToScreen();
 
         // Escape is the back action, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -71,6 +65,18 @@ public sealed class DesktopWindow : IDisposable
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
         return new DesktopWindow(log, fonts);
+    }
+
+    /// <summary>Shrinks a window opened at the preferred size to fit its screen, and centres it there.</summary>
+    public static void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = WindowSizing.Fit(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
+        {
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        }
     }
 
     /// <summary>
@@ -128,12 +134,13 @@ public sealed class DesktopWindow : IDisposable
             {
                 scenesShown = game.ScenesShown;
                 Stats.SceneShown();
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"Scene shown {SinceProgramStartSec():0.00} s after the program started."));
             }
 
             Stats.Add(frameStart, Stopwatch.GetTimestamp());
             if (Stats.Frames == 1)
             {
-                log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} s after the program started."));
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {SinceProgramStartSec():0.00} s after the program started."));
             }
 
             if (last)
@@ -154,6 +161,12 @@ public sealed class DesktopWindow : IDisposable
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private static double SinceProgramStartSec()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private void UseFrameRate(int rate)
