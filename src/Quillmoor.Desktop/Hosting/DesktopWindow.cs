@@ -4,6 +4,7 @@ using Quillmoor.Desktop.Input;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Rendering;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -24,7 +25,6 @@ public sealed class DesktopWindow : IDisposable
     private readonly PointerInput pointer = new();
     private readonly FrameInput input = new();
     private readonly FramePacer pacer = new();
-
     private readonly LayerTexture layer;
 
     private DesktopWindow(Log log, FontSet fonts)
@@ -33,7 +33,11 @@ public sealed class DesktopWindow : IDisposable
         this.fonts = fonts;
         layer = new LayerTexture(log.Warning);
         renderer = new DrawListRenderer(textures, fonts, layer);
+        TextMeasurer = new FontTextMeasurer(fonts);
     }
+
+    /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
     public ScreenShake Shake { get; } = new();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Raylib_cs;
@@ -22,7 +21,9 @@ public sealed class DrawListRenderer
     private readonly LayerTexture? layer;
     private readonly LayerPlan plan;
     private readonly RoundedRectBrush rounded;
-    private byte[] utf8 = new byte[1024];
+    private readonly LineBrush lines = new();
+    private readonly Utf8Buffer utf8 = new();
+    private Vector2[] windowPoints = new Vector2[64];
 
     /// <param name="layer">Where the unchanging part of the screen is kept; null to draw every frame in full.</param>
     public DrawListRenderer(TextureCache textures, FontSet fonts, LayerTexture? layer = null)
@@ -55,12 +56,11 @@ public sealed class DrawListRenderer
     {
         var viewport = letterbox.Viewport;
         var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
-        var commands = list.AsSpan();
         var visible = viewport.width >= 1f && viewport.height >= 1f;
         var cached = false;
         if (visible && layer is { Available: true })
         {
-            plan.Plan(commands, shaken);
+            plan.Plan(list, shaken);
             if (plan.LayerCount > 0 && layer.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var fresh))
             {
                 cached = true;
@@ -69,7 +69,7 @@ public sealed class DrawListRenderer
                     LayerRedraws++;
                     layer.BeginDrawing();
                     Raylib.ClearBackground(Bars);
-                    DrawCommands(commands, shaken, viewport, Pass.Layer);
+                    DrawCommands(list, shaken, viewport, Pass.Layer);
                     layer.EndDrawing();
                 }
             }
@@ -91,7 +91,7 @@ public sealed class DrawListRenderer
 
         if (visible)
         {
-            DrawCommands(commands, shaken, viewport, cached ? Pass.Live : Pass.All);
+            DrawCommands(list, shaken, viewport, cached ? Pass.Live : Pass.All);
         }
 
         if (target is not null)
@@ -100,13 +100,21 @@ public sealed class DrawListRenderer
         }
     }
 
-    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, in Letterbox shaken, in Rect viewport, Pass pass)
+    private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass)
     {
-        Raylib.BeginScissorMode((int)MathF.Round(viewport.x), (int)MathF.Round(viewport.y), (int)MathF.Round(viewport.width), (int)MathF.Round(viewport.height));
+        var commands = list.AsSpan();
+        Scissor(viewport);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
+            if (command.kind is DrawKind.ClipPush or DrawKind.ClipPop)
+            {
+                // A clip is canvas pixels: through the letterbox (shaken with everything else), and never past the canvas.
+                Scissor(shaken.ToWindow(command.bounds).Intersect(viewport));
+                continue;
+            }
+
             if (command.color.a == 0 || (pass != Pass.All && plan.InLayer(i) != (pass == Pass.Layer)))
             {
                 continue;
@@ -114,6 +122,9 @@ public sealed class DrawListRenderer
 
             switch (command.kind)
             {
+                case DrawKind.Line:
+                    DrawLine(list, command, shaken);
+                    break;
                 case DrawKind.Rect:
                     DrawRect(command, shaken);
                     break;
@@ -128,6 +139,33 @@ public sealed class DrawListRenderer
 
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Limits drawing to whole window pixels of <paramref name="r"/>; an empty one lets nothing through.</summary>
+    private static void Scissor(in Rect r)
+    {
+        // Each edge rounds on its own, so clips that meet share their edge pixel for pixel.
+        var left = (int)MathF.Round(r.x);
+        var top = (int)MathF.Round(r.y);
+        var right = r.IsEmpty ? left : (int)MathF.Round(r.Right);
+        var bottom = r.IsEmpty ? top : (int)MathF.Round(r.Bottom);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private void DrawLine(DrawList list, in DrawCommand command, in Letterbox letterbox)
+    {
+        var points = list.Points(command);
+        if (windowPoints.Length < points.Length)
+        {
+            windowPoints = new Vector2[Math.Max(points.Length, windowPoints.Length * 2)];
+        }
+
+        for (var i = 0; i < points.Length; i++)
+        {
+            windowPoints[i] = letterbox.ToWindow(points[i]);
+        }
+
+        lines.Draw(windowPoints.AsSpan(0, points.Length), command.thickness * letterbox.Scale, Premultiplied(command.color));
     }
 
     public static Color Premultiplied(Color32 c) =>
@@ -209,15 +247,15 @@ public sealed class DrawListRenderer
 
         var face = fonts.Pick(pixelSize, text);
         var spacing = face.SpacingPerPx * pixelSize;
-        var lineHeight = MathF.Round(pixelSize * 1.2f);
-        var lines = CountLines(text);
-        var top = r.y + ((r.height - (pixelSize + ((lines - 1) * lineHeight))) / 2f);
+        var lineHeight = MathF.Round(pixelSize * TextMetrics.LineSpacing);
+        var lineCount = TextMetrics.CountLines(text);
+        var top = r.y + ((r.height - (pixelSize + ((lineCount - 1) * lineHeight))) / 2f);
         var centre = new Vector2(r.x + (r.width / 2f), r.y + (r.height / 2f));
         var color = Premultiplied(command.color);
         var (inkLeft, inkRight) = (r.x, r.Right);
 
         var rest = text.AsSpan();
-        for (var line = 0; line < lines; line++)
+        for (var line = 0; line < lineCount; line++)
         {
             var end = rest.IndexOf('\n');
             var current = end < 0 ? rest : rest[..end];
@@ -227,7 +265,7 @@ public sealed class DrawListRenderer
                 continue;
             }
 
-            fixed (byte* bytes = Encode(current))
+            fixed (byte* bytes = utf8.Encode(current))
             {
                 var size = Raylib.MeasureTextEx(face.Font, (sbyte*)bytes, pixelSize, spacing);
                 var x = command.align switch
@@ -257,35 +295,7 @@ public sealed class DrawListRenderer
         // Glyph quads carry padding and overhangs past their advance; a third of the size covers both.
         var pad = MathF.Ceiling(pixelSize / 3f);
         var inkTop = MathF.Min(r.y, top) - pad;
-        var inkBottom = MathF.Max(r.Bottom, top + pixelSize + ((lines - 1) * lineHeight)) + pad;
+        var inkBottom = MathF.Max(r.Bottom, top + pixelSize + ((lineCount - 1) * lineHeight)) + pad;
         return new Rect(inkLeft - pad, inkTop, inkRight - inkLeft + (2f * pad), inkBottom - inkTop);
-    }
-
-    private static int CountLines(string text)
-    {
-        var lines = 1;
-        foreach (var c in text)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-
-        return lines;
-    }
-
-    /// <summary>The line as null-terminated UTF-8 in a buffer kept between frames.</summary>
-    private byte[] Encode(ReadOnlySpan<char> line)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
-        if (utf8.Length < needed)
-        {
-            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
-        }
-
-        var written = Encoding.UTF8.GetBytes(line, utf8);
-        utf8[written] = 0;
-        return utf8;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmoor.Platform.Rendering;
 
 namespace Quillmoor.Desktop.Rendering;
@@ -11,7 +12,9 @@ public delegate Rect CommandBounds(in DrawCommand command, in Letterbox letterbo
 /// place among that object's commands; it goes into the layer once it has looked the same for
 /// <see cref="HoldFrames"/> frames, unless it might overlap a live command before it, which would
 /// then end up beneath it. The layer has to be drawn again whenever the commands it holds differ
-/// from those it was drawn with. The picture is the same as drawing every command in order.
+/// from those it was drawn with. The picture is the same as drawing every command in order. Clips
+/// are not drawn themselves and belong to both passes; the clip around a command is part of what
+/// must stay the same, and so are a line's points.
 /// </summary>
 public sealed class LayerPlan(CommandBounds boundsOf)
 {
@@ -41,8 +44,9 @@ public sealed class LayerPlan(CommandBounds boundsOf)
     public bool InLayer(int index) => inLayer[index];
 
     /// <summary>Plans a frame: which commands are cached and whether the cache must be drawn again.</summary>
-    public void Plan(ReadOnlySpan<DrawCommand> commands, in Letterbox letterbox)
+    public void Plan(DrawList list, in Letterbox letterbox)
     {
+        var commands = list.AsSpan();
         frame++;
         if (letterbox != lastLetterbox)
         {
@@ -60,10 +64,18 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         liveBounds.Clear();
         layer.Clear();
         var lastChange = placementChangedAt;
+        var clip = Rect.Canvas;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
-            var entry = Track(command, letterbox);
+            inLayer[i] = false;
+            if (command.kind is DrawKind.ClipPush or DrawKind.ClipPop)
+            {
+                clip = command.bounds;
+                continue;
+            }
+
+            var entry = Track(command, clip, command.kind == DrawKind.Line ? list.Points(command) : default, letterbox);
             var cached = frame - Math.Max(entry.changedAt, placementChangedAt) >= HoldFrames && !OverlapsLive(entry.bounds);
             inLayer[i] = cached;
             if (cached)
@@ -90,7 +102,7 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         }
     }
 
-    private Entry Track(in DrawCommand command, in Letterbox letterbox)
+    private Entry Track(in DrawCommand command, in Rect clip, ReadOnlySpan<Vector2> points, in Letterbox letterbox)
     {
         var group = (command.source, command.kind);
         seenThisFrame.TryGetValue(group, out var nth);
@@ -99,13 +111,13 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         var version = command.sprite?.Image.Version ?? 0;
         if (!entries.TryGetValue(key, out var entry))
         {
-            entry = new Entry { command = command, imageVersion = version, changedAt = frame, bounds = Slack(boundsOf(command, letterbox)) };
+            entry = new Entry();
             entries[key] = entry;
+            entry.Take(command, clip, points, version, frame, Slack(boundsOf(command, letterbox)));
         }
-        else if (!entry.command.Equals(command) || entry.imageVersion != version || entry.changedAt < placementChangedAt)
+        else if (!entry.command.Equals(command) || entry.clip != clip || entry.imageVersion != version || !points.SequenceEqual(entry.points) || entry.changedAt < placementChangedAt)
         {
-            (entry.command, entry.imageVersion, entry.changedAt) = (command, version, frame);
-            entry.bounds = Slack(boundsOf(command, letterbox));
+            entry.Take(command, clip, points, version, frame, Slack(boundsOf(command, letterbox)));
         }
 
         entry.seenAt = frame;
@@ -162,9 +174,20 @@ public sealed class LayerPlan(CommandBounds boundsOf)
     private sealed class Entry
     {
         public DrawCommand command;
+        public Rect clip;
+        public Vector2[] points = [];
         public int imageVersion;
         public long changedAt;
         public long seenAt;
         public Rect bounds;
+
+        public void Take(in DrawCommand now, in Rect clipNow, ReadOnlySpan<Vector2> pointsNow, int version, long frame, in Rect windowBounds)
+        {
+            (command, clip, imageVersion, changedAt, bounds) = (now, clipNow, version, frame, windowBounds);
+            if (!pointsNow.SequenceEqual(points))
+            {
+                points = pointsNow.ToArray();
+            }
+        }
     }
 }

@@ -62,7 +62,7 @@ public class LayerPlanTests
                     commands.Add(Text(label, 600, 100, text));
                 }
 
-                plan.Plan(commands.ToArray(), window);
+                plan.Plan(List(commands), window);
                 redrawn |= plan.NeedsRedraw;
             }
 
@@ -74,7 +74,18 @@ public class LayerPlanTests
         Assert.True(steady(LayerPlan.HoldFrames * 2, "later", Window), what);
     }
 
-    private void Plan(params DrawCommand[] commands) => plan.Plan(commands, Window);
+    private void Plan(params DrawCommand[] commands) => plan.Plan(List(commands), Window);
+
+    private static DrawList List(IEnumerable<DrawCommand> commands)
+    {
+        var list = new DrawList();
+        foreach (var c in commands)
+        {
+            list.Add(c);
+        }
+
+        return list;
+    }
 
     private bool[] Cached(int count) => [.. Enumerable.Range(0, count).Select(plan.InLayer)];
 

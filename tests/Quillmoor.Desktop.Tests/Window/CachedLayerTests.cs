@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Flow;
+using Quillmoor.Imaging;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
@@ -36,6 +37,41 @@ public sealed class CachedLayerTests(XvfbDisplay display) : IDisposable
         Assert.Empty(result.Mismatches);
         Assert.True(result.FramesWithLayer > result.Frames / 2, $"only {result.FramesWithLayer} of {result.Frames} frames used the layer, so the comparison proves little");
         Assert.InRange(result.LayerRedraws, 5, result.Frames / 4);
+    }
+
+    [SkippableFact]
+    public void Clips_and_lines_that_move_or_settle_look_the_same_through_the_layer()
+    {
+        display.UseInThisProcess();
+        var result = OnWindowThread(log =>
+        {
+            using var check = new RedrawComparison("Quillmoor layer clips", "layer-clips", log);
+            var demo = new DemoFrameSource();
+            var (clipOwner, still, sliding, chart) = (new object(), new object(), new object(), new object());
+            for (var frame = 0; frame < LayerPlan.HoldFrames * 5; frame++)
+            {
+                demo.Step(Frame, FrameInput.None);
+                var list = demo.DrawList;
+
+                // A clip that jumps once over a still square and one sliding inside it, a chart line
+                // that bends and then stays, and a caption over the clip drawn after it.
+                list.PushClip(frame < LayerPlan.HoldFrames * 2 ? new Rect(100, 300, 500, 400) : new Rect(150, 250, 500, 400), clipOwner);
+                list.Add(new DrawCommand { kind = DrawKind.Rect, bounds = new Rect(80, 280, 300, 300), color = DemoFrameSource.Green, source = still });
+                list.Add(new DrawCommand { kind = DrawKind.Rect, bounds = new Rect(50 + (frame * 3 % 600), 350, 120, 120), color = DemoFrameSource.Yellow, source = sliding });
+                list.PopClip(clipOwner);
+
+                // The middle point moves inside the line's reach, so only the points tell the change.
+                var tip = Math.Min(frame, LayerPlan.HoldFrames * 3) * 2f;
+                list.AddLine([new Vector2(150, 600), new Vector2(400, 700 + tip), new Vector2(700, 1000)], 8f, DemoFrameSource.Blue, chart);
+                list.Add(new DrawCommand { kind = DrawKind.Text, bounds = new Rect(120, 320, 400, 80), color = Color32.White, text = "over the clip", fontSize = 48, source = clipOwner });
+                check.Frame(list, Vector2.Zero, $"frame {frame}");
+            }
+
+            return check;
+        });
+
+        Assert.Empty(result.Mismatches);
+        Assert.True(result.FramesWithLayer > LayerPlan.HoldFrames, $"only {result.FramesWithLayer} frames used the layer");
     }
 
     [SkippableFact]
