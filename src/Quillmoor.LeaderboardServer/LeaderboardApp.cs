@@ -47,6 +47,8 @@ public static class LeaderboardApp
         services.AddSingleton(_ => new NameGenerator(Random.Shared));
         services.AddSingleton<LeaderboardCache>();
         services.AddSingleton<RequestLog>();
+        services.AddSingleton<RefusalLog>();
+        services.AddHostedService(provider => provider.GetRequiredService<RefusalLog>());
         services.AddSingleton(provider => CreateStore(builder.Configuration, provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
         services.AddHostedService<StoreInitializer>();
         services.AddRateLimiter(ConfigureRateLimits);
@@ -58,6 +60,8 @@ public static class LeaderboardApp
 
     public static WebApplication UseLeaderboard(this WebApplication app)
     {
+        // Read unvalidated here; an address that does not parse stops the start with the other settings.
+        app.UseTrustedProxies(app.Configuration.GetSection($"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.TrustedProxies)}").Get<string[]>() ?? []);
         app.UseRateLimiter();
         app.MapLeaderboardApi();
         return app;
@@ -77,7 +81,7 @@ public static class LeaderboardApp
         limits.OnRejected = async (context, cancellationToken) =>
         {
             var http = context.HttpContext;
-            http.RequestServices.GetRequiredService<RequestLog>().RateLimited(http.Request.Path, http.Connection.RemoteIpAddress);
+            http.RequestServices.GetRequiredService<RefusalLog>().Refused(http.Request.Path, http.Connection.RemoteIpAddress, "rate limited");
             await http.Response.WriteAsync("rate limited", cancellationToken);
         };
         limits.AddPolicy(LeaderboardApi.RatePolicy, http =>

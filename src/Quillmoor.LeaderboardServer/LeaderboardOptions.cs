@@ -42,4 +42,13 @@ public sealed class LeaderboardOptions
 
     /// <summary>Requests per second one client address regains.</summary>
     public int RatePermitsPerSecond { get; set; } = 2;
+
+    /// <summary>
+    /// Addresses or networks of the reverse proxies in front of the server; only their
+    /// X-Forwarded-For is believed. Empty: the connection's own address is the client's.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>How often the counts of repeated refusals are written, one line per address and reason.</summary>
+    public int RefusalLogSeconds { get; set; } = 60;
 }

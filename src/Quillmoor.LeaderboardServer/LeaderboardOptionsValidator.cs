@@ -56,9 +56,15 @@ public sealed class LeaderboardOptionsValidator : IValidateOptions<LeaderboardOp
             failures.Add("Leaderboard:NameMinLength and NameMaxLength must give a range of at least 1");
         }
 
-        if (options.MaxScore < 0 || options.LeaderboardSize <= 0 || options.RatePermitLimit <= 0 || options.RatePermitsPerSecond <= 0)
+        if (options.MaxScore < 0 || options.LeaderboardSize <= 0 || options.RatePermitLimit <= 0 || options.RatePermitsPerSecond <= 0
+            || options.RefusalLogSeconds <= 0)
         {
-            failures.Add("Leaderboard:MaxScore, LeaderboardSize, RatePermitLimit and RatePermitsPerSecond must be positive");
+            failures.Add("Leaderboard:MaxScore, LeaderboardSize, RatePermitLimit, RatePermitsPerSecond and RefusalLogSeconds must be positive");
+        }
+
+        foreach (var proxy in options.TrustedProxies.Where(p => !string.IsNullOrWhiteSpace(p) && !TrustedProxies.TryParse(p, out _)))
+        {
+            failures.Add($"Leaderboard:TrustedProxies: \"{proxy}\" is neither an address nor a network such as 10.0.0.0/8");
         }
 
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);

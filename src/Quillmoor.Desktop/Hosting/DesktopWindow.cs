@@ -22,19 +22,24 @@ public sealed class DesktopWindow : IDisposable
     private readonly FontSet fonts;
     private readonly TextureCache textures = new();
     private readonly DrawListRenderer renderer;
-    private readonly PointerInput pointer = new();
+    private readonly WindowInput pointer;
     private readonly FrameInput input = new();
+    private readonly ScreenshotNote note = new();
     private readonly FramePacer pacer = new();
     private readonly LayerTexture layer;
 
-    private DesktopWindow(Log log, FontSet fonts)
+    private DesktopWindow(Log log, FontSet fonts, WindowInput pointer)
     {
         this.log = log;
         this.fonts = fonts;
+        this.pointer = pointer;
         layer = new LayerTexture(log.Warning);
         renderer = new DrawListRenderer(textures, fonts, layer);
         TextMeasurer = new FontTextMeasurer(fonts);
     }
+
+    /// <summary>Where F12 writes its screenshots; none means F12 does nothing.</summary>
+    public string? ScreenshotFolder { get; set; }
 
     /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
     public ITextMeasurer TextMeasurer { get; }
@@ -68,7 +73,7 @@ public sealed class DesktopWindow : IDisposable
 
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
-        return new DesktopWindow(log, fonts);
+        return new DesktopWindow(log, fonts, WindowInput.Open(log));
     }
 
     /// <summary>Shrinks a window opened at the preferred size to fit its screen, and centres it there.</summary>
@@ -105,6 +110,12 @@ public sealed class DesktopWindow : IDisposable
             var closing = timeUp || signal is not null || Raylib.WindowShouldClose();
 
             pointer.Collect(input, letterbox);
+            if (pointer.FullscreenRequested)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Borderless full screen." : "Back to the window.");
+            }
+
             if (closing)
             {
                 if (signal is not null)
@@ -120,6 +131,7 @@ public sealed class DesktopWindow : IDisposable
             }
 
             Shake.Update(deltaSec);
+            note.Update(deltaSec);
             var last = closing || game.QuitRequested;
             if (last && !closing)
             {
@@ -133,6 +145,16 @@ public sealed class DesktopWindow : IDisposable
                 Capture(screenshotPath, letterbox, game);
             }
 
+            if (pointer.ScreenshotRequested && ScreenshotFolder is { } folder)
+            {
+                var path = ScreenshotNaming.NextIn(folder, DateTime.Now);
+                if (Capture(path, letterbox, game))
+                {
+                    note.Show("Screenshot saved");
+                }
+            }
+
+            note.Draw(fonts, letterbox);
             Raylib.EndDrawing();
             if (game.ScenesShown != scenesShown)
             {
@@ -200,17 +222,19 @@ public sealed class DesktopWindow : IDisposable
         });
     }
 
-    private void Capture(string path, in Letterbox letterbox, IFrameSource game)
+    private bool Capture(string path, in Letterbox letterbox, IFrameSource game)
     {
         try
         {
             Screenshot.WriteCanvas(path, letterbox);
             File.WriteAllText(DrawListDump.PathFor(path), DrawListDump.Format(game.DrawList));
             log.Info($"Screenshot written to {path}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The screenshot could not be written: {e.Message}");
+            return false;
         }
     }
 }

@@ -123,7 +123,7 @@ public static partial class LeaderboardApi
         if (verdict != NameVerdict.Acceptable)
         {
             var word = verdict == NameVerdict.Profane ? LeaderboardWire.Profane : LeaderboardWire.Special;
-            Log(http).NameRefused(word, http.Connection.RemoteIpAddress);
+            Refusals(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, "name refused as " + word);
             return Results.Text(word);
         }
 
@@ -214,7 +214,7 @@ public static partial class LeaderboardApi
 
     private static IResult Refuse(HttpContext http, int status, string reason)
     {
-        Log(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, reason);
+        Refusals(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, reason);
         return Results.Text(reason, statusCode: status);
     }
 
@@ -225,6 +225,8 @@ public static partial class LeaderboardApi
     }
 
     private static RequestLog Log(HttpContext http) => http.RequestServices.GetRequiredService<RequestLog>();
+
+    private static RefusalLog Refusals(HttpContext http) => http.RequestServices.GetRequiredService<RefusalLog>();
 
     [GeneratedRegex("^[a-z0-9_]{1,64}$", RegexOptions.CultureInvariant)]
     private static partial Regex EventIdPattern();
