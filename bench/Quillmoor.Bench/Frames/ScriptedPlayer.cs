@@ -104,9 +104,9 @@ public sealed class ScriptedPlayer(Runtime runtime, RuntimeFrameSource game, str
 
     private static void Tap(FrameInput input, Vector2 at)
     {
-        if (input.Taps.Count == 0)
+        if (!input.HasPress)
         {
-            input.Taps.Add(at);
+            input.AddTap(at);
         }
     }
 }

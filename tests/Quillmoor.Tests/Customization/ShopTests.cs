@@ -193,9 +193,7 @@ public sealed class ShopTests
         g.H.Tap(Shop.instantiatedTargetTemplates[TargetSkinID.greenball].sceneObject);
 
         var button = g.H.Find("purchaseBtn").GetCanvasRect().Center;
-        var input = new FrameInput();
-        input.Taps.Add(button);
-        input.Taps.Add(button);
+        var input = new FrameInput().AddTap(button).AddTap(button);
         g.H.Runtime.Step(RuntimeHarness.FrameSec, input);
 
         Assert.Equal(150f, Data.currency.ToFloat());
