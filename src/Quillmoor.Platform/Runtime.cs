@@ -22,6 +22,8 @@ public sealed class Runtime
     /// <summary>The frame rate a runtime starts with.</summary>
     public const int DefaultFrameRate = 60;
 
+    public const int RecentLogLines = 200;
+
     [ThreadStatic]
     private static Runtime? current;
 
@@ -42,6 +44,7 @@ public sealed class Runtime
         ApplicationVersion = options.ApplicationVersion;
         IsEditor = options.IsEditor;
         Log = options.Log;
+        RecentLog = new LogTail(Log, RecentLogLines);
         try
         {
             Directory.CreateDirectory(DataDirectory);
@@ -73,6 +76,9 @@ public sealed class Runtime
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime was created on this thread.");
 
     public Log Log { get; }
+
+    /// <summary>The log's last lines, for a screen that shows them.</summary>
+    public LogTail RecentLog { get; }
 
     public PreferenceStore Preferences { get; }
 

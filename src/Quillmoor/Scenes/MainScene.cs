@@ -26,6 +26,9 @@ public static class MainScene
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
         var stats = Service<StatsManager>(scene);
+        var settings = Service<SettingsManager>(scene);
+        settings.debugMode = debugMode;
+        var frames = settings.sceneObject.AddComponent<FrameRateCounter>();
         shooter.gameStats = stats;
         stats.gridSize = shooter.maxRows;
         stats.rewards = progression.levelRewards;
@@ -36,13 +39,21 @@ public static class MainScene
         BackgroundBuilder.Build(canvas, atlas);
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
+        settings.frameRateDisplay = SettingsBuilder.BuildFrameRateCorner(shooter.gameElemCG.sceneObject, frames);
         shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
         PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
         LobbyBuilder.BuildLobby(canvas, controller, atlas);
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
-        DrawerBuilder.Build(canvas, controller, atlas);
+        DrawerBuilder.Build(canvas, controller, atlas, out var statsButton, out var settingsButton);
+        stats.showStatsModalBtn = statsButton;
+        settings.settingsBtn = settingsButton;
+        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas);
+        SettingsBuilder.Build(canvas, settings, atlas);
+        settings.creditsModal = CreditsBuilder.Build(canvas, atlas);
+        settings.confirmModal = ConfirmBuilder.Build(canvas, "CLEAR");
+        settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
         shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas);

@@ -23,12 +23,13 @@ internal sealed class MainSceneHarness : IDisposable
     private readonly CultureScope culture = new("en-US");
 
     /// <param name="prepareData">Puts files into the data folder before the game starts.</param>
-    public MainSceneHarness(Action<string>? prepareData = null)
+    /// <param name="debugMode">Whether the game runs with its diagnostics on.</param>
+    public MainSceneHarness(Action<string>? prepareData = null, bool debugMode = false)
     {
         H = new RuntimeHarness(options =>
         {
             prepareData?.Invoke(options.DataDirectory);
-            return QuillmoorGame.Create(options, debugMode: false);
+            return QuillmoorGame.Create(options, debugMode);
         });
         UntilMain(H);
         H.Frame();
