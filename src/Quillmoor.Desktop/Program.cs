@@ -2,6 +2,7 @@ using System.Reflection;
 using Quillmoor.Desktop.Audio;
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Desktop.Hosting;
+using Quillmoor.Desktop.Online;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
@@ -91,6 +92,38 @@ public static class Program
         // Listening before the window opens: a signal during start-up still ends in an orderly quit.
         using var signals = QuitSignals.Listen();
 
+        var dataDirectory = folder.Path ?? Path.GetTempPath();
+        LeaderboardConnection leaderboard;
+        try
+        {
+            // The built-in server, when there is one, starts on a worker thread while the window opens.
+            leaderboard = LeaderboardConnection.Open(options, dataDirectory, Environment.GetEnvironmentVariable);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"{Title}: {e.Message}");
+            return UsageExitCode;
+        }
+
+        try
+        {
+            log.Info($"Leaderboard: {leaderboard.Describe()}.");
+            return RunWindow(options, folder, dataDirectory, leaderboard, log, signals);
+        }
+        finally
+        {
+            leaderboard.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (leaderboard.Server is { } server)
+            {
+                log.Info(server.Failure is { } failure
+                    ? $"The built-in leaderboard server did not start: {failure}"
+                    : $"The built-in leaderboard server listened {server.StartTime?.TotalMilliseconds:0} ms after the start.");
+            }
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options, DataFolder folder, string dataDirectory, LeaderboardConnection leaderboard, Log log, QuitSignals signals)
+    {
         // The sprites and sounds take longer to make than the window and fonts take to open; both go on at once.
         QuillmoorGame.PrepareAssets();
         using var window = DesktopWindow.Open(Title, options.FontPath, log);
@@ -100,15 +133,18 @@ public static class Program
             var runtime = QuillmoorGame.Create(
                 new RuntimeOptions
                 {
-                    DataDirectory = folder.Path ?? Path.GetTempPath(),
+                    DataDirectory = dataDirectory,
                     Preferences = folder.Path is null ? new PreferenceStore(log: log) : null,
                     Log = log,
                     ApplicationVersion = Version,
                     Audio = audio,
                     Vibrator = window.Shake,
+                    WebTransport = leaderboard.Transport,
+                    TextMeasurer = window.TextMeasurer,
                     UrlHandler = new DesktopUrlHandler(),
                 },
-                options.DebugMode);
+                options.DebugMode,
+                leaderboard.Settings);
             if (options.FrameRate is { } rate)
             {
                 runtime.TargetFrameRate = rate;

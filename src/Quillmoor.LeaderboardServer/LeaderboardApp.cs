@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Quillmoor.LeaderboardServer.Api;
+using Quillmoor.LeaderboardServer.Deployment;
 using Quillmoor.LeaderboardServer.Names;
 using Quillmoor.LeaderboardServer.Storage;
 using Quillmoor.LeaderboardServer.Verification;
@@ -11,6 +12,29 @@ namespace Quillmoor.LeaderboardServer;
 /// <summary>Composes the server the same way whether it runs alone or inside the game's process.</summary>
 public static class LeaderboardApp
 {
+    /// <summary>
+    /// The server as its own program: settings from appsettings.json beside it, the environment and
+    /// the command line; JSON log lines on standard output; loopback unless an address is configured.
+    /// </summary>
+    public static WebApplication CreateStandalone(string[] args)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        if (ListenAddresses.Configured(builder.Configuration).Count == 0)
+        {
+            builder.WebHost.UseUrls(ListenAddresses.DefaultUrl);
+        }
+
+        builder.Logging.ClearProviders().AddJsonConsole();
+        builder.AddLeaderboard();
+        var app = builder.Build();
+        app.UseLeaderboard();
+        return app;
+    }
+
     public static WebApplicationBuilder AddLeaderboard(this WebApplicationBuilder builder)
     {
         var services = builder.Services;
@@ -23,6 +47,8 @@ public static class LeaderboardApp
         services.AddSingleton(_ => new NameGenerator(Random.Shared));
         services.AddSingleton<LeaderboardCache>();
         services.AddSingleton<RequestLog>();
+        services.AddSingleton<RefusalLog>();
+        services.AddHostedService(provider => provider.GetRequiredService<RefusalLog>());
         services.AddSingleton(provider => CreateStore(builder.Configuration, provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
         services.AddHostedService<StoreInitializer>();
         services.AddRateLimiter(ConfigureRateLimits);
@@ -34,6 +60,8 @@ public static class LeaderboardApp
 
     public static WebApplication UseLeaderboard(this WebApplication app)
     {
+        // Read unvalidated here; an address that does not parse stops the start with the other settings.
+        app.UseTrustedProxies(app.Configuration.GetSection($"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.TrustedProxies)}").Get<string[]>() ?? []);
         app.UseRateLimiter();
         app.MapLeaderboardApi();
         return app;
@@ -43,7 +71,7 @@ public static class LeaderboardApp
     {
         var postgres = configuration.GetConnectionString("Postgres");
         return string.IsNullOrWhiteSpace(postgres)
-            ? new SqliteLeaderboardStore(options.DatabasePath)
+            ? new SqliteLeaderboardStore(options.DatabasePath, sealWindowMs: options.EpochWindowSeconds * 1000L)
             : new PostgresLeaderboardStore(postgres);
     }
 
@@ -53,7 +81,7 @@ public static class LeaderboardApp
         limits.OnRejected = async (context, cancellationToken) =>
         {
             var http = context.HttpContext;
-            http.RequestServices.GetRequiredService<RequestLog>().RateLimited(http.Request.Path, http.Connection.RemoteIpAddress);
+            http.RequestServices.GetRequiredService<RefusalLog>().Refused(http.Request.Path, http.Connection.RemoteIpAddress, "rate limited");
             await http.Response.WriteAsync("rate limited", cancellationToken);
         };
         limits.AddPolicy(LeaderboardApi.RatePolicy, http =>

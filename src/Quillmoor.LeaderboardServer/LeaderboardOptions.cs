@@ -8,6 +8,12 @@ public sealed class LeaderboardOptions
     /// <summary>The sealing key text shared with the game: 16, 24 or 32 ASCII characters.</summary>
     public string Key { get; set; } = "";
 
+    /// <summary>
+    /// Lets the key shipped with the game serve addresses beyond loopback. Anyone can read that key
+    /// from the game, so only for a trusted network.
+    /// </summary>
+    public bool AllowShippedKeyOnNetwork { get; set; }
+
     /// <summary>The package identifier every sealed record must carry.</summary>
     public string PackageIdentifier { get; set; } = "com.quillmoor.game";
 
@@ -36,4 +42,13 @@ public sealed class LeaderboardOptions
 
     /// <summary>Requests per second one client address regains.</summary>
     public int RatePermitsPerSecond { get; set; } = 2;
+
+    /// <summary>
+    /// Addresses or networks of the reverse proxies in front of the server; only their
+    /// X-Forwarded-For is believed. Empty: the connection's own address is the client's.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>How often the counts of repeated refusals are written, one line per address and reason.</summary>
+    public int RefusalLogSeconds { get; set; } = 60;
 }

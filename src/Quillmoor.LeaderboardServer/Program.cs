@@ -6,16 +6,22 @@ if (args is ["new-key", .. var rest])
     return KeyImageCommand.Run(rest, Console.Out, Console.Error);
 }
 
-var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+var app = LeaderboardApp.CreateStandalone(args);
+try
 {
-    Args = args,
-    ContentRootPath = AppContext.BaseDirectory,
-});
-builder.Logging.ClearProviders().AddJsonConsole();
-builder.AddLeaderboard();
-var app = builder.Build();
-app.UseLeaderboard();
-await app.RunAsync();
+    await app.RunAsync();
+}
+catch (Microsoft.Extensions.Options.OptionsValidationException e)
+{
+    // Settings that must not start a server: say why in one place, without a stack trace.
+    foreach (var failure in e.Failures)
+    {
+        Console.Error.WriteLine(failure);
+    }
+
+    return 1;
+}
+
 return 0;
 
 public partial class Program;

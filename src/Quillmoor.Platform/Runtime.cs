@@ -4,6 +4,7 @@ using Quillmoor.Platform.Audio;
 using Quillmoor.Platform.Devices;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Preferences;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -43,6 +44,7 @@ public sealed class Runtime
         DataDirectory = options.DataDirectory;
         ApplicationVersion = options.ApplicationVersion;
         IsEditor = options.IsEditor;
+        PackageIdentifier = options.PackageIdentifier;
         Log = options.Log;
         RecentLog = new LogTail(Log, RecentLogLines);
         try
@@ -57,9 +59,11 @@ public sealed class Runtime
 
         Audio = options.Audio;
         Vibrator = options.Vibrator;
+        TextMeasurer = options.TextMeasurer;
         UrlHandler = options.UrlHandler;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
+        Web = new WebRequests(options.WebTransport, Scheduler, Log);
         traversal = new SceneTraversal(drawOrder);
         keptAcrossLoads = new Scene(this, "DontDestroyOnLoad", -1) { isLoaded = true };
         ActiveScene = new Scene(this, "Untitled", -1) { isLoaded = true };
@@ -88,13 +92,22 @@ public sealed class Runtime
 
     public bool IsEditor { get; }
 
+    /// <summary>The application's package identifier, as the platform reports it.</summary>
+    public string PackageIdentifier { get; }
+
     public IAudioDevice Audio { get; }
 
     public IVibrator Vibrator { get; }
 
+    /// <summary>Measures text as it will be drawn, for layouts and widgets that fit themselves to it.</summary>
+    public ITextMeasurer TextMeasurer { get; }
+
     public IUrlHandler UrlHandler { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>GET requests a resumable task can yield on; their answers wake it on this thread.</summary>
+    public WebRequests Web { get; }
 
     /// <summary>Seconds the current frame advances.</summary>
     public float DeltaTime { get; private set; }
@@ -171,6 +184,7 @@ public sealed class Runtime
         }
 
         Scheduler.RunDueCalls();
+        Web.DeliverArrived();
         Scheduler.StepTasks();
         Audio.Update();
 
@@ -204,6 +218,7 @@ public sealed class Runtime
         }
 
         Preferences.Flush();
+        Web.Dispose();
     }
 
     /// <summary>State that belongs to this runtime but is reached class-wide, made on first use.</summary>

@@ -1,3 +1,4 @@
+using Quillmoor.Leaderboard;
 using Quillmoor.Platform;
 using Quillmoor.Preparation;
 using Quillmoor.Scenes;
@@ -14,13 +15,13 @@ public static class QuillmoorGame
     /// <summary>Starts making the sprites and sounds on worker threads; call it first thing, before the window opens.</summary>
     public static void PrepareAssets() => AssetPreparation.Start();
 
-    public static Runtime Create(RuntimeOptions options, bool debugMode)
+    public static Runtime Create(RuntimeOptions options, bool debugMode, LeaderboardSettings? leaderboard = null)
     {
         // The sprites and sounds are made while the boot scene shows the loading screen.
         AssetPreparation.Start();
         var runtime = new Runtime(options);
         runtime.RegisterScene(BootSceneIndex, "Boot", scene => BootScene.Build(scene, MainSceneIndex));
-        runtime.RegisterSteppedScene(MainSceneIndex, "Main", scene => MainSceneLoad.Build(scene, debugMode));
+        runtime.RegisterSteppedScene(MainSceneIndex, "Main", scene => MainSceneLoad.Build(scene, debugMode, leaderboard ?? new LeaderboardSettings()));
         runtime.LoadScene(BootSceneIndex);
         return runtime;
     }

@@ -23,5 +23,14 @@ public sealed class DesktopOptions
     /// <summary>Frames a second the game starts out aiming for; 0 for uncapped, null for the game's own choice.</summary>
     public int? FrameRate { get; set; }
 
+    /// <summary>Base URL of the shipped game's leaderboard server; null for the environment's or the built-in one.</summary>
+    public string? LeaderboardUrl { get; set; }
+
+    /// <summary>Base URL of a development build's leaderboard server.</summary>
+    public string? LeaderboardDevUrl { get; set; }
+
+    /// <summary>No leaderboard requests at all: each fails at once.</summary>
+    public bool Offline { get; set; }
+
     public bool ShowHelp { get; set; }
 }

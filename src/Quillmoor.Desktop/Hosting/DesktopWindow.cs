@@ -4,6 +4,7 @@ using Quillmoor.Desktop.Input;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Rendering;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -30,7 +31,11 @@ public sealed class DesktopWindow : IDisposable
         this.log = log;
         this.fonts = fonts;
         renderer = new DrawListRenderer(textures, fonts);
+        TextMeasurer = new FontTextMeasurer(fonts);
     }
+
+    /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
     public ScreenShake Shake { get; } = new();

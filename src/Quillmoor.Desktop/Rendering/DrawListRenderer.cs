@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Raylib_cs;
@@ -16,7 +15,9 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
     private static readonly Color Bars = new(0, 0, 0, 255);
 
     private readonly RoundedRectBrush rounded = new(textures);
-    private byte[] utf8 = new byte[1024];
+    private readonly LineBrush lines = new();
+    private Vector2[] windowPoints = new Vector2[64];
+    private readonly Utf8Buffer utf8 = new();
 
     /// <summary>Clears the window and draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, Letterbox letterbox, Vector2 shake)
@@ -28,11 +29,18 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
             return;
         }
 
-        Raylib.BeginScissorMode((int)MathF.Round(viewport.x), (int)MathF.Round(viewport.y), (int)MathF.Round(viewport.width), (int)MathF.Round(viewport.height));
+        Scissor(viewport);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
         foreach (ref readonly var command in list.AsSpan())
         {
+            if (command.kind is DrawKind.ClipPush or DrawKind.ClipPop)
+            {
+                // A clip is canvas pixels: through the letterbox (shaken with everything else), and never past the canvas.
+                Scissor(shaken.ToWindow(command.bounds).Intersect(viewport));
+                continue;
+            }
+
             if (command.color.a == 0)
             {
                 continue;
@@ -40,6 +48,9 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
 
             switch (command.kind)
             {
+                case DrawKind.Line:
+                    DrawLine(list, command, shaken);
+                    break;
                 case DrawKind.Rect:
                     DrawRect(command, shaken);
                     break;
@@ -54,6 +65,33 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
 
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Limits drawing to whole window pixels of <paramref name="r"/>; an empty one lets nothing through.</summary>
+    private static void Scissor(in Rect r)
+    {
+        // Each edge rounds on its own, so clips that meet share their edge pixel for pixel.
+        var left = (int)MathF.Round(r.x);
+        var top = (int)MathF.Round(r.y);
+        var right = r.IsEmpty ? left : (int)MathF.Round(r.Right);
+        var bottom = r.IsEmpty ? top : (int)MathF.Round(r.Bottom);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private void DrawLine(DrawList list, in DrawCommand command, in Letterbox letterbox)
+    {
+        var points = list.Points(command);
+        if (windowPoints.Length < points.Length)
+        {
+            windowPoints = new Vector2[Math.Max(points.Length, windowPoints.Length * 2)];
+        }
+
+        for (var i = 0; i < points.Length; i++)
+        {
+            windowPoints[i] = letterbox.ToWindow(points[i]);
+        }
+
+        lines.Draw(windowPoints.AsSpan(0, points.Length), command.thickness * letterbox.Scale, Premultiplied(command.color));
     }
 
     public static Color Premultiplied(Color32 c) =>
@@ -112,15 +150,15 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
 
         var face = fonts.Pick(pixelSize, text);
         var spacing = face.SpacingPerPx * pixelSize;
-        var lineHeight = MathF.Round(pixelSize * 1.2f);
+        var lineHeight = MathF.Round(pixelSize * TextMetrics.LineSpacing);
         var r = letterbox.ToWindow(command.bounds);
-        var lines = CountLines(text);
-        var top = r.y + ((r.height - (pixelSize + ((lines - 1) * lineHeight))) / 2f);
+        var lineCount = TextMetrics.CountLines(text);
+        var top = r.y + ((r.height - (pixelSize + ((lineCount - 1) * lineHeight))) / 2f);
         var centre = new Vector2(r.x + (r.width / 2f), r.y + (r.height / 2f));
         var color = Premultiplied(command.color);
 
         var rest = text.AsSpan();
-        for (var line = 0; line < lines; line++)
+        for (var line = 0; line < lineCount; line++)
         {
             var end = rest.IndexOf('\n');
             var current = end < 0 ? rest : rest[..end];
@@ -130,7 +168,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
                 continue;
             }
 
-            fixed (byte* bytes = Encode(current))
+            fixed (byte* bytes = utf8.Encode(current))
             {
                 var size = Raylib.MeasureTextEx(face.Font, (sbyte*)bytes, pixelSize, spacing);
                 var x = command.align switch
@@ -150,33 +188,5 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
                 }
             }
         }
-    }
-
-    private static int CountLines(string text)
-    {
-        var lines = 1;
-        foreach (var c in text)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-
-        return lines;
-    }
-
-    /// <summary>The line as null-terminated UTF-8 in a buffer kept between frames.</summary>
-    private byte[] Encode(ReadOnlySpan<char> line)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
-        if (utf8.Length < needed)
-        {
-            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
-        }
-
-        var written = Encoding.UTF8.GetBytes(line, utf8);
-        utf8[written] = 0;
-        return utf8;
     }
 }

@@ -19,7 +19,7 @@ public static partial class LeaderboardApi
     public const string RatePolicy = "per-client";
 
     private const string Ok = "ok";
-    private const int MaxScoreTextLength = 32;
+    private const int MaxScoreDigits = 18;
 
     public static IEndpointRouteBuilder MapLeaderboardApi(this IEndpointRouteBuilder app)
     {
@@ -39,10 +39,20 @@ public static partial class LeaderboardApi
         var http = context.HttpContext;
         var query = http.Request.Query;
         var verifier = http.RequestServices.GetRequiredService<SealVerifier>();
-        var refusal = verifier.Verify(
-            Single(query, LeaderboardWire.VectorQuery),
-            Single(query, LeaderboardWire.CipherQuery),
-            Single(query, LeaderboardWire.GameKeyQuery));
+        SealRefusal refusal;
+        try
+        {
+            refusal = await verifier.VerifyAsync(
+                Single(query, LeaderboardWire.VectorQuery),
+                Single(query, LeaderboardWire.CipherQuery),
+                Single(query, LeaderboardWire.GameKeyQuery),
+                http.RequestAborted);
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+
         if (refusal == SealRefusal.None)
         {
             return await next(context);
@@ -113,14 +123,14 @@ public static partial class LeaderboardApi
         if (verdict != NameVerdict.Acceptable)
         {
             var word = verdict == NameVerdict.Profane ? LeaderboardWire.Profane : LeaderboardWire.Special;
-            Log(http).NameRefused(word, http.Connection.RemoteIpAddress);
+            Refusals(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, "name refused as " + word);
             return Results.Text(word);
         }
 
         try
         {
             NameRules.TryKeyOf(name, out var nameKey);
-            if (!await store.TryRegisterNameAsync(name, nameKey, clock.GetUtcNow(), http.RequestAborted))
+            if (!await store.TryRegisterNameAsync(name, nameKey, ConfusableSkeleton.Of(name), clock.GetUtcNow(), http.RequestAborted))
             {
                 return Results.Text(LeaderboardWire.Exists);
             }
@@ -145,7 +155,7 @@ public static partial class LeaderboardApi
             {
                 if (rules.Judge(generator.Next(attempt), out var name) == NameVerdict.Acceptable
                     && NameRules.TryKeyOf(name, out var nameKey)
-                    && await store.TryRegisterNameAsync(name, nameKey, clock.GetUtcNow(), http.RequestAborted))
+                    && await store.TryRegisterNameAsync(name, nameKey, ConfusableSkeleton.Of(name), clock.GetUtcNow(), http.RequestAborted))
                 {
                     Log(http).NameRegistered(http.Connection.RemoteIpAddress);
                     return Results.Text(name);
@@ -179,14 +189,20 @@ public static partial class LeaderboardApi
         }
     }
 
-    /// <summary>Plain non-negative decimal numbers only: no sign, exponent, separators or symbols.</summary>
+    /// <summary>
+    /// Plain ASCII decimal digits only, the whole number the game sends: no sign, point, exponent,
+    /// spaces or trailing characters (number parsing would quietly accept a trailing NUL).
+    /// </summary>
     private static bool TryParseScore(string? text, double ceiling, out double score)
     {
         score = 0;
-        return text is { Length: > 0 and <= MaxScoreTextLength }
-            && double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out score)
-            && double.IsFinite(score)
-            && score <= ceiling;
+        if (text is not { Length: > 0 and <= MaxScoreDigits } || text.AsSpan().ContainsAnyExceptInRange('0', '9'))
+        {
+            return false;
+        }
+
+        score = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        return score <= ceiling;
     }
 
     /// <summary>A repeated query name counts as malformed rather than as a joined value.</summary>
@@ -198,7 +214,7 @@ public static partial class LeaderboardApi
 
     private static IResult Refuse(HttpContext http, int status, string reason)
     {
-        Log(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, reason);
+        Refusals(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, reason);
         return Results.Text(reason, statusCode: status);
     }
 
@@ -209,6 +225,8 @@ public static partial class LeaderboardApi
     }
 
     private static RequestLog Log(HttpContext http) => http.RequestServices.GetRequiredService<RequestLog>();
+
+    private static RefusalLog Refusals(HttpContext http) => http.RequestServices.GetRequiredService<RefusalLog>();
 
     [GeneratedRegex("^[a-z0-9_]{1,64}$", RegexOptions.CultureInvariant)]
     private static partial Regex EventIdPattern();

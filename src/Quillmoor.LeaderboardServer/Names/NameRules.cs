@@ -7,7 +7,8 @@ namespace Quillmoor.LeaderboardServer.Names;
 /// <summary>
 /// Which usernames may be registered, and the key under which two names count as the same one.
 /// Letters and digits of any script, single inner spaces and printable ASCII punctuation are allowed;
-/// control, format and symbol characters outside ASCII (emoji among them) are not.
+/// control, format and symbol characters outside ASCII (emoji among them) are not, nor invisible
+/// (default-ignorable) code points, which would let a name pass for another.
 /// </summary>
 public sealed class NameRules
 {
@@ -40,7 +41,10 @@ public sealed class NameRules
         return profanity.IsProfane(name) ? NameVerdict.Profane : NameVerdict.Acceptable;
     }
 
-    /// <summary>Names that differ only in case or in compatibility forms share one key; false for broken text.</summary>
+    /// <summary>
+    /// Names that differ only in case or in compatibility forms share one key, the key scores are
+    /// filed under; false for broken text. Look-alikes are kept apart by <see cref="ConfusableSkeleton"/>.
+    /// </summary>
     public static bool TryKeyOf(string name, out string key)
     {
         key = "";
@@ -68,6 +72,11 @@ public sealed class NameRules
         var previousWasBase = false;
         foreach (var rune in name.EnumerateRunes())
         {
+            if (DefaultIgnorable.Contains(rune))
+            {
+                return false;
+            }
+
             var category = Rune.GetUnicodeCategory(rune);
             if (Rune.IsLetterOrDigit(rune))
             {

@@ -3,10 +3,18 @@ using Npgsql;
 
 namespace Quillmoor.LeaderboardServer.Storage;
 
-/// <summary>PostgreSQL, for a server shared by many instances; chosen by its connection string.</summary>
+/// <summary>
+/// PostgreSQL, for a server shared by many instances; chosen by its connection string. Used seals
+/// are kept in the database, so every instance refuses a replay, and so does one restarted.
+/// </summary>
 public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDisposable
 {
+    // Any fixed number: every instance takes the same lock while it creates or upgrades the schema.
+    private const long SchemaLock = 0x5155_494C_4C4D;
+    private const long SealPurgeIntervalMs = 60_000;
+
     private readonly NpgsqlDataSource dataSource;
+    private long nextSealPurgeMs;
 
     public PostgresLeaderboardStore(string connectionString)
     {
@@ -20,15 +28,44 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
             id BIGSERIAL PRIMARY KEY,
             name TEXT NOT NULL,
             name_key TEXT NOT NULL UNIQUE,
+            look_key TEXT,
             best_score DOUBLE PRECISION,
             best_at BIGINT,
             created_at BIGINT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS players_ranking ON players (best_score DESC, best_at, id) WHERE best_score IS NOT NULL",
         "CREATE TABLE IF NOT EXISTS events (event_id TEXT PRIMARY KEY, count BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS seals (vector UUID PRIMARY KEY, expires_at BIGINT NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS seals_expiry ON seals (expires_at)",
     ];
 
+    protected override string ColumnExistsQuery =>
+        "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";
+
+    public override async ValueTask<bool> TryUseSealAsync(Guid vector, long expiresAtMs, long nowMs, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var due = Interlocked.Read(ref nextSealPurgeMs);
+        if (nowMs >= due && Interlocked.CompareExchange(ref nextSealPurgeMs, nowMs + SealPurgeIntervalMs, due) == due)
+        {
+            await ExecuteAsync(connection, "DELETE FROM seals WHERE expires_at < @now", cancellationToken, ("now", nowMs));
+        }
+
+        return await ExecuteAsync(
+            connection,
+            "INSERT INTO seals (vector, expires_at) VALUES (@vector, @expires) ON CONFLICT (vector) DO NOTHING",
+            cancellationToken,
+            ("vector", vector), ("expires", expiresAtMs)) == 1;
+    }
+
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    protected override async Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
+    {
+        await using var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@lock)", (NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
+        command.Parameters.AddWithValue("lock", SchemaLock);
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken);

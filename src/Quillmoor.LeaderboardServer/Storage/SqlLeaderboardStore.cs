@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Quillmoor.LeaderboardServer.Names;
 using Quillmoor.Sealing;
 
 namespace Quillmoor.LeaderboardServer.Storage;
@@ -9,20 +10,30 @@ namespace Quillmoor.LeaderboardServer.Storage;
 /// </summary>
 public abstract class SqlLeaderboardStore : ILeaderboardStore
 {
+    /// <summary>Creates what is missing; safe to run on a store made by an earlier version.</summary>
     protected abstract IEnumerable<string> SchemaStatements { get; }
+
+    /// <summary>Counts (0 or 1) whether the column @column of the table @table exists.</summary>
+    protected abstract string ColumnExistsQuery { get; }
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
+        await PrepareAsync(connection, cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await LockSchemaAsync(connection, transaction, cancellationToken);
         foreach (var statement in SchemaStatements)
         {
-            await using var command = Command(connection, statement);
+            await using var command = Command(connection, transaction, statement);
             await command.ExecuteNonQueryAsync(cancellationToken);
         }
+
+        await AddLookAlikeKeysAsync(connection, transaction, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
     }
 
-    public Task<bool> TryRegisterNameAsync(string name, string nameKey, DateTimeOffset at, CancellationToken cancellationToken) =>
-        WriteAsync(() => RegisterAsync(name, nameKey, at, cancellationToken), cancellationToken);
+    public Task<bool> TryRegisterNameAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken) =>
+        WriteAsync(() => RegisterAsync(name, nameKey, lookAlikeKey, at, cancellationToken), cancellationToken);
 
     public Task<ScoreOutcome> SubmitScoreAsync(string nameKey, double score, DateTimeOffset at, CancellationToken cancellationToken) =>
         WriteAsync(() => SubmitAsync(nameKey, score, at, cancellationToken), cancellationToken);
@@ -47,19 +58,78 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return entries;
     }
 
+    public abstract ValueTask<bool> TryUseSealAsync(Guid vector, long expiresAtMs, long nowMs, CancellationToken cancellationToken);
+
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken);
+
+    /// <summary>Settings of the connection made before the schema's transaction.</summary>
+    protected virtual Task PrepareAsync(DbConnection connection, CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>Keeps other instances starting at the same moment out of the schema until this one commits.</summary>
+    protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
+        Task.CompletedTask;
+
+    /// <summary>Runs one statement with the given parameters; the count of rows it changed.</summary>
+    protected static async Task<int> ExecuteAsync(
+        DbConnection connection, string sql, CancellationToken cancellationToken, params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, null, sql, parameters);
+        return await command.ExecuteNonQueryAsync(cancellationToken);
+    }
 
     /// <summary>Runs one write; a store whose engine takes one writer at a time queues them here.</summary>
     protected virtual Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancellationToken) => write();
 
-    private async Task<bool> RegisterAsync(string name, string nameKey, DateTimeOffset at, CancellationToken cancellationToken)
+    // A name taken under either key, the same name or a look-alike of it, is not inserted.
+    private async Task<bool> RegisterAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        await using var command = Command(
+        return await ExecuteAsync(
             connection,
-            "INSERT INTO players (name, name_key, created_at) VALUES (@name, @key, @at) ON CONFLICT (name_key) DO NOTHING",
-            ("name", name), ("key", nameKey), ("at", at.ToUnixTimeMilliseconds()));
-        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+            "INSERT INTO players (name, name_key, look_key, created_at) VALUES (@name, @key, @look, @at) ON CONFLICT DO NOTHING",
+            cancellationToken,
+            ("name", name), ("key", nameKey), ("look", lookAlikeKey), ("at", at.ToUnixTimeMilliseconds())) == 1;
+    }
+
+    /// <summary>
+    /// Stores made before look-alikes were kept apart get the column and its keys. Of names already
+    /// registered that look alike, the earliest keeps the key and the others stay as they are.
+    /// </summary>
+    private async Task AddLookAlikeKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
+    {
+        await using (var exists = Command(connection, transaction, ColumnExistsQuery, ("table", "players"), ("column", "look_key")))
+        {
+            if (Convert.ToInt64(await exists.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            {
+                await using var add = Command(connection, transaction, "ALTER TABLE players ADD COLUMN look_key TEXT");
+                await add.ExecuteNonQueryAsync(cancellationToken);
+            }
+        }
+
+        await using (var index = Command(connection, transaction, "CREATE UNIQUE INDEX IF NOT EXISTS players_look_key ON players (look_key)"))
+        {
+            await index.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        var missing = new List<(long Id, string Name)>();
+        await using (var select = Command(connection, transaction, "SELECT id, name FROM players WHERE look_key IS NULL ORDER BY id"))
+        await using (var reader = await select.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                missing.Add((reader.GetInt64(0), reader.GetString(1)));
+            }
+        }
+
+        foreach (var (id, name) in missing)
+        {
+            await using var update = Command(
+                connection,
+                transaction,
+                "UPDATE players SET look_key = @look WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE look_key = @look)",
+                ("look", ConfusableSkeleton.Of(name)), ("id", id));
+            await update.ExecuteNonQueryAsync(cancellationToken);
+        }
     }
 
     private async Task<ScoreOutcome> SubmitAsync(string nameKey, double score, DateTimeOffset at, CancellationToken cancellationToken)
@@ -91,9 +161,13 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
     }
 
-    private static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    private static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters) =>
+        Command(connection, null, sql, parameters);
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {

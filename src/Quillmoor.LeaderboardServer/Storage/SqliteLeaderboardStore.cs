@@ -1,19 +1,25 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Quillmoor.LeaderboardServer.Verification;
 
 namespace Quillmoor.LeaderboardServer.Storage;
 
-/// <summary>A single SQLite file in write-ahead-log mode: readers never wait for the writer.</summary>
+/// <summary>
+/// A single SQLite file in write-ahead-log mode: readers never wait for the writer. One server
+/// process owns the file, so used seals are remembered in its memory, not written per request.
+/// </summary>
 public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
 {
     private readonly string connectionString;
+    private readonly ReplayGuard replays;
 
     // SQLite takes one writer at a time; queueing writers here is fairer and faster than letting
     // them retry on a busy file.
     private readonly SemaphoreSlim writer = new(1, 1);
 
-    public SqliteLeaderboardStore(string databasePath)
+    public SqliteLeaderboardStore(string databasePath, long sealWindowMs)
     {
+        replays = new ReplayGuard(purgeIntervalMs: sealWindowMs);
         var directory = Path.GetDirectoryName(Path.GetFullPath(databasePath));
         if (directory is not null)
         {
@@ -31,12 +37,12 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
 
     protected override IEnumerable<string> SchemaStatements =>
     [
-        "PRAGMA journal_mode = WAL",
         """
         CREATE TABLE IF NOT EXISTS players (
             id INTEGER PRIMARY KEY,
             name TEXT NOT NULL,
             name_key TEXT NOT NULL UNIQUE,
+            look_key TEXT,
             best_score REAL,
             best_at INTEGER,
             created_at INTEGER NOT NULL)
@@ -44,6 +50,11 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
         "CREATE INDEX IF NOT EXISTS players_ranking ON players (best_score DESC, best_at, id) WHERE best_score IS NOT NULL",
         "CREATE TABLE IF NOT EXISTS events (event_id TEXT PRIMARY KEY, count INTEGER NOT NULL)",
     ];
+
+    protected override string ColumnExistsQuery => "SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column";
+
+    public override ValueTask<bool> TryUseSealAsync(Guid vector, long expiresAtMs, long nowMs, CancellationToken cancellationToken) =>
+        ValueTask.FromResult(replays.TryUse(vector, expiresAtMs, nowMs));
 
     /// <summary>Closes the pooled connections, so the file can be moved or deleted once the server has stopped.</summary>
     public void Dispose()
@@ -65,6 +76,10 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
             writer.Release();
         }
     }
+
+    // The journal mode cannot change inside the schema's transaction.
+    protected override Task PrepareAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        ExecuteAsync(connection, "PRAGMA journal_mode = WAL", cancellationToken);
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken)
     {

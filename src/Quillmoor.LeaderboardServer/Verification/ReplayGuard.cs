@@ -23,11 +23,10 @@ public sealed class ReplayGuard
     public int Count => shards.Sum(s => s.Count);
 
     /// <summary>True the first time a vector is offered; false for every later offer before it expires.</summary>
-    public bool TryUse(ReadOnlySpan<byte> vector, long expiresAtMs, long nowMs)
-    {
-        var id = new Guid(vector);
-        return shards[(uint)id.GetHashCode() % ShardCount].TryUse(id, expiresAtMs, nowMs);
-    }
+    public bool TryUse(ReadOnlySpan<byte> vector, long expiresAtMs, long nowMs) => TryUse(new Guid(vector), expiresAtMs, nowMs);
+
+    public bool TryUse(Guid vector, long expiresAtMs, long nowMs) =>
+        shards[(uint)vector.GetHashCode() % ShardCount].TryUse(vector, expiresAtMs, nowMs);
 
     private sealed class Shard(long purgeIntervalMs)
     {

@@ -23,6 +23,13 @@ public struct DrawCommand
     public float fontSize;
     public TextAlign align;
 
+    /// <summary>For <see cref="DrawKind.Line"/>: width of the line in canvas pixels.</summary>
+    public float thickness;
+
+    /// <summary>For <see cref="DrawKind.Line"/>: where its points start in the list's point store, and how many there are.</summary>
+    public int pointStart;
+    public int pointCount;
+
     /// <summary>The scene object that produced this command, for tests and debugging.</summary>
     public object? source;
 }

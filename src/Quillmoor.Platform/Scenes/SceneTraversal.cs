@@ -65,22 +65,48 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 
         var t = parent.Child(o);
         var components = o.components;
+        var clips = false;
         if (components.Count > 0)
         {
             var context = new DrawContext(o, Transform2D.CanvasBounds(t.localToWorld, o.rect, t.scale), -t.rotation, alpha, MathF.Abs(t.scale.Y));
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is IDrawable d && components[i].enabled)
+                var c = components[i];
+                if (c is IDrawable d && c.enabled)
                 {
                     d.Draw(list, context);
                 }
+
+                clips |= c is RectClip { enabled: true };
             }
         }
 
         var children = o.children;
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        if (clips)
+        {
+            var clip = Transform2D.CanvasExtent(t.localToWorld, o.rect);
+            if (!(o.size.X > 0f) || !(o.size.Y > 0f) || list.Clip.Intersect(clip).IsEmpty)
+            {
+                // Nothing of the children could show: a clip of no size, or outside the one around it.
+                return;
+            }
+
+            list.PushClip(clip, o);
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             Draw(list, children[i], t, alpha);
+        }
+
+        if (clips)
+        {
+            list.PopClip(o);
         }
     }
 
@@ -92,25 +118,24 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         }
 
         var m = o.GetLocalMatrix() * parentWorld;
+        var inside = Matrix3x2.Invert(m, out var inverse) && Inside(o.rect, Vector2.Transform(world, inverse));
         var children = o.children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        if (inside || !RectClip.On(o))
         {
-            var hit = Hit(children[i], m, world);
-            if (hit is not null)
+            for (var i = children.Count - 1; i >= 0; i--)
             {
-                return hit;
+                var hit = Hit(children[i], m, world);
+                if (hit is not null)
+                {
+                    return hit;
+                }
             }
         }
 
-        if (!TakesTaps(o) || !Matrix3x2.Invert(m, out var inverse))
-        {
-            return null;
-        }
-
-        var local = Vector2.Transform(world, inverse);
-        var r = o.rect;
-        return local.X >= r.x && local.X < r.xMax && local.Y >= r.y && local.Y < r.yMax ? o : null;
+        return inside && TakesTaps(o) ? o : null;
     }
+
+    private static bool Inside(LocalRect r, Vector2 local) => local.X >= r.x && local.X < r.xMax && local.Y >= r.y && local.Y < r.yMax;
 
     private static bool TakesTaps(SceneObject o)
     {

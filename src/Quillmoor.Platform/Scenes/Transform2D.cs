@@ -35,6 +35,18 @@ public readonly struct Transform2D
         return new Rect(centre.X - (w / 2f), Canvas.Height - centre.Y - (h / 2f), w, h);
     }
 
+    /// <summary>The canvas rectangle (y down) that holds <paramref name="rect"/> however it is turned.</summary>
+    public static Rect CanvasExtent(Matrix3x2 localToWorld, LocalRect rect)
+    {
+        var a = Vector2.Transform(new Vector2(rect.x, rect.y), localToWorld);
+        var b = Vector2.Transform(new Vector2(rect.xMax, rect.y), localToWorld);
+        var c = Vector2.Transform(new Vector2(rect.x, rect.yMax), localToWorld);
+        var d = Vector2.Transform(new Vector2(rect.xMax, rect.yMax), localToWorld);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, Canvas.Height - max.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>A canvas point (y down) to the world space of the scene (y up).</summary>
     public static Vector2 CanvasToWorld(Vector2 canvasPoint) => new(canvasPoint.X, Canvas.Height - canvasPoint.Y);
 }

@@ -16,6 +16,7 @@ public sealed class Scheduler
     private readonly Log log;
     private long nowMicros;
     private long sequence;
+    private long frame;
 
     internal Scheduler(Log log) => this.log = log;
 
@@ -55,7 +56,30 @@ public sealed class Scheduler
         return task.handle;
     }
 
-    internal void AdvanceTime(float deltaSec) => nowMicros += ToMicros(deltaSec);
+    internal void AdvanceTime(float deltaSec)
+    {
+        nowMicros += ToMicros(deltaSec);
+        frame++;
+    }
+
+    /// <summary>
+    /// Advances now the tasks waiting on <paramref name="op"/>, which has just completed, so that
+    /// operations completing in one frame wake their tasks in the order they completed. A task woken
+    /// here is not stepped again in the same frame.
+    /// </summary>
+    internal void Resume(IAsyncOperation op)
+    {
+        var count = tasks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var task = tasks[i];
+            if (task.waitingOn == op && task.handle.isRunning && task.IsReady(nowMicros))
+            {
+                task.steppedInFrame = frame;
+                Advance(task);
+            }
+        }
+    }
 
     /// <summary>Runs the calls that are due, in due order. Calls scheduled meanwhile wait for the next frame.</summary>
     internal void RunDueCalls()
@@ -94,7 +118,7 @@ public sealed class Scheduler
         for (var i = 0; i < count; i++)
         {
             var task = tasks[i];
-            if (task.handle.isRunning && task.IsReady(nowMicros))
+            if (task.handle.isRunning && task.steppedInFrame != frame && task.IsReady(nowMicros))
             {
                 Advance(task);
             }
@@ -179,6 +203,7 @@ public sealed class Scheduler
         public readonly TaskHandle handle = new();
         public long resumeAtMicros;
         public IAsyncOperation? waitingOn;
+        public long steppedInFrame = -1;
 
         public bool IsReady(long now) => (waitingOn is null || waitingOn.isDone) && now >= resumeAtMicros;
     }

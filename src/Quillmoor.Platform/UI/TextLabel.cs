@@ -18,6 +18,9 @@ public sealed class TextLabel : Component, IDrawable, IRaycastTarget
 
     public bool raycastTarget { get; set; }
 
+    /// <summary>The room the text takes at its font size, as the runtime's measurer sees it, in the object's own pixels.</summary>
+    public System.Numerics.Vector2 preferredSize => sceneObject.runtime.TextMeasurer.Measure(text, fontSize);
+
     public void Draw(DrawList list, in DrawContext context)
     {
         var c = context.Fade(color);

@@ -15,6 +15,7 @@ internal static class IconGenerator
         ["icon_retry"] = Retry,
         ["icon_home"] = Home,
         ["icon_close"] = Close,
+        ["icon_edit"] = Edit,
         ["soft_shadow"] = SoftShadow,
     };
 
@@ -84,6 +85,16 @@ internal static class IconGenerator
     // Not a hard-edged glyph: a disc whose coverage falls smoothly from the centre to the rim, which,
     // stretched wide and tinted dark, makes a soft shadow on the ground.
     private static float SoftShadow(Vector2 p) => 0.5f - Shaping.SmoothStep(62f, 0f, p.Length());
+
+    // A pencil leaning right: a rounded body and a pointed tip at the lower left.
+    private static float Edit(Vector2 p)
+    {
+        var across = new Vector2(-7.8f, 7.8f);
+        var body = Sdf.Segment(p, new Vector2(-12f, -12f), new Vector2(30f, 30f), 11f);
+        var tip = Sdf.Triangle(p, new Vector2(-36f, -36f), new Vector2(-17f, -17f) + across, new Vector2(-17f, -17f) - across) - 1.5f;
+        var collar = Sdf.Segment(p, new Vector2(-18f, -18f) + (across * 1.25f), new Vector2(-18f, -18f) - (across * 1.25f), 3f);
+        return MathF.Max(MathF.Min(body, tip), -collar);
+    }
 
     private static float Close(Vector2 p)
     {

@@ -16,4 +16,8 @@ public sealed class NoLeaderboardLink : ILeaderboardLink
     public void StartGetLeaderboard()
     {
     }
+
+    public void LogEvent(string eventID)
+    {
+    }
 }

@@ -1,19 +1,61 @@
 using Quillmoor.Core;
+using Quillmoor.Platform.UI;
 
 namespace Quillmoor.Leaderboard;
 
 /// <summary>
-/// The username window. Until names are chosen online it only tells the player so; it opens at
-/// start for a player without a name and from the username button.
+/// The username window: the player types a name and confirms it, or asks the server for one. The
+/// server judges the name; its answer shows one of the messages, which stay until the next confirm.
 /// </summary>
 public sealed class UsernameModal : CustomModalScript
 {
-    /// <summary>Whether the player opened the window, rather than the start of the game.</summary>
-    public bool userInitiated;
+    public PanelGroup profErrorCont = null!;
+    public PanelGroup existErrorCont = null!;
+    public PanelGroup nonameErrorCont = null!;
+    public PanelGroup specialCharErrorCont = null!;
+    public PanelGroup genericErrorCont = null!;
+    public Button confirmBtn = null!;
+    public Button genBtn = null!;
 
+    /// <summary>The close button's own group, whose opacity says whether the window may be dismissed.</summary>
+    public PanelGroup? closeBtnCG;
+
+    /// <summary>Opens the window; from the username button (<paramref name="userInitiated"/>) its close button shows fully.</summary>
     public void ShowModal(bool userInitiated)
     {
-        this.userInitiated = userInitiated;
-        ShowModal();
+        closeBtnCG?.alpha = userInitiated ? 1f : 0f;
+        base.ShowModal();
     }
+
+    public void HideAllMsg()
+    {
+        profErrorCont.alpha = 0f;
+        existErrorCont.alpha = 0f;
+        nonameErrorCont.alpha = 0f;
+        specialCharErrorCont.alpha = 0f;
+        genericErrorCont.alpha = 0f;
+    }
+
+    public void showProfError() => profErrorCont.alpha = 1f;
+
+    public void showExistError() => existErrorCont.alpha = 1f;
+
+    public void showSpecialError() => specialCharErrorCont.alpha = 1f;
+
+    public void showGenericError() => genericErrorCont.alpha = 1f;
+
+    /// <summary>What the confirm button does with the typed text: nothing is sent for an empty name.</summary>
+    public void Confirm(string typed)
+    {
+        HideAllMsg();
+        if (typed.Length == 0)
+        {
+            nonameErrorCont.alpha = 1f;
+            return;
+        }
+
+        LeaderboardManager.instance.StartAddUsername(typed);
+    }
+
+    protected override void Start() => genBtn.onClick.AddListener(() => LeaderboardManager.instance.StartGenUsername());
 }

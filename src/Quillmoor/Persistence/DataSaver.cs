@@ -8,16 +8,21 @@ namespace Quillmoor.Persistence;
 /// <summary>
 /// Keeps a record in a file, scrambled, with the SHA-256 digest of its JSON in the preference store so
 /// that a damaged or hand-edited file is refused. A save never cuts the old file short: the new file
-/// is written beside it, flushed, and renamed over it, and the digest of the file it replaces stays
-/// accepted until the next save, so a save killed at any instant leaves a file the next load accepts.
+/// is written beside it and flushed, its digest is stored as pending, and only then is it renamed over
+/// the old one and its digest made the file's. The stored digests thus always name the file on disk
+/// and the pending file; a load finishes a save that was cut short after its pending digest was stored.
 /// </summary>
-public sealed class DataSaver(PreferenceStore preferences, Log log, string persistentDataPath)
+public sealed class DataSaver
 {
     public const string PREF_HASH_NORMAL = "HASH_GAMEDATA";
     public const string PREF_HASH_SECURE = "HASH_SECURE_GAMEDATA";
 
-    /// <summary>Appended to a digest key for the digest of the file the last save replaced.</summary>
-    public const string PREVIOUS_SUFFIX = "_PREVIOUS";
+    /// <summary>Appended to a digest key for the digest of a save's pending file, while it waits to be renamed into place.</summary>
+    public const string PENDING_SUFFIX = "_PENDING";
+
+    // Beside the digest key, earlier versions kept the digest of the file the last save replaced and
+    // stored the new digest before the rename. Such a pair is read as file and pending digests.
+    private const string LegacyPreviousSuffix = "_PREVIOUS";
 
     private const string NoHash = "NO_HASH_GENERATED";
 
@@ -27,18 +32,44 @@ public sealed class DataSaver(PreferenceStore preferences, Log log, string persi
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    private readonly PreferenceStore preferences;
+    private readonly Log log;
+    private readonly string persistentDataPath;
+    private readonly Action<string, string> replaceFile;
+
+    public DataSaver(PreferenceStore preferences, Log log, string persistentDataPath)
+        : this(preferences, log, persistentDataPath, DurableFile.Replace)
+    {
+    }
+
+    /// <param name="replaceFile">Renames a pending file over its target; a test's stand-in can make the rename fail.</param>
+    internal DataSaver(PreferenceStore preferences, Log log, string persistentDataPath, Action<string, string> replaceFile)
+    {
+        this.preferences = preferences;
+        this.log = log;
+        this.persistentDataPath = persistentDataPath;
+        this.replaceFile = replaceFile;
+    }
+
     public void saveData<T>(T dataToSave, string path, bool isSecureSave)
         where T : IStoredRecord<T>
     {
+        var digestKey = DigestKey(isSecureSave);
+        var pendingKey = digestKey + PENDING_SUFFIX;
+        Settle(path, digestKey);
         var file = EncodeForFile(dataToSave.ToJson(), out var digest);
         var pending = WriteToFile(path, file);
-        SaveHash(digest, path, isSecureSave);
-        DurableFile.Replace(pending, path);
+
+        // Forced to disk before the rename, so a file on disk always matches one of the two digests.
+        preferences.SetStrings(flushToDisk: true, (pendingKey, digest));
+        replaceFile(pending, path);
+        preferences.SetStrings(flushToDisk: false, (digestKey, digest), (pendingKey, null));
     }
 
     public T? loadData<T>(string path, bool isSecureLoad)
         where T : class, IStoredRecord<T>
     {
+        Settle(path, DigestKey(isSecureLoad));
         var json = EncryptDecrypt(ReadFromFile(path), key);
         if (!VerifyHash(json, isSecureLoad))
         {
@@ -109,50 +140,71 @@ public sealed class DataSaver(PreferenceStore preferences, Log log, string persi
             return "";
         }
 
-        var bytes = File.ReadAllBytes(path);
+        return Decode(File.ReadAllBytes(path));
+    }
+
+    private static string Decode(byte[] bytes)
+    {
         var preamble = Utf8.Preamble;
         var skip = bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
         return Utf8.GetString(bytes, skip, bytes.Length - skip);
     }
 
-    // The new digest is stored together with the one of the file it replaces, in one write forced to
-    // disk before the new file takes its place, so at every instant the file on disk matches one of them.
-    private void SaveHash(string digest, string path, bool isSecureSave)
+    /// <summary>
+    /// Ends a save that was cut short: a pending file that matches its stored digest is renamed into
+    /// place, and the stored digests again name just the file on disk. Nothing to do after a whole save.
+    /// </summary>
+    private void Settle(string path, string digestKey)
     {
-        var digestKey = DigestKey(isSecureSave);
-        var previousKey = digestKey + PREVIOUS_SUFFIX;
-        var current = preferences.GetString(digestKey, NoHash);
-        var previous = current == digest ? preferences.GetString(previousKey, NoHash)
-            : current != NoHash ? current
-            : DigestOfFile(path) ?? NoHash;
-        if (previous == NoHash)
+        var pendingKey = digestKey + PENDING_SUFFIX;
+        var legacyKey = digestKey + LegacyPreviousSuffix;
+        var onDisk = preferences.GetString(digestKey, NoHash);
+        var pending = preferences.GetString(pendingKey, NoHash);
+        if (preferences.HasKey(legacyKey))
         {
-            // No older file to keep acceptable.
-            preferences.DeleteKey(previousKey);
-            preferences.SetStrings(flushToDisk: true, (digestKey, digest));
+            (onDisk, pending) = (preferences.GetString(legacyKey, NoHash), onDisk);
         }
-        else
+        else if (pending == NoHash)
         {
-            preferences.SetStrings(flushToDisk: true, (previousKey, previous), (digestKey, digest));
+            return;
         }
+
+        var pendingFile = DurableFile.PendingPath(path);
+        var stillPending = false;
+        if (DigestOfFile(pendingFile) == pending)
+        {
+            try
+            {
+                replaceFile(pendingFile, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The file on disk stays what it was and keeps its digest; the next save tries again.
+                log.Warning($"An interrupted save at {pendingFile} could not take its place: {e.Message}");
+                stillPending = true;
+            }
+        }
+
+        if (!stillPending && DigestOfFile(path) == pending)
+        {
+            onDisk = pending;
+        }
+
+        preferences.SetStrings(
+            flushToDisk: true,
+            (digestKey, onDisk == NoHash ? null : onDisk),
+            (pendingKey, stillPending ? pending : null),
+            (legacyKey, null));
     }
 
     private bool VerifyHash(string json, bool isSecureLoad)
     {
-        var digestKey = DigestKey(isSecureLoad);
-        var stored = preferences.GetString(digestKey, NoHash);
-        if (stored == NoHash)
-        {
-            return true;
-        }
-
-        var digest = Hash(json);
-        return stored == digest || preferences.GetString(digestKey + PREVIOUS_SUFFIX, NoHash) == digest;
+        var stored = preferences.GetString(DigestKey(isSecureLoad), NoHash);
+        return stored == NoHash || stored == Hash(json);
     }
 
-    // With no digest stored any file loads, so the file on disk stays acceptable while it is replaced.
-    private string? DigestOfFile(string path) =>
-        File.Exists(path) ? Hash(EncryptDecrypt(ReadFromFile(path), key)) : null;
+    private static string? DigestOfFile(string file) =>
+        File.Exists(file) ? Hash(EncryptDecrypt(Decode(File.ReadAllBytes(file)), key)) : null;
 
     private static string DigestKey(bool isSecure) => isSecure ? PREF_HASH_SECURE : PREF_HASH_NORMAL;
 }

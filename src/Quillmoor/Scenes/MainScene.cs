@@ -1,6 +1,7 @@
 using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
 using Quillmoor.Kit;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.Rendering;
@@ -17,7 +18,7 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode)
+    public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode, LeaderboardSettings leaderboardSettings)
     {
         // The player record is loaded before any other service reads it.
         SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
@@ -32,6 +33,9 @@ public static class MainScene
         shooter.gameStats = stats;
         stats.gridSize = shooter.maxRows;
         stats.rewards = progression.levelRewards;
+        var leaderboard = Service<LeaderboardManager>(scene);
+        Configure(leaderboard, leaderboardSettings, scene);
+        controller.leaderboard = leaderboard;
         controller.sceneObject.AddComponent<BackAction>();
 
         var canvas = scene.CreateObject("Canvas");
@@ -46,6 +50,8 @@ public static class MainScene
         LobbyBuilder.BuildLobby(canvas, controller, atlas);
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
+        LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard, atlas);
+        LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard, atlas);
         DrawerBuilder.Build(canvas, controller, atlas, out var statsButton, out var settingsButton);
         stats.showStatsModalBtn = statsButton;
         settings.settingsBtn = settingsButton;
@@ -56,9 +62,27 @@ public static class MainScene
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
         shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
-        controller.usernameModal = UsernameBuilder.Build(canvas);
+        LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
+        controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
+        leaderboard.usernameModal = controller.usernameModal;
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
+    }
+
+    private static void Configure(LeaderboardManager leaderboard, LeaderboardSettings settings, Scene scene)
+    {
+        leaderboard.settings = settings;
+        leaderboard.editorMode = settings.EditorMode;
+        leaderboard.aid = settings.GameKey;
+        try
+        {
+            leaderboard.edit = settings.ReadKeyImage();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
+        {
+            // The client finds no key and keeps the leaderboard off; it says so when it starts.
+            scene.runtime.Log.Error($"The leaderboard key image {settings.KeyImageFullPath} cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>A service of this scene on its own root object; it holds the scene's references, so it goes with the scene.</summary>

@@ -13,7 +13,7 @@ public static class MainSceneLoad
     /// <summary>The share of the load that making the sprites and sounds stands for; building the scene is the rest.</summary>
     private const float AssetShare = 0.9f;
 
-    public static IEnumerable<float> Build(Scene scene, bool debugMode)
+    public static IEnumerable<float> Build(Scene scene, bool debugMode, Leaderboard.LeaderboardSettings leaderboardSettings)
     {
         var assets = AssetPreparation.Start();
         foreach (var done in SceneBuildSteps.WaitFor(assets.Completion, () => assets.progress))
@@ -21,7 +21,7 @@ public static class MainSceneLoad
             yield return done * AssetShare;
         }
 
-        MainScene.Build(scene, GameArt.Atlas, debugMode);
+        MainScene.Build(scene, GameArt.Atlas, debugMode, leaderboardSettings);
         yield return 1f;
     }
 }

@@ -1,19 +1,53 @@
 using System.Numerics;
 using Quillmoor.Kit;
 using Quillmoor.Leaderboard;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
 
 namespace Quillmoor.Scenes;
 
-/// <summary>The username window "usernameModal" with its close button "usernameCloseBtn".</summary>
+/// <summary>
+/// The username window "usernameModal": the confirm button "usernameConfirmBtn", the generate button
+/// "usernameGenBtn", the close button "usernameCloseBtn" and the five messages "usernameProfError",
+/// "usernameExistError", "usernameNonameError", "usernameSpecialError" and "usernameGenericError".
+/// </summary>
 public static class UsernameBuilder
 {
-    public static UsernameModal Build(SceneObject canvas)
+    /// <summary>The close button's opacity when the game itself asks for a name: there, but not inviting.</summary>
+    public const float StartCloseOpacity = 0.35f;
+
+    private static readonly Vector2 MessagePosition = new(0, -40);
+
+    public static UsernameModal Build(SceneObject canvas, SpriteAtlas atlas)
     {
-        var card = UiKit.ModalCard<UsernameModal>(canvas, "usernameModal", Vector2.Zero, new Vector2(880, 620), out var modal);
-        UiKit.Text(card, "usernameTitle", "YOUR NAME", new Vector2(0, 200), new Vector2(760, 120), 92, Palette.Ink);
-        UiKit.Text(card, "usernameNote", "Names are chosen with the online leaderboard.", new Vector2(0, 40), new Vector2(800, 70), 40, Palette.InkSoft);
-        modal.closeBtn = UiKit.PillButton(card, "usernameCloseBtn", "OK", new Vector2(0, -170), new Vector2(420, 140), Palette.Accent, Palette.White);
+        var card = UiKit.ModalCard<UsernameModal>(canvas, "usernameModal", new Vector2(0, 60), new Vector2(900, 860), out var modal);
+        UiKit.Text(card, "usernameTitle", "CHOOSE A NAME", new Vector2(0, 330), new Vector2(760, 110), 76, Palette.Ink);
+        UiKit.Text(card, "usernameNote", "It shows beside your best score on the leaderboard.", new Vector2(0, 240), new Vector2(800, 60), 36, Palette.InkSoft);
+
+        var close = UiKit.IconButton(card, "usernameCloseBtn", new Vector2(370, 350), 100, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
+        modal.closeBtn = close;
+        modal.closeBtnCG = close.sceneObject.AddComponent<PanelGroup>();
+        modal.closeBtnCG.alpha = StartCloseOpacity;
+
+        modal.profErrorCont = Message(card, "usernameProfError", "That name isn't allowed. Please pick another.");
+        modal.existErrorCont = Message(card, "usernameExistError", "Someone already has that name. Try another.");
+        modal.nonameErrorCont = Message(card, "usernameNonameError", "Type a name first, or let us pick one.");
+        modal.specialCharErrorCont = Message(card, "usernameSpecialError", "Use 3 to 24 letters, digits or _ only.");
+        modal.genericErrorCont = Message(card, "usernameGenericError", "Something went wrong. Please try again.");
+
+        modal.confirmBtn = UiKit.PillButton(card, "usernameConfirmBtn", "CONFIRM", new Vector2(0, -190), new Vector2(660, 140), Palette.Accent, Palette.White);
+        modal.genBtn = UiKit.PillButton(card, "usernameGenBtn", "PICK ONE FOR ME", new Vector2(0, -345), new Vector2(660, 120), Palette.SecondaryButton, Palette.Ink);
         return modal;
+    }
+
+    // Messages share one place under the input; only one is normally shown, and each fades by alpha alone.
+    private static PanelGroup Message(SceneObject card, string name, string text)
+    {
+        var label = UiKit.Text(card, name, text, MessagePosition, new Vector2(820, 60), 36, Palette.Warm);
+        var group = label.sceneObject.AddComponent<PanelGroup>();
+        group.alpha = 0f;
+        group.blocksInput = false;
+        return group;
     }
 }

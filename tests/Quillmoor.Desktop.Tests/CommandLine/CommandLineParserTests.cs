@@ -22,7 +22,8 @@ public class CommandLineParserTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var o = CommandLineParser.Parse(["--data-dir", "/tmp/q data", "--debug", "--quit-after=2.5", "--screenshot", "shot.png", "--font=/f/A.ttf", "--export-sounds", "wavs", "--fps=0"]);
+        var o = CommandLineParser.Parse(["--data-dir", "/tmp/q data", "--debug", "--quit-after=2.5", "--screenshot", "shot.png", "--font=/f/A.ttf", "--export-sounds", "wavs", "--fps=0",
+            "--leaderboard-url", "https://scores.example.org/", "--leaderboard-dev-url=http://127.0.0.1:5080", "--offline"]);
 
         Assert.Equal("/tmp/q data", o.DataDirectory);
         Assert.True(o.DebugMode);
@@ -31,6 +32,9 @@ public class CommandLineParserTests
         Assert.Equal("/f/A.ttf", o.FontPath);
         Assert.Equal("wavs", o.ExportSoundsDirectory);
         Assert.Equal(0, o.FrameRate);
+        Assert.Equal("https://scores.example.org", o.LeaderboardUrl);
+        Assert.Equal("http://127.0.0.1:5080", o.LeaderboardDevUrl);
+        Assert.True(o.Offline);
     }
 
     [Theory]
@@ -69,6 +73,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--debug=yes" }, "--debug takes no value")]
     [InlineData(new[] { "--screenshot=" }, "--screenshot needs a non-empty value")]
     [InlineData(new[] { "save.dat" }, "Unexpected argument \"save.dat\"")]
+    [InlineData(new[] { "--leaderboard-url", "scores.example.org" }, "needs an http or https address")]
+    [InlineData(new[] { "--leaderboard-url", "ftp://scores.example.org" }, "needs an http or https address")]
+    [InlineData(new[] { "--leaderboard-dev-url", "http://h/?x=1" }, "needs an http or https address")]
     public void A_bad_command_line_says_what_is_wrong(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));

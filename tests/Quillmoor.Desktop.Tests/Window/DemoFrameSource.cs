@@ -10,7 +10,8 @@ namespace Quillmoor.Desktop.Tests.Window;
 /// <summary>
 /// A fixed picture of every kind of draw command, for checking the renderer's pixels: a backdrop,
 /// a square, a two-colour sprite (to see the rows flipped), a rounded bar, a half-transparent
-/// square, a text and a sprite whose image changes after the first frame. Records the taps it gets.
+/// square, a text, a sprite whose image changes after the first frame, a red sheet seen only
+/// through two nested clips, and a thick bent line. Records the taps it gets.
 /// </summary>
 public sealed class DemoFrameSource : IFrameSource
 {
@@ -28,6 +29,13 @@ public sealed class DemoFrameSource : IFrameSource
     public static readonly Rect HalfWhite = new(100, 800, 400, 200);
     public static readonly Rect Changing = new(600, 800, 300, 200);
     public static readonly Rect Caption = new(100, 1100, 880, 200);
+    public const string CaptionText = "Quillmoor 123";
+    public const float CaptionFontSize = 120f;
+    public static readonly Rect OuterClip = new(100, 1400, 400, 300);
+    public static readonly Rect InnerClip = new(300, 1350, 400, 200);
+    public static readonly Rect AfterClips = new(100, 1750, 100, 50);
+    public static readonly Vector2[] Bent = [new(600, 1450), new(800, 1650), new(1000, 1450)];
+    public const float BentThickness = 24f;
 
     private readonly Sprite twoTone;
     private readonly PixelImage changing = new(1, 1);
@@ -82,7 +90,14 @@ public sealed class DemoFrameSource : IFrameSource
         DrawList.Add(new DrawCommand { kind = DrawKind.Rect, bounds = RoundedBar, color = Green, cornerRadius = 100 });
         DrawList.Add(new DrawCommand { kind = DrawKind.Rect, bounds = HalfWhite, color = Color32.White.WithAlpha(128) });
         DrawList.Add(new DrawCommand { kind = DrawKind.Sprite, bounds = Changing, color = Color32.White, sprite = changingSprite });
-        DrawList.Add(new DrawCommand { kind = DrawKind.Text, bounds = Caption, color = Color32.White, text = "Quillmoor 123", fontSize = 120, align = TextAlign.Center });
+        DrawList.Add(new DrawCommand { kind = DrawKind.Text, bounds = Caption, color = Color32.White, text = CaptionText, fontSize = CaptionFontSize, align = TextAlign.Center });
+        DrawList.PushClip(OuterClip);
+        DrawList.PushClip(InnerClip);
+        DrawList.Add(new DrawCommand { kind = DrawKind.Rect, bounds = new Rect(0, 1340, Canvas.Width, 500), color = Red });
+        DrawList.PopClip();
+        DrawList.PopClip();
+        DrawList.Add(new DrawCommand { kind = DrawKind.Rect, bounds = AfterClips, color = Red });
+        DrawList.AddLine(Bent, BentThickness, Green);
         Interlocked.Increment(ref frames);
     }
 }

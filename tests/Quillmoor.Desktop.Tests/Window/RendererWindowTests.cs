@@ -22,11 +22,13 @@ public sealed class RendererWindowTests(XvfbDisplay display)
         File.Delete(shot);
         var log = new Log();
         Exception? failure = null;
+        var captionSize = Vector2.Zero;
         var loop = new Thread(() =>
         {
             try
             {
                 using var window = DesktopWindow.Open(Title, null, log);
+                captionSize = window.TextMeasurer.Measure(CaptionText, CaptionFontSize);
                 window.Run(demo, quitAfterSec: 60f, shot);
             }
             catch (Exception e)
@@ -71,10 +73,24 @@ public sealed class RendererWindowTests(XvfbDisplay display)
         Screen.AssertNear(After, screen.At(Changing.Center.X, Changing.Center.Y), 6, "sprite uploaded again after its image changed");
         Screen.AssertNear(Backdrop, screen.At(1040, 1880), 4, "backdrop");
 
+        // Only where both clips overlap does the sheet show, and after them drawing reaches everywhere again.
+        Screen.AssertNear(Red, screen.At(400, 1475), 6, "inside both clips");
+        Screen.AssertNear(Backdrop, screen.At(200, 1475), 4, "inside the outer clip only");
+        Screen.AssertNear(Backdrop, screen.At(600, 1380), 4, "inside the inner clip only");
+        Screen.AssertNear(Red, screen.At(AfterClips.Center.X, AfterClips.Center.Y), 6, "drawn after the clips");
+
+        Screen.AssertNear(Green, screen.At(700, 1550), 8, "on the line");
+        Screen.AssertNear(Green, screen.At(800, 1640), 8, "at the line's bend");
+        Screen.AssertNear(Backdrop, screen.At(800, 1500), 4, "inside the bend");
+        var across = Enumerable.Range(0, 40).Select(k => screen.At(700 + k, 1550 - k)).ToList();
+        Assert.Contains(across, c => c.g > Backdrop.g + 25 && c.g < Green.g - 25); // the line's edge is blended, not stepped
+
         static bool Bright(Color32 c) => c.r > 200 && c.g > 200 && c.b > 200;
         var ink = screen.PixelsIn(Caption, Bright);
         Assert.True(ink.Count > 400, $"the caption shows too little ink ({ink.Count} pixels)");
         Assert.InRange(ink.Average(p => p.x) * Canvas.Width / screen.Width, 500, 580); // centred
+        var inkWidth = (ink.Max(p => p.x) - ink.Min(p => p.x) + 1) * Canvas.Width / screen.Width;
+        Assert.InRange(captionSize.X, inkWidth, inkWidth * 1.08f); // measured as drawn, with the side bearings
         Assert.Empty(screen.PixelsIn(new Rect(0, Caption.Bottom + 40, Canvas.Width, 500), Bright));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
@@ -49,6 +50,56 @@ public partial class LeaderboardApiTests
     }
 
     [Fact]
+    public async Task Look_alikes_of_a_taken_name_exist_already_and_invisible_marks_are_special()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        Assert.Equal("succ", await server.Register("Admin"));
+        Assert.Equal("exists", await server.Register("\u0410dmin"));
+        Assert.Equal("exists", await server.Register("\u0391dmin"));
+        Assert.Equal("special", await server.Register("Adm\u034Fin"));
+        Assert.Equal("special", await server.Register("Admin\uFE0F"));
+        Assert.Equal("succ", await server.Register("Admiral"));
+
+        // The look-alike may not register, but the name it imitates still files its own scores.
+        Assert.Equal(HttpStatusCode.OK, await server.Submit("Admin", "9"));
+        Assert.Equal([new LeaderScoreObject(9, "Admin")], await server.Fetch());
+    }
+
+    [Fact]
+    public async Task A_store_from_before_look_alikes_were_compared_is_upgraded_in_place()
+    {
+        var directory = Directory.CreateTempSubdirectory("quillmoor-lb-upgrade-").FullName;
+        try
+        {
+            using (var old = new SqliteConnection($"Data Source={Path.Combine(directory, LeaderboardHost.DatabaseFileName)};Pooling=False"))
+            {
+                old.Open();
+                using var command = old.CreateCommand();
+                command.CommandText = """
+                    CREATE TABLE players (id INTEGER PRIMARY KEY, name TEXT NOT NULL, name_key TEXT NOT NULL UNIQUE,
+                        best_score REAL, best_at INTEGER, created_at INTEGER NOT NULL);
+                    CREATE TABLE events (event_id TEXT PRIMARY KEY, count INTEGER NOT NULL);
+                    INSERT INTO players (name, name_key, best_score, best_at, created_at) VALUES
+                        ('Admin', 'ADMIN', 20, 1, 1), ('Аdmin', 'АDMIN', 10, 2, 2), ('Ace', 'ACE', NULL, NULL, 3);
+                    """;
+                command.ExecuteNonQuery();
+            }
+
+            await using var server = await TestServer.StartAsync(directory);
+
+            Assert.Equal("exists", await server.Register("\u0391dmin"));
+            Assert.Equal("exists", await server.Register("ACE"));
+            Assert.Equal(HttpStatusCode.OK, await server.Submit("\u0410dmin", "30")); // both earlier names keep their scores
+            Assert.Equal([new LeaderScoreObject(30, "\u0410dmin"), new LeaderScoreObject(20, "Admin")], await server.Fetch());
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Generated_names_are_readable_unique_and_already_registered()
     {
         await using var server = await TestServer.StartAsync();
@@ -75,6 +126,13 @@ public partial class LeaderboardApiTests
     [InlineData("Infinity")]
     [InlineData("10001")]
     [InlineData("")]
+    [InlineData("5%00")]
+    [InlineData("%2B5")]
+    [InlineData("5.0")]
+    [InlineData("%205")]
+    [InlineData("5%20")]
+    [InlineData("%D9%A5")] // an Arabic-Indic five
+    [InlineData("99999999999999999999999")]
     public async Task Implausible_scores_are_refused(string score)
     {
         await using var server = await TestServer.StartAsync();
@@ -178,6 +236,67 @@ public partial class LeaderboardApiTests
         Assert.Equal("ok", await server.Http.GetStringAsync("/healthz"));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("::1", false)]
+    [InlineData("10.0.0.0/8", false)]
+    [InlineData("127.0.0.0/8", true)]
+    public async Task Forwarded_client_addresses_are_believed_only_from_configured_proxies(string? proxy, bool believed)
+    {
+        await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?>
+        {
+            ["Leaderboard:RatePermitLimit"] = "2",
+            ["Leaderboard:RatePermitsPerSecond"] = "1",
+            ["Leaderboard:TrustedProxies:0"] = proxy,
+        });
+        async Task<HttpStatusCode> FetchFor(string client)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, LeaderboardWire.GetLeaderboardPath + "?" + TestServer.Seal() + "&aid=" + TestServer.GameKey);
+            request.Headers.Add("X-Forwarded-For", client);
+            using var response = await server.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, await FetchFor("203.0.113.1"));
+        }
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, await FetchFor("203.0.113.1"));
+        Assert.Equal(believed ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await FetchFor("203.0.113.2"));
+    }
+
+    [Fact]
+    public async Task A_flood_of_refused_requests_writes_a_line_per_address_and_reason()
+    {
+        const int flood = 300;
+        var server = await TestServer.StartAsync(settings: new Dictionary<string, string?>
+        {
+            ["Leaderboard:RatePermitLimit"] = "50",
+            ["Leaderboard:RatePermitsPerSecond"] = "1",
+            ["Leaderboard:RefusalLogSeconds"] = "3600",
+        });
+        await using (server)
+        {
+            var stale = TestServer.Seal(epochMs: DateTimeOffset.UtcNow.AddHours(-1).ToUnixTimeMilliseconds());
+            for (var i = 0; i < flood; i++)
+            {
+                await server.Get(LeaderboardWire.GetLeaderboardPath, seal: stale);
+            }
+
+            Assert.Equal(2, server.LogLines.Count(l => l.StartsWith("Refused", StringComparison.Ordinal)));
+        }
+
+        // Stopping writes what was counted: one line more for each address and reason.
+        var lines = server.LogLines.Where(l => l.StartsWith("Refused", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.Contains(lines, l => l.EndsWith(": stale seal", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(": rate limited", StringComparison.Ordinal));
+        var repeated = lines.Select(l => RepeatCount().Match(l)).Where(m => m.Success).Sum(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(flood - 2, repeated);
+    }
+
     /// <summary>Reaches into the server's SQLite file directly, beside the running server.</summary>
     private static object? Sql(TestServer server, string sql)
     {
@@ -187,6 +306,9 @@ public partial class LeaderboardApiTests
         command.CommandText = sql;
         return command.ExecuteScalar();
     }
+
+    [GeneratedRegex("^Refused ([0-9]+) more requests from 127.0.0.1 within 3600 s")]
+    private static partial Regex RepeatCount();
 
     [GeneratedRegex("^[A-Z][a-z]+[A-Z][a-z]+[0-9]{3,8}$")]
     private static partial Regex GeneratedName();

@@ -24,6 +24,12 @@ public class NameRulesTests
     [InlineData("star★name", NameVerdict.Special)]
     [InlineData("!!!", NameVerdict.Special)]
     [InlineData("broken\uD800", NameVerdict.Special)]
+    [InlineData("Ad\u034Fmin", NameVerdict.Special)] // combining grapheme joiner
+    [InlineData("Admin\uFE0F", NameVerdict.Special)] // variation selector
+    [InlineData("Admin\u200D", NameVerdict.Special)] // zero-width joiner after a letter
+    [InlineData("Ad\u00ADmin", NameVerdict.Special)] // soft hyphen
+    [InlineData("\u3164Admin", NameVerdict.Special)] // Hangul filler, a blank "letter"
+    [InlineData("Admin\U000E0041", NameVerdict.Special)] // tag character
     [InlineData("FUCK", NameVerdict.Profane)]
     [InlineData("fuuuuck you", NameVerdict.Profane)]
     [InlineData("F.U.C.K", NameVerdict.Profane)]
@@ -55,5 +61,22 @@ public class NameRulesTests
 
         Assert.Equal(plain, mixed);
         Assert.Equal(plain, wide);
+    }
+
+    [Theory]
+    [InlineData("Admin", "\u0410dmin", true)] // Cyrillic capital A
+    [InlineData("admin", "\u0430dmin", true)] // Cyrillic small a
+    [InlineData("Admin", "ADMIN", true)]
+    [InlineData("Paypal", "\u0420\u0430ypal", true)]
+    [InlineData("modern", "rnodern", true)]
+    [InlineData("B0B", "bob", true)]
+    [InlineData("Ａｃｅ", "Ace", true)]
+    [InlineData("Zoë", "Zoe\u0308", true)]
+    [InlineData("Zoë", "Zoe", false)]
+    [InlineData("Ada", "Adam", false)]
+    [InlineData("Sam", "Pam", false)]
+    public void Look_alike_names_share_a_skeleton(string taken, string other, bool alike)
+    {
+        Assert.Equal(alike, ConfusableSkeleton.Of(taken) == ConfusableSkeleton.Of(other));
     }
 }

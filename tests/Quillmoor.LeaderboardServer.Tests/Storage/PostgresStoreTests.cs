@@ -56,4 +56,34 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
         Assert.All(statuses, s => Assert.Equal(HttpStatusCode.OK, s));
         Assert.Equal([new LeaderScoreObject(50, "Racer")], await server.Fetch());
     }
+
+    [PostgresFact]
+    public async Task Instances_sharing_a_database_starting_together_behave_as_one()
+    {
+        var settings = new Dictionary<string, string?> { ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync() };
+        var servers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => TestServer.StartAsync(settings: settings)));
+        try
+        {
+            var (first, second) = (servers[0], servers[1]);
+            var seal = TestServer.Seal();
+            Assert.Equal(HttpStatusCode.OK, (await first.Get(LeaderboardWire.GetLeaderboardPath, seal: seal)).Status);
+            Assert.Equal((HttpStatusCode.Forbidden, "replayed seal"), await second.Get(LeaderboardWire.GetLeaderboardPath, seal: seal));
+
+            Assert.Equal("succ", await first.Register("Shared"));
+            Assert.Equal("exists", await second.Register("\u0405hared")); // Cyrillic DZE
+            Assert.Equal(HttpStatusCode.OK, await second.Submit("Shared", "12"));
+            Assert.Equal([new LeaderScoreObject(12, "Shared")], await servers[2].Fetch());
+
+            await servers[0].DisposeAsync();
+            servers[0] = await TestServer.StartAsync(settings: settings);
+            Assert.Equal((HttpStatusCode.Forbidden, "replayed seal"), await servers[0].Get(LeaderboardWire.GetLeaderboardPath, seal: seal));
+        }
+        finally
+        {
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
 }

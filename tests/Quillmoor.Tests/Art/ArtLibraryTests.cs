@@ -30,6 +30,7 @@ public sealed class ArtLibraryTests
         { "icon_retry", 128, 128 },
         { "icon_home", 128, 128 },
         { "icon_close", 128, 128 },
+        { "icon_edit", 128, 128 },
         { "soft_shadow", 128, 128 },
     };
 

@@ -129,6 +129,8 @@ public sealed class ResultsTests
 
         public void StartGetLeaderboard() => calls.Add("fetch");
 
+        public void LogEvent(string eventID) => calls.Add("event " + eventID);
+
         public void SaveGameStats(float score, float misses, double ttk, float hits) =>
             calls.Add(FormattableString.Invariant($"stats {score} {misses} {ttk} {hits}"));
 

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Preparation;
@@ -23,19 +25,25 @@ internal sealed class MainSceneHarness : IDisposable
     private readonly CultureScope culture = new("en-US");
 
     /// <param name="prepareData">Puts files into the data folder before the game starts.</param>
+    /// <param name="web">Where the leaderboard's requests go; nowhere (each failing at once) when null.</param>
     /// <param name="debugMode">Whether the game runs with its diagnostics on.</param>
-    public MainSceneHarness(Action<string>? prepareData = null, bool debugMode = false)
+    public MainSceneHarness(Action<string>? prepareData = null, IWebTransport? web = null, LeaderboardSettings? leaderboard = null, bool debugMode = false)
     {
-        H = new RuntimeHarness(options =>
-        {
-            prepareData?.Invoke(options.DataDirectory);
-            return QuillmoorGame.Create(options, debugMode);
-        });
+        H = new RuntimeHarness(
+            options =>
+            {
+                prepareData?.Invoke(options.DataDirectory);
+                return QuillmoorGame.Create(options, debugMode, leaderboard);
+            },
+            web);
         UntilMain(H);
         H.Frame();
 
         // A fresh player is greeted by the username window; close it as a player would.
-        H.Tap("usernameCloseBtn");
+        if (IsShown("usernameModal"))
+        {
+            H.Tap("usernameCloseBtn");
+        }
     }
 
     public static void UntilMain(RuntimeHarness h) => UntilMain(h.Runtime);

@@ -103,32 +103,83 @@ public sealed class DataSaverTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_file_the_last_save_replaced_is_accepted_besides_the_current_one()
+    public void Only_the_file_the_last_save_wrote_is_accepted()
     {
         saver.saveData(new GameData { level = 1 }, path, false);
         var first = File.ReadAllBytes(path);
         saver.saveData(new GameData { level = 2 }, path, false);
-        var second = File.ReadAllBytes(path);
 
-        File.WriteAllBytes(path, first);
-        Assert.Equal(1, saver.loadData<GameData>(path, false)!.level);
-
-        File.WriteAllBytes(path, second);
-        saver.saveData(new GameData { level = 3 }, path, false);
         File.WriteAllBytes(path, first);
         Assert.Null(saver.loadData<GameData>(path, false));
+        Assert.Equal([DataSaver.PREF_HASH_NORMAL], PreferenceKeys());
     }
 
     [Fact]
-    public void A_save_replacing_a_file_that_had_no_digest_keeps_that_file_acceptable()
+    public void A_save_cut_short_before_its_rename_is_finished_by_the_next_load_every_time()
     {
-        saver.saveData(new GameData { level = 6 }, path, false);
-        var old = File.ReadAllBytes(path);
-        preferences.DeleteAll();
+        var cut = new DataSaver(preferences, log, dir, (_, _) => throw new OperationCanceledException("killed"));
+        saver.saveData(new GameData { level = 1 }, path, false);
+        for (var level = 2; level <= 4; level++)
+        {
+            Assert.Throws<OperationCanceledException>(() => cut.saveData(new GameData { level = level }, path, false));
+            Assert.Equal(level - 1, Decode(File.ReadAllBytes(path)).level);
 
-        saver.saveData(new GameData { level = 7 }, path, false);
-        File.WriteAllBytes(path, old);
-        Assert.Equal(6, saver.loadData<GameData>(path, false)!.level);
+            Assert.Equal(level, saver.loadData<GameData>(path, false)!.level);
+            Assert.False(File.Exists(path + ".tmp"));
+            Assert.Equal([DataSaver.PREF_HASH_NORMAL], PreferenceKeys());
+        }
+
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void Two_failing_renames_in_a_row_leave_the_last_completed_save_loadable()
+    {
+        var locked = new DataSaver(preferences, log, dir, (_, _) => throw new IOException("target is locked"));
+        saver.saveData(new GameData { level = 1 }, path, false);
+
+        Assert.Throws<IOException>(() => locked.saveData(new GameData { level = 2 }, path, false));
+        Assert.Throws<IOException>(() => locked.saveData(new GameData { level = 3 }, path, false));
+        Assert.Equal(1, locked.loadData<GameData>(path, false)!.level);
+        Assert.Equal(LogLevel.Warning, lines[^1].level);
+
+        // Once the target can be replaced again, the newest save takes its place.
+        Assert.Equal(3, saver.loadData<GameData>(path, false)!.level);
+        Assert.Equal([DataSaver.PREF_HASH_NORMAL], PreferenceKeys());
+    }
+
+    // Earlier versions stored the new digest before the rename and kept the replaced file's beside it.
+    public static TheoryData<string, int> OlderDigestPairs => new()
+    {
+        { "save completed", 2 },
+        { "killed before the rename", 2 },
+        { "killed before the rename twice", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OlderDigestPairs))]
+    public void A_save_left_under_the_older_digest_pair_still_loads(string state, int expected)
+    {
+        var (onDisk, pendingFile, digest, previous) = state switch
+        {
+            "save completed" => (2, 0, 2, 1),
+            "killed before the rename" => (1, 2, 2, 1),
+            _ => (1, 3, 3, 2),
+        };
+        File.WriteAllBytes(path, Encode(onDisk, out _));
+        if (pendingFile > 0)
+        {
+            File.WriteAllBytes(path + ".tmp", Encode(pendingFile, out _));
+        }
+
+        Encode(digest, out var digestText);
+        Encode(previous, out var previousText);
+        preferences.SetStrings(flushToDisk: false, (DataSaver.PREF_HASH_NORMAL, digestText), (DataSaver.PREF_HASH_NORMAL + "_PREVIOUS", previousText));
+
+        Assert.Equal(expected, saver.loadData<GameData>(path, false)!.level);
+        Assert.Equal([DataSaver.PREF_HASH_NORMAL], PreferenceKeys());
+        saver.saveData(new GameData { level = 9 }, path, false);
+        Assert.Equal(9, saver.loadData<GameData>(path, false)!.level);
     }
 
     [Fact]
@@ -179,6 +230,14 @@ public sealed class DataSaverTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "data", "grainbin.dat"), "x");
         Assert.True(saver.deleteData("grainbin.dat"));
     }
+
+    private static byte[] Encode(int level, out string digest) => DataSaver.EncodeForFile(new GameData { level = level }.ToJson(), out digest);
+
+    // The scrambled text is one byte per unit, and the plain text starts with a brace.
+    private static GameData Decode(byte[] file) => GameData.FromJson(new string([.. file.Select(b => (char)(b ^ (file[0] ^ '{')))]));
+
+    private string[] PreferenceKeys() =>
+        [.. new[] { DataSaver.PREF_HASH_NORMAL, DataSaver.PREF_HASH_NORMAL + DataSaver.PENDING_SUFFIX, DataSaver.PREF_HASH_NORMAL + "_PREVIOUS" }.Where(preferences.HasKey)];
 
     internal static void Tamper(string damage, string file, PreferenceStore preferences)
     {

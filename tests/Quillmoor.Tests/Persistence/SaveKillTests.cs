@@ -90,7 +90,7 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
         var log = new Log();
         var refusals = new List<string>();
         log.Written += e => refusals.Add(e.message);
-        var saver = new DataSaver(new PreferenceStore(Path.Combine(dir, "prefs.json"), log), log, dir);
+        var saver = new DataSaver(new PreferenceStore(Path.Combine(dir, "preferences.json"), log), log, dir);
         var loaded = saver.loadData<GameData>(path, false);
         Assert.True(loaded is not null, "refused after a kill: " + string.Join("; ", refusals));
         return new Outcome(last, loaded.rank, last - start);

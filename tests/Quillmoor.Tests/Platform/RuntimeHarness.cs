@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
@@ -20,13 +21,21 @@ public sealed class RuntimeHarness : IDisposable
     private readonly FrameInput input = new();
 
     /// <param name="create">Builds the runtime from the harness's options; a bare runtime when null.</param>
-    public RuntimeHarness(Func<RuntimeOptions, Runtime>? create = null)
+    /// <param name="web">Where web requests go; none (every request failing at once) when null.</param>
+    public RuntimeHarness(Func<RuntimeOptions, Runtime>? create = null, IWebTransport? web = null)
     {
         DataDirectory = Directory.CreateTempSubdirectory("qm-test").FullName;
         var log = new Log();
         log.Written += Logs.Add;
         Audio = new RecordingAudioDevice(() => Runtime?.Time ?? 0d);
-        var options = new RuntimeOptions { DataDirectory = DataDirectory, Log = log, Audio = Audio, Vibrator = Vibrator };
+        var options = new RuntimeOptions
+        {
+            DataDirectory = DataDirectory,
+            Log = log,
+            Audio = Audio,
+            Vibrator = Vibrator,
+            WebTransport = web ?? OfflineWebTransport.Instance,
+        };
         Runtime = create is null ? new Runtime(options) : create(options);
     }
 

@@ -1,0 +1,33 @@
+using System.Globalization;
+using Quillmoor.Sealing;
+
+namespace Quillmoor.Leaderboard;
+
+/// <summary>
+/// The five request URLs, joined by plain concatenation. The score request has two ampersands
+/// before its name, so an empty field stands between the game key and the name.
+/// </summary>
+public static class LeaderboardUrls
+{
+    public static string Fetch(string baseUrl, string seal, string aid) =>
+        baseUrl + LeaderboardWire.GetLeaderboardPath + "?" + seal + "&aid=" + aid;
+
+    public static string Score(string baseUrl, string seal, string aid, string? username, double score) =>
+        baseUrl + LeaderboardWire.AddScorePath + "?" + seal + "&aid=" + aid + "&&name=" + Escape(username) + "&score=" + ScoreText(score);
+
+    public static string RegisterName(string baseUrl, string seal, string aid, string username) =>
+        baseUrl + LeaderboardWire.AddUsernamePath + "?" + seal + "&aid=" + aid + "&name=" + Escape(username);
+
+    public static string GenerateName(string baseUrl, string seal, string aid) =>
+        baseUrl + LeaderboardWire.GenUsernamePath + "?" + seal + "&aid=" + aid;
+
+    public static string Event(string baseUrl, string seal, string aid, string eventId) =>
+        baseUrl + LeaderboardWire.LogEventPath + "?" + seal + "&aid=" + aid + "&eid=" + eventId;
+
+    /// <summary>Letters, digits and - . _ ~ stay; every other byte of the UTF-8 form becomes %XX.</summary>
+    public static string Escape(string? value) => string.IsNullOrEmpty(value) ? "" : Uri.EscapeDataString(value);
+
+    /// <summary>The score as a whole number, an exact half going to the even neighbour, in plain digits.</summary>
+    public static string ScoreText(double score) =>
+        Math.Round(score, MidpointRounding.ToEven).ToString("F0", CultureInfo.InvariantCulture);
+}

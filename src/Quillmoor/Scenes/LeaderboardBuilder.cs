@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quillmoor.Imaging;
+using Quillmoor.Kit;
+using Quillmoor.Leaderboard;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>
+/// The leaderboard's screens: the mini leaderboard "miniLeaderboard" on the main screen with its
+/// error overlay "miniLeaderboardError" and retry button "miniLeaderboardRetryBtn", and the full
+/// leaderboard "leaderboardModal" with its backdrop "leaderboardBackdrop" and close button
+/// "leaderboardCloseBtn". Rows are named "{board}Row{n}" with "…Rank", "…Name" and "…Score" labels.
+/// </summary>
+public static class LeaderboardBuilder
+{
+    public const int MiniRows = 3;
+    public const int FullRows = 10;
+
+    private const float MiniRowHeight = 50f;
+    private const float FullRowHeight = 96f;
+
+    public static void BuildMini(SceneObject bottom, LeaderboardManager manager, SpriteAtlas atlas)
+    {
+        // Between the lobby's start pill and its menu button.
+        var card = UiKit.Panel(bottom, "miniLeaderboard", new Vector2(0, -520), new Vector2(820, 216), Palette.Glass, 32f, blocksTaps: true).sceneObject;
+        manager.miniLeaderboardClickable = card.AddComponent<Button>();
+        UiKit.Text(card, "miniLeaderboardTitle", "TOP PLAYERS", new Vector2(-40, 78), new Vector2(660, 44), 30, Palette.WhiteSoft, TextAlign.Left);
+        UiKit.Text(card, "miniLeaderboardMore", "SEE ALL", new Vector2(290, 78), new Vector2(180, 44), 28, Palette.Gold, TextAlign.Right);
+        for (var i = 0; i < MiniRows; i++)
+        {
+            manager.mlboList.Add(Row(card, "miniLeaderboardRow" + Number(i), new Vector2(0, 28 - (i * (MiniRowHeight + 4))), 780, MiniRowHeight, 34, Palette.White, Palette.Accent, tile: null));
+        }
+
+        var overlay = UiKit.Panel(card, "miniLeaderboardError", Vector2.Zero, card.size, Palette.Ink, 32f, blocksTaps: true).sceneObject;
+        manager.miniLeaderboardLoadErrorCG = UiKit.Group(overlay, shown: false);
+        UiKit.Text(overlay, "miniLeaderboardErrorText", "The leaderboard can't be reached.", new Vector2(0, 50), new Vector2(760, 50), 34, Palette.White);
+        manager.miniLeaderbaordErrorBtn = UiKit.PillButton(overlay, "miniLeaderboardRetryBtn", "TRY AGAIN", new Vector2(0, -42), new Vector2(320, 90), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
+    }
+
+    public static LeaderboardModal BuildModal(SceneObject canvas, LeaderboardManager manager, SpriteAtlas atlas)
+    {
+        var card = UiKit.ModalCard<LeaderboardModal>(canvas, "leaderboardModal", new Vector2(0, -20), new Vector2(940, 1460), out var modal);
+        var backdrop = card.parent!.FindChild("leaderboardModalScrim")!;
+        backdrop.name = "leaderboardBackdrop";
+        modal.fadeBackground = backdrop.AddComponent<Button>();
+        UiKit.Text(card, "leaderboardTitle", "LEADERBOARD", new Vector2(-60, 630), new Vector2(700, 110), 76, Palette.Ink, TextAlign.Left);
+        modal.closeBtn = UiKit.IconButton(card, "leaderboardCloseBtn", new Vector2(380, 630), 110, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
+
+        var top = 500f;
+        for (var i = 0; i < FullRows; i++)
+        {
+            var row = Row(card, "leaderboardRow" + Number(i), new Vector2(0, top - (i * (FullRowHeight + 14))), 860, FullRowHeight, 44, Palette.Ink, Palette.Gold, Palette.CardTile);
+            row.rank.text = Number(i + 1);
+            manager.lboList.Add(row);
+        }
+
+        manager.leaderboardModal = modal;
+        return modal;
+    }
+
+    /// <summary>The username button's offline look: the name and an edit icon normally, "OFFLINE" after a failed registration.</summary>
+    public static void BuildUsernameStatus(SceneObject usernameBtn, TextLabel usernameText, LeaderboardManager manager, SpriteAtlas atlas)
+    {
+        manager.usernameTextCG = Passive(usernameText.sceneObject, shown: true);
+        var icon = UiKit.Picture(usernameBtn, "usernameEditIcon", new Vector2(195, 0), new Vector2(44, 44), UiKit.Sprite(atlas, "icon_edit"), Palette.WhiteSoft).sceneObject;
+        manager.editIconCG = Passive(icon, shown: true);
+        var offline = UiKit.Text(usernameBtn, "usernameOfflineText", "OFFLINE", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.Warm, TextAlign.Left).sceneObject;
+        manager.offlineTextCG = Passive(offline, shown: false);
+    }
+
+    // Only the alpha of these groups changes; they never take taps, which belong to the button.
+    private static PanelGroup Passive(SceneObject o, bool shown)
+    {
+        var group = o.AddComponent<PanelGroup>();
+        group.alpha = shown ? 1f : 0f;
+        group.blocksInput = false;
+        return group;
+    }
+
+    /// <summary>A row: rank at the left, the name beside it, the score at the right, over a hidden own-row marker.</summary>
+    private static MiniLeaderboardObj Row(SceneObject parent, string name, Vector2 position, float width, float height, float fontSize, Color32 ink, Color32 mark, Color32? tile)
+    {
+        var o = UiKit.Node(parent, name, position, new Vector2(width, height));
+        var row = o.AddComponent<MiniLeaderboardObj>();
+        if (tile is { } fill)
+        {
+            UiKit.Panel(o, name + "Tile", Vector2.Zero, o.size, fill, height / 2.4f);
+        }
+
+        var marker = UiKit.Panel(o, name + "Own", Vector2.Zero, o.size, mark, height / 2.4f).sceneObject;
+        row.ownRowCG = UiKit.Group(marker, shown: false);
+        var rankWidth = height * 1.1f;
+        row.rank = UiKit.Text(o, name + "Rank", "", new Vector2((-width / 2f) + (rankWidth / 2f) + 10f, 0), new Vector2(rankWidth, height), fontSize, ink);
+        var scoreWidth = width * 0.24f;
+        var nameLeft = (-width / 2f) + rankWidth + 30f;
+        var nameWidth = width - rankWidth - scoreWidth - 70f;
+        row.username = UiKit.Text(o, name + "Name", LeaderboardManager.NoEntry, new Vector2(nameLeft + (nameWidth / 2f), 0), new Vector2(nameWidth, height), fontSize, ink, TextAlign.Left);
+        row.score = UiKit.Text(o, name + "Score", LeaderboardManager.NoEntry, new Vector2((width / 2f) - (scoreWidth / 2f) - 24f, 0), new Vector2(scoreWidth, height), fontSize, ink, TextAlign.Right);
+        return row;
+    }
+
+    private static string Number(int i) => i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
