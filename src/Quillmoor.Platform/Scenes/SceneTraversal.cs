@@ -1,13 +1,14 @@
 using System.Numerics;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 
 namespace Quillmoor.Platform.Scenes;
 
 /// <summary>
 /// Walks the loaded scenes in draw order (scenes in load order, then the objects kept across loads;
-/// within a scene parents before children, siblings in order) to build the draw list, and in the
-/// reverse order to find the top-most object under a tap.
+/// within a scene parents before children, siblings in order) to arrange layouts and build the draw
+/// list, and in the reverse order to find the top-most object under a tap.
 /// </summary>
 internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 {
@@ -63,6 +64,8 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             return;
         }
 
+        // Arranged before the object's own placement is read: a layout that fits its content sizes itself.
+        LayoutGroup.ArrangeOn(o);
         var t = parent.Child(o);
         var components = o.components;
         var clips = false;
@@ -142,8 +145,9 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         var components = o.components;
         for (var i = 0; i < components.Count; i++)
         {
+            // A control that is also a raycast target (a slider that only shows a value) takes taps when it says so.
             var c = components[i];
-            if (c.enabled && (c is ITapHandler || c is IRaycastTarget { raycastTarget: true }))
+            if (c.enabled && (c is IRaycastTarget t ? t.raycastTarget : c is IPointerHandler or IDragHandler or IScrollHandler))
             {
                 return true;
             }

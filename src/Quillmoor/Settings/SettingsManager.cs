@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Core;
+using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Kit;
 using Quillmoor.Persistence;
@@ -180,14 +181,19 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     /// <summary>
     /// Deletes the player record and the round analysis and starts a fresh record, shown at once:
-    /// the level, experience, currency and best on the main screen, and the username window that a
-    /// player without a name meets. The settings themselves are kept.
+    /// the level, experience, currency and best on the main screen, the default skin and background,
+    /// and the username window that a player without a name meets. The settings themselves are kept.
     /// </summary>
     public void ClearData()
     {
         SaveDataManager.instance.DeleteAllSaves();
         StatsManager.instance.ClearAnalysis();
         ProgressionManager.instance.ShowRecord();
+        var fresh = SaveDataManager.instance.gameData;
+        var customization = CustomizationManager.instance;
+        customization.EquipItem(PurchasableType.target, fresh.equippedTargetSkinID);
+        customization.EquipItem(PurchasableType.background, fresh.equippedBackgroundID);
+        customization.HandleNewCustomizationBadge();
         var controller = GameController.instance;
         controller.personalBestDisplay.UpdateDisplay();
         controller.UpdateUsername();

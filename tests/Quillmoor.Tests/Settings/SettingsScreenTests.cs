@@ -66,6 +66,7 @@ public sealed class SettingsScreenTests
         using var g = new MainSceneHarness();
         g.PlayGame(hits: 5, misses: 0);
         g.H.Advance(3f);
+        g.CloseRewardWindow();
         g.H.Tap("mainMenuBtn");
         Assert.Equal("5", g.H.Text("personalBestText"));
         Assert.Equal("2", g.H.Text("levelText"));
@@ -85,7 +86,8 @@ public sealed class SettingsScreenTests
         Assert.False(g.IsShown("confirmModal") || g.IsShown("settingsModal"));
         Assert.Equal(("0", "1", "0"), (g.H.Text("personalBestText"), g.H.Text("levelText"), g.H.Text("currencyText")));
         Assert.True(g.IsShown("usernameModal"));
-        Assert.False(File.Exists(analysis) || File.Exists(SaveDataManager.saveGamePath));
+        Assert.False(File.Exists(analysis));
+        Assert.Equal(("0", 1, "0", 0), (g.Stored().personalBest.ToString(), g.Stored().level, g.Stored().totalHits.ToString(), g.Stored().previousScores.Count));
         g.H.Tap("usernameCloseBtn");
         g.H.Tap("expandDrawerBtn");
         g.H.Tap("showStatsModalBtn");

@@ -102,6 +102,7 @@ public sealed class PlayerStatsModalTests : IDisposable
     {
         g.PlayGame(hits: 6, misses: 2);
         g.H.Advance(2f);
+        g.CloseRewardWindow();
         g.H.Tap("mainMenuBtn");
         OpenStats();
 

@@ -1,0 +1,10 @@
+namespace Quillmoor.Platform.UI.Layout;
+
+public enum StackDirection
+{
+    /// <summary>Top to bottom.</summary>
+    Vertical,
+
+    /// <summary>Left to right.</summary>
+    Horizontal,
+}
