@@ -25,6 +25,7 @@ public static class PlayFieldBuilder
 
     // The score and timer cards sit low enough to leave the pause button, above the timer, a clear gap.
     private const float CardsY = 650f;
+    private const float CardWidth = (PlayAreaSize - Grid.Gap) / 2f;
 
     /// <summary>The countdown fades in over the lobby's fade-out and away as play begins.</summary>
     private const float CountdownFadeSec = 0.25f;
@@ -38,14 +39,14 @@ public static class PlayFieldBuilder
         var feedback = UiKit.Node(o, "tapFeedback", Vector2.Zero, UiKit.Screen).AddComponent<TapFeedback>();
         shooter.feedback = feedback;
 
-        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(-250, CardsY), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(Grid.FromLeft(CardWidth), CardsY), new Vector2(CardWidth, 230), Palette.Glass, 44f).sceneObject;
         feedback.scoreCard = scoreCard.AddComponent<Animator>().AddState(FeedbackClips.Still()).AddState(FeedbackClips.CardPunch());
         var flash = UiKit.Panel(scoreCard, "scoreFlash", Vector2.Zero, scoreCard.size, Palette.MissFlash, 44f).sceneObject;
         UiKit.Group(flash, shown: false);
         feedback.scoreFlash = flash.AddComponent<Animator>().AddState(FeedbackClips.Clear()).AddState(FeedbackClips.RedFlash());
         UiKit.Text(scoreCard, "scoreCaption", "SCORE", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
         shooter.scoreText = PoppingNumber(scoreCard, "scoreText", new Vector2(0, -22), 150, 1.25f);
-        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(250, CardsY), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(Grid.FromRight(CardWidth), CardsY), new Vector2(CardWidth, 230), Palette.Glass, 44f).sceneObject;
         UiKit.Text(timerCard, "timerCaption", "TIME", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
         var timer = UiKit.Text(timerCard, "custTimerText", "60s", new Vector2(0, -22), new Vector2(420, 170), 150, Palette.White);
         timer.bold = true;
@@ -82,7 +83,7 @@ public static class PlayFieldBuilder
     {
         var layer = UiKit.Layer(canvas, "pauseButton", shown: false);
         shooter.pauseBtnCG = layer;
-        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(450, 872), 120, Palette.Glass, UiKit.Sprite(atlas, "icon_pause"), Palette.White);
+        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(Grid.FromRight(120), 872), 120, Palette.Glass, UiKit.Sprite(atlas, "icon_pause"), Palette.White);
     }
 
     private static void BuildCells(SceneObject area, int rows)
