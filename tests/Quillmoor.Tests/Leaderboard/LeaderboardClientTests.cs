@@ -50,6 +50,16 @@ public sealed partial class LeaderboardClientTests
     }
 
     [Fact]
+    public void Opening_the_shop_reports_its_event()
+    {
+        using var g = new LeaderboardGame();
+
+        g.H.Tap("customizationBtn");
+
+        Assert.Equal("show_customization", g.Web.To(LeaderboardWire.LogEventPath).Single().RawQuery("eid"));
+    }
+
+    [Fact]
     public void A_score_sent_without_a_stored_name_carries_an_empty_name()
     {
         using var g = new LeaderboardGame();
