@@ -40,7 +40,8 @@ public sealed class HttpWebTransportTests : IAsyncLifetime
     [InlineData("refused", true, 0, "", "")]
     public async Task Every_answer_or_its_absence_becomes_a_plain_result(string path, bool networkError, int status, string body, string error)
     {
-        using var transport = new HttpWebTransport(TimeSpan.FromSeconds(0.5));
+        // Only the hang waits for the limit; a busy machine may take a while over the others.
+        using var transport = new HttpWebTransport(TimeSpan.FromSeconds(path == "/hang" ? 0.5 : 20));
         var url = path == "refused" ? "http://127.0.0.1:1/" : baseUrl + path;
 
         var answer = await transport.GetAsync(url, CancellationToken.None);
