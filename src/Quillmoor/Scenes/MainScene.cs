@@ -38,6 +38,7 @@ public static class MainScene
         Configure(leaderboard, leaderboardSettings, scene);
         controller.leaderboard = leaderboard;
         controller.sceneObject.AddComponent<BackAction>();
+        controller.sceneObject.AddComponent<PauseOnFocusLoss>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.size = UiKit.Screen;
