@@ -263,7 +263,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         {
             ShowCustomizationModal();
             AudioManager.instance.PlayUISound();
-            LeaderboardManager.instance.LogEvent("show_customization");
+            LeaderboardManager.instance.LogEvent(LeaderboardManager.ShowCustomizationEvent);
         });
     }
 
