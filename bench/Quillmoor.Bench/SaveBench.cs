@@ -17,6 +17,7 @@ public class SaveBench
     private GameData data = null!;
     private DataSaver diskSaver = null!;
     private DataSaver memorySaver = null!;
+    private PreferenceStore memoryPreferences = null!;
     private string diskDir = null!;
     private string memoryDir = null!;
     private string json = "";
@@ -52,7 +53,8 @@ public class SaveBench
         diskSaver = new DataSaver(new PreferenceStore(Path.Combine(diskDir, "prefs.json"), log), log, diskDir);
         var ram = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         memoryDir = Directory.CreateDirectory(Path.Combine(ram, "qm-bench-" + Environment.ProcessId)).FullName;
-        memorySaver = new DataSaver(new PreferenceStore(Path.Combine(memoryDir, "prefs.json"), log), log, memoryDir);
+        memoryPreferences = new PreferenceStore(Path.Combine(memoryDir, "prefs.json"), log);
+        memorySaver = new DataSaver(memoryPreferences, log, memoryDir);
     }
 
     [GlobalCleanup]
@@ -72,6 +74,10 @@ public class SaveBench
 
     [Benchmark]
     public string Digest() => DataSaver.Hash(json);
+
+    /// <summary>One write of the preference file, of which a save makes two: the pending digest, then the file's.</summary>
+    [Benchmark]
+    public void PreferenceWrite() => memoryPreferences.SetStrings(flushToDisk: false, ("bench", json.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     [Benchmark]
     public void SaveInMemoryFolder()

@@ -145,6 +145,7 @@ public static class Program
                 },
                 options.DebugMode,
                 leaderboard.Settings);
+            window.ScreenshotFolder = Path.Combine(runtime.DataDirectory, "screenshots");
             if (options.FrameRate is { } rate)
             {
                 runtime.TargetFrameRate = rate;

@@ -35,6 +35,7 @@ public sealed class Runtime
     private readonly List<Component> pendingStart = [];
     private readonly SceneTraversal traversal;
     private readonly Scene keptAcrossLoads;
+    private readonly InputRouter router;
 
     public Runtime(RuntimeOptions options)
     {
@@ -62,6 +63,7 @@ public sealed class Runtime
         Scheduler = new Scheduler(Log);
         Web = new WebRequests(options.WebTransport, Scheduler, Log);
         traversal = new SceneTraversal(drawOrder);
+        router = new InputRouter(this);
         keptAcrossLoads = new Scene(this, "DontDestroyOnLoad", -1) { isLoaded = true };
         ActiveScene = new Scene(this, "Untitled", -1) { isLoaded = true };
         loadedScenes.Add(ActiveScene);
@@ -117,8 +119,17 @@ public sealed class Runtime
     /// <summary>What to draw, rebuilt at the end of every <see cref="Step"/>.</summary>
     public DrawList DrawList { get; } = new();
 
-    /// <summary>Raised in the input phase of a frame whose input has the back action.</summary>
+    /// <summary>Raised in the input phase for the back action (an Escape no focused control used).</summary>
     public event Action? BackPressed;
+
+    /// <summary>Raised in the input phase when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? WindowFocusChanged;
+
+    /// <summary>Where the last press went down (canvas pixels), this frame or before; null before the first.</summary>
+    public Vector2? LastPressPosition => router.LastPressPosition;
+
+    /// <summary>The control that takes keys and typed text, if any.</summary>
+    public IKeyboardHandler? KeyboardFocus => router.KeyboardFocus;
 
     /// <summary>Raised when a loaded scene has become part of the game, after its components awoke.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -149,22 +160,7 @@ public sealed class Runtime
         Scheduler.AdvanceTime(deltaSeconds);
 
         RunPendingStarts();
-        for (var i = 0; i < input.Taps.Count; i++)
-        {
-            DeliverTap(input.Taps[i]);
-        }
-
-        if (input.BackPressed && BackPressed is { } back)
-        {
-            try
-            {
-                back();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Back handler failed: {e}");
-            }
-        }
+        router.Dispatch(input);
 
         RunPendingStarts();
         var n = updatables.Count;
@@ -191,6 +187,12 @@ public sealed class Runtime
     }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Gives the keyboard focus to <paramref name="handler"/> (none for null); the control that had it is told.</summary>
+    public void SetKeyboardFocus(IKeyboardHandler? handler) => router.SetKeyboardFocus(handler);
+
+    /// <summary>Whether a control holds pointer <paramref name="pointerId"/> (it went down on one and is not up yet).</summary>
+    public bool IsPointerCaptured(int pointerId = 0) => router.IsCaptured(pointerId);
 
     /// <summary>Runs every component's OnApplicationQuit once and writes the preferences to disk.</summary>
     public void Quit()
@@ -399,45 +401,28 @@ public sealed class Runtime
         }
     }
 
-    private void DeliverTap(Vector2 point)
+    internal void RaiseBack()
     {
-        var hit = traversal.HitTest(point);
-        for (var o = hit; o is not null; o = o.parent)
+        try
         {
-            var handler = FindTapHandler(o);
-            if (handler is null)
-            {
-                continue;
-            }
-
-            if (PanelGroup.IsInteractableAt(o))
-            {
-                try
-                {
-                    handler.OnTap(point);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"Tap on \"{o.name}\" failed: {e}");
-                }
-            }
-
-            return;
+            BackPressed?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Back handler failed: {e}");
         }
     }
 
-    private static ITapHandler? FindTapHandler(SceneObject o)
+    internal void RaiseWindowFocus(bool focused)
     {
-        var components = o.components;
-        for (var i = 0; i < components.Count; i++)
+        try
         {
-            if (components[i] is ITapHandler h && components[i].enabled)
-            {
-                return h;
-            }
+            WindowFocusChanged?.Invoke(focused);
         }
-
-        return null;
+        catch (Exception e)
+        {
+            Log.Error($"Window focus handler failed: {e}");
+        }
     }
 
     private void RunPendingStarts()

@@ -22,17 +22,22 @@ public sealed class DesktopWindow : IDisposable
     private readonly FontSet fonts;
     private readonly TextureCache textures = new();
     private readonly DrawListRenderer renderer;
-    private readonly PointerInput pointer = new();
+    private readonly WindowInput pointer;
     private readonly FrameInput input = new();
+    private readonly ScreenshotNote note = new();
     private readonly FramePacer pacer = new();
 
-    private DesktopWindow(Log log, FontSet fonts)
+    private DesktopWindow(Log log, FontSet fonts, WindowInput pointer)
     {
         this.log = log;
         this.fonts = fonts;
+        this.pointer = pointer;
         renderer = new DrawListRenderer(textures, fonts);
         TextMeasurer = new FontTextMeasurer(fonts);
     }
+
+    /// <summary>Where F12 writes its screenshots; none means F12 does nothing.</summary>
+    public string? ScreenshotFolder { get; set; }
 
     /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
     public ITextMeasurer TextMeasurer { get; }
@@ -72,7 +77,7 @@ public sealed class DesktopWindow : IDisposable
 
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
-        return new DesktopWindow(log, fonts);
+        return new DesktopWindow(log, fonts, WindowInput.Open(log));
     }
 
     /// <summary>
@@ -97,6 +102,12 @@ public sealed class DesktopWindow : IDisposable
             var closing = timeUp || signal is not null || Raylib.WindowShouldClose();
 
             pointer.Collect(input, letterbox);
+            if (pointer.FullscreenRequested)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Borderless full screen." : "Back to the window.");
+            }
+
             if (closing)
             {
                 if (signal is not null)
@@ -112,6 +123,7 @@ public sealed class DesktopWindow : IDisposable
             }
 
             Shake.Update(deltaSec);
+            note.Update(deltaSec);
             var last = closing || game.QuitRequested;
             if (last && !closing)
             {
@@ -125,6 +137,16 @@ public sealed class DesktopWindow : IDisposable
                 Capture(screenshotPath, letterbox, game);
             }
 
+            if (pointer.ScreenshotRequested && ScreenshotFolder is { } folder)
+            {
+                var path = ScreenshotNaming.NextIn(folder, DateTime.Now);
+                if (Capture(path, letterbox, game))
+                {
+                    note.Show("Screenshot saved");
+                }
+            }
+
+            note.Draw(fonts, letterbox);
             Raylib.EndDrawing();
             if (game.ScenesShown != scenesShown)
             {
@@ -183,17 +205,19 @@ public sealed class DesktopWindow : IDisposable
         });
     }
 
-    private void Capture(string path, in Letterbox letterbox, IFrameSource game)
+    private bool Capture(string path, in Letterbox letterbox, IFrameSource game)
     {
         try
         {
             Screenshot.WriteCanvas(path, letterbox);
             File.WriteAllText(DrawListDump.PathFor(path), DrawListDump.Format(game.DrawList));
             log.Info($"Screenshot written to {path}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The screenshot could not be written: {e.Message}");
+            return false;
         }
     }
 }

@@ -27,6 +27,10 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     public Rect ToWindow(in Rect canvasRect) =>
         new(OffsetX + (canvasRect.x * Scale), OffsetY + (canvasRect.y * Scale), canvasRect.width * Scale, canvasRect.height * Scale);
 
+    /// <summary>A window point in canvas pixels, outside the canvas too; the origin for a window too small to show anything.</summary>
+    public Vector2 ToCanvas(Vector2 windowPoint) =>
+        Scale <= 0f ? Vector2.Zero : new Vector2((windowPoint.X - OffsetX) / Scale, (windowPoint.Y - OffsetY) / Scale);
+
     /// <summary>
     /// Maps a window point to the canvas. False for points on the bars (or when the window is too
     /// small to show anything), so a press there reaches nothing.
@@ -39,7 +43,7 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
             return false;
         }
 
-        var p = new Vector2((windowPoint.X - OffsetX) / Scale, (windowPoint.Y - OffsetY) / Scale);
+        var p = ToCanvas(windowPoint);
         if (p.X < 0f || p.Y < 0f || p.X >= Canvas.Width || p.Y >= Canvas.Height)
         {
             return false;

@@ -302,6 +302,19 @@ public sealed class SceneObject
         return Transform2D.CanvasBounds(GetLocalToWorld(), rect, scale);
     }
 
+    /// <summary>Whether a canvas point (y down) lies on this object's rectangle, turned and scaled as it is drawn.</summary>
+    public bool ContainsCanvasPoint(Vector2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(GetLocalToWorld(), out var inverse))
+        {
+            return false;
+        }
+
+        var local = Vector2.Transform(Transform2D.CanvasToWorld(canvasPoint), inverse);
+        var r = rect;
+        return local.X >= r.x && local.X < r.xMax && local.Y >= r.y && local.Y < r.yMax;
+    }
+
     internal Matrix3x2 GetLocalMatrix()
     {
         Vector2 parentSize;

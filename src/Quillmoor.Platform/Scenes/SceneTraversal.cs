@@ -145,8 +145,9 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         var components = o.components;
         for (var i = 0; i < components.Count; i++)
         {
+            // A control that is also a raycast target (a slider that only shows a value) takes taps when it says so.
             var c = components[i];
-            if (c.enabled && (c is ITapHandler || c is IRaycastTarget { raycastTarget: true }))
+            if (c.enabled && (c is IRaycastTarget t ? t.raycastTarget : c is IPointerHandler or IDragHandler or IScrollHandler))
             {
                 return true;
             }

@@ -17,6 +17,9 @@ public sealed class Image : Component, IDrawable, IRaycastTarget
 
     public bool raycastTarget { get; set; } = true;
 
+    /// <summary>Draw the sprite as large as fits inside the rectangle at its own aspect ratio, centred, instead of stretched.</summary>
+    public bool preserveAspect { get; set; }
+
     public void Draw(DrawList list, in DrawContext context)
     {
         var c = context.Fade(color);
@@ -28,12 +31,20 @@ public sealed class Image : Component, IDrawable, IRaycastTarget
         list.Add(new DrawCommand
         {
             kind = sprite is null ? DrawKind.Rect : DrawKind.Sprite,
-            bounds = context.bounds,
+            bounds = sprite is not null && preserveAspect ? Fit(context.bounds, sprite) : context.bounds,
             color = c,
             rotation = context.rotation,
             cornerRadius = sprite is null ? cornerRadius * context.scale : 0f,
             sprite = sprite,
             source = context.sceneObject,
         });
+    }
+
+    private static Rect Fit(Rect bounds, Sprite sprite)
+    {
+        var scale = MathF.Min(bounds.width / sprite.Image.Width, bounds.height / sprite.Image.Height);
+        var width = sprite.Image.Width * scale;
+        var height = sprite.Image.Height * scale;
+        return new Rect(bounds.x + ((bounds.width - width) / 2f), bounds.y + ((bounds.height - height) / 2f), width, height);
     }
 }

@@ -96,15 +96,17 @@ internal static class BackgroundGenerator
         var ly = Shaping.Fract(gy) * panelHeight;
         var seamDistance = MathF.Min(MathF.Min(lx, panelWidth - lx), MathF.Min(ly, panelHeight - ly));
         var seam = Shaping.SmoothStep(pixel * 2.5f, pixel, seamDistance);
-        var colour = Rgb.Lerp(panel, Rgb.Hex(0x5A5E63), seam * 0.8f);
+        var colour = Rgb.Lerp(panel, Rgb.Hex(0x6A6E73), seam * 0.7f);
 
         // Tie holes a sixth of a panel's width in from each corner.
         const float inset = panelWidth / 6f;
         var hx = MathF.Min(lx, panelWidth - lx) - inset;
         var hy = MathF.Min(ly, panelHeight - ly) - inset;
         var hole = Shaping.SmoothStep(pixel * 7f, pixel * 5.5f, new Vector2(hx, hy).Length());
-        colour = Rgb.Lerp(colour, Rgb.Hex(0x62666B), hole * 0.75f);
-        return colour * Vignette(u, v, 0.5f);
+        colour = Rgb.Lerp(colour, Rgb.Hex(0x6E7277), hole * 0.75f);
+
+        // Its darkest parts stay light enough for the targets' black keyline to stand out on them.
+        return colour * Vignette(u, v, 0.3f);
     }
 
     private static Rgb TrainingDark(float u, float v, float pixel)
@@ -114,7 +116,7 @@ internal static class BackgroundGenerator
         colour += Rgb.Hex(0x2B3C66) * (glow * glow * 0.6f);
         var line = Rgb.Hex(0x3FA8D8);
         colour = Rgb.Lerp(colour, line, 0.1f * Grid(u, v / Aspect, 0.125f, pixel) * (v > 0.22f ? 1f : 0f));
-        colour = Rgb.Lerp(colour, line, 0.22f * FloorLines(u, v, 0.22f, pixel));
+        colour = Rgb.Lerp(colour, line, 0.16f * FloorLines(u, v, 0.22f, pixel));
         return colour * Vignette(u, v, 0.35f);
     }
 

@@ -15,8 +15,12 @@ internal static class IconGenerator
         ["icon_retry"] = Retry,
         ["icon_home"] = Home,
         ["icon_close"] = Close,
+        ["icon_shop"] = Shop,
+        ["icon_lock"] = Lock,
+        ["icon_check"] = Check,
         ["icon_edit"] = Edit,
         ["soft_shadow"] = SoftShadow,
+        ["reward_burst"] = RewardBurst,
     };
 
     public static IEnumerable<string> Names => Glyphs.Keys;
@@ -85,6 +89,39 @@ internal static class IconGenerator
     // Not a hard-edged glyph: a disc whose coverage falls smoothly from the centre to the rim, which,
     // stretched wide and tinted dark, makes a soft shadow on the ground.
     private static float SoftShadow(Vector2 p) => 0.5f - Shaping.SmoothStep(62f, 0f, p.Length());
+
+    // A shopping bag: a body wider at the top, its folded rim, and a loop handle.
+    private static float Shop(Vector2 p)
+    {
+        var taper = (p.Y + 46f) / 80f * 6f;
+        var body = Sdf.Box(new Vector2(p.X * 40f / (34f + taper), p.Y), new Vector2(0f, -12f), new Vector2(40f, 34f), 7f);
+        var handle = Sdf.Arc(p, new Vector2(0f, 20f), 18f, 5.5f, 0f, MathF.PI);
+        var fold = Sdf.Box(p, new Vector2(0f, 11f), new Vector2(44f, 2.5f), 0f);
+        return MathF.Max(MathF.Min(body, handle), -fold);
+    }
+
+    private static float Lock(Vector2 p)
+    {
+        var body = Sdf.Box(p, new Vector2(0f, -16f), new Vector2(34f, 28f), 7f);
+        var shackle = MathF.Min(
+            Sdf.Arc(p, new Vector2(0f, 16f), 21f, 6.5f, 0f, MathF.PI),
+            MathF.Min(Sdf.Segment(p, new Vector2(-21f, 16f), new Vector2(-21f, 0f), 6.5f), Sdf.Segment(p, new Vector2(21f, 16f), new Vector2(21f, 0f), 6.5f)));
+        var keyhole = MathF.Min(Sdf.Circle(p, new Vector2(0f, -11f), 7f), Sdf.Box(p, new Vector2(0f, -23f), new Vector2(3.5f, 10f), 2f));
+        return MathF.Max(MathF.Min(body, shackle), -keyhole);
+    }
+
+    private static float Check(Vector2 p) => MathF.Min(
+        Sdf.Segment(p, new Vector2(-32f, 2f), new Vector2(-10f, -22f), 8.5f),
+        Sdf.Segment(p, new Vector2(-10f, -22f), new Vector2(34f, 26f), 8.5f));
+
+    // Soft like the shadow: twelve rays that fade outwards, to turn slowly behind a reward.
+    private static float RewardBurst(Vector2 p)
+    {
+        var angle = MathF.Atan2(p.Y, p.X) * 12f / MathF.Tau;
+        var ray = Shaping.SmoothStep(0.32f, 0.12f, MathF.Abs(Shaping.Fract(angle) - 0.5f) * 2f);
+        var glow = Shaping.SmoothStep(64f, 0f, p.Length());
+        return 0.5f - (MathF.Max(ray * 0.75f, glow * 0.6f) * glow);
+    }
 
     // A pencil leaning right: a rounded body and a pointed tip at the lower left.
     private static float Edit(Vector2 p)

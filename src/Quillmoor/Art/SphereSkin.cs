@@ -24,6 +24,15 @@ internal sealed record SphereSkin(string Name, Func<Vector3, Rgb> Albedo)
     public Rgb RimColor { get; init; } = Rgb.White;
     public float RimStrength { get; init; } = 0.35f;
 
+    /// <summary>
+    /// The two rings around the ball, outermost first: a dark keyline that stands out on light
+    /// grounds and a light band inside it that stands out on dark ones, so every skin keeps a clear
+    /// edge on every background, in every kind of colour vision. By default both follow the rim colour.
+    /// </summary>
+    public Rgb? OutlineDark { get; init; }
+
+    public Rgb? OutlineLight { get; init; }
+
     /// <summary>Samples per pixel along each axis; above 1 for looks with hard inner edges.</summary>
     public int Supersample { get; init; } = 1;
 }

@@ -3,13 +3,21 @@ using Quillmoor.Imaging;
 
 namespace Quillmoor.Art;
 
-/// <summary>Paints target skins: a lit sphere with a soft anti-aliased rim, transparent around it.</summary>
+/// <summary>
+/// Paints target skins: a lit sphere inside a light band and a dark keyline, anti-aliased,
+/// transparent around it.
+/// </summary>
 internal static class SphereSkinGenerator
 {
     public const int Size = 256;
 
     // Gap between the disc and the image edge, so the anti-aliased rim never touches it.
     private const float MarginPx = 3f;
+
+    /// <summary>Widths of the keyline and the light band inside it, as shares of the outer radius.</summary>
+    public const float DarkRingShare = 0.056f;
+
+    public const float LightRingShare = 0.05f;
 
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.66f));
     private static readonly Vector3 HalfVector = Vector3.Normalize(Light + Vector3.UnitZ);
@@ -21,6 +29,10 @@ internal static class SphereSkinGenerator
         var image = new PixelImage(size, size);
         var centre = size / 2f;
         var radius = centre - MarginPx;
+        var lightStart = radius * (1f - DarkRingShare);
+        var bodyRadius = lightStart - (radius * LightRingShare);
+        var dark = skin.OutlineDark ?? skin.RimColor * 0.004f;
+        var light = skin.OutlineLight ?? Rgb.Lerp(skin.RimColor, Rgb.White, 0.8f);
         var n = skin.Supersample;
         var step = 1f / n;
         for (var y = 0; y < size; y++)
@@ -34,11 +46,13 @@ internal static class SphereSkinGenerator
                 {
                     for (var sx = 0; sx < n; sx++)
                     {
-                        var px = (x + ((sx + 0.5f) * step) - centre) / radius;
-                        var py = (y + ((sy + 0.5f) * step) - centre) / radius;
-                        var d = MathF.Sqrt((px * px) + (py * py));
-                        var c = Shaping.Saturate(((1f - d) * radius) + 0.5f);
-                        var colour = Shade(skin, px, py, d);
+                        var dx = x + ((sx + 0.5f) * step) - centre;
+                        var dy = y + ((sy + 0.5f) * step) - centre;
+                        var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                        var c = Shaping.Saturate(radius - r + 0.5f);
+                        var colour = Shade(skin, dx / bodyRadius, dy / bodyRadius, r / bodyRadius);
+                        colour = Rgb.Lerp(colour, light, Shaping.Saturate(r - bodyRadius + 0.5f));
+                        colour = Rgb.Lerp(colour, dark, Shaping.Saturate(r - lightStart + 0.5f));
                         sum += colour * c;
                         cover += c;
                         edge = colour;
@@ -47,7 +61,7 @@ internal static class SphereSkinGenerator
 
                 cover /= n * n;
 
-                // Transparent pixels keep the rim colour so filtering never pulls in a dark fringe.
+                // Transparent pixels keep the keyline colour so filtering never pulls in a lighter fringe.
                 var rgb = cover > 0f ? sum * (1f / (cover * n * n)) : edge;
                 image.SetPixel(x, y, rgb.ToColor32(cover));
             }

@@ -6,7 +6,8 @@ namespace Quillmoor.Core;
 
 /// <summary>
 /// The base of every screen and window: shown and hidden by fading its own panel group. A modal
-/// with a close button hides itself when it is tapped.
+/// with a close button hides itself when it is tapped, or by the back action when it is the
+/// topmost window open.
 /// </summary>
 public abstract class CustomModalScript : Component
 {
@@ -18,6 +19,9 @@ public abstract class CustomModalScript : Component
     /// <summary>Whether the modal is showing (faded in).</summary>
     public bool isShown => cg.alpha > 0f;
 
+    /// <summary>Shown and closable: what the back action closes first.</summary>
+    public bool isOpenWindow => closeBtn is not null && cg is not null && isShown && sceneObject.activeInHierarchy;
+
     public virtual void HideModal() => ZoUtils.HidePanel(cg);
 
     public virtual void ShowModal() => ZoUtils.ShowPanel(cg);
@@ -25,10 +29,11 @@ public abstract class CustomModalScript : Component
     protected override void Awake()
     {
         cg = sceneObject.GetRequiredComponent<PanelGroup>();
-        closeBtn?.onClick.AddListener(OnCloseTapped);
+        closeBtn?.onClick.AddListener(Close);
     }
 
-    private void OnCloseTapped()
+    /// <summary>What the close button does: the interface sound, then hiding.</summary>
+    public void Close()
     {
         AudioManager.instance.PlayUISound();
         HideModal();

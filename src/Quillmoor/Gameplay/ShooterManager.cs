@@ -4,6 +4,7 @@ using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Progression;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
 
@@ -81,7 +82,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             return;
         }
 
-        if (runtime.Input.Taps.Count > 0)
+        if (runtime.Input.HasPress)
         {
             DebugManager.DebugLog("Pressed primary button.");
         }
@@ -299,12 +300,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     /// <summary>Milliseconds of play so far in this round; 0 during the countdown.</summary>
     private float PlayTimeMs => (gameDurationSec * 1000f) - timeRemaining;
 
-    // The tap that started the round, else the middle of the play area.
-    private Vector2 PointerAtStart()
-    {
-        var taps = runtime.Input.Taps;
-        return taps.Count > 0 ? taps[^1] : playArea.GetCanvasRect().Center;
-    }
+    // Where the pointer last went down (the press on the button that started the round), else the middle of the play area.
+    private Vector2 PointerAtStart() => runtime.LastPressPosition ?? playArea.GetCanvasRect().Center;
 
     private void ClearField()
     {

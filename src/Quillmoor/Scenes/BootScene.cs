@@ -31,6 +31,7 @@ public static class BootScene
         barObject.localPosition = new Vector2(0f, -240f);
         barObject.size = new Vector2(700f, 36f);
         var bar = barObject.AddComponent<Slider>();
+        bar.interactable = false;
         bar.cornerRadius = 18f;
         bar.fillInset = 5f;
         bar.trackColor = new Color32(255, 255, 255, 36);

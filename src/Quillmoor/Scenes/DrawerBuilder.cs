@@ -17,7 +17,7 @@ public static class DrawerBuilder
     public static ExpandedDrawer Build(SceneObject canvas, GameController controller, SpriteAtlas atlas)
     {
         var buttons = controller.bottomBtnCG.sceneObject;
-        controller.expandDrawerBtn = UiKit.PillButton(buttons, "expandDrawerBtn", "MENU", new Vector2(0, -700), new Vector2(360, 120), Palette.Glass, Palette.White);
+        controller.expandDrawerBtn = UiKit.PillButton(buttons, "expandDrawerBtn", "MENU", new Vector2(-200, -700), new Vector2(360, 120), Palette.Glass, Palette.White);
 
         var o = UiKit.Layer(canvas, "expandedDrawer", shown: false).sceneObject;
         var scrim = UiKit.Panel(o, "drawerScrim", Vector2.Zero, UiKit.Screen, Palette.Scrim, blocksTaps: true).sceneObject;

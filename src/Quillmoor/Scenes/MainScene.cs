@@ -1,4 +1,5 @@
 using Quillmoor.Core;
+using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Leaderboard;
@@ -14,7 +15,7 @@ namespace Quillmoor.Scenes;
 
 /// <summary>
 /// Builds the main scene: every object, its layout and the references between them. Screens are
-/// stacked so that later ones lie above: game, countdown, lobby, sections, drawer, results, pause, windows.
+/// stacked so that later ones lie above: game, countdown, lobby, sections, drawer, results, pause, windows (the shop, an item, a reward).
 /// </summary>
 public static class MainScene
 {
@@ -26,18 +27,25 @@ public static class MainScene
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
         var progression = Service<ProgressionManager>(scene);
+        var customization = Service<CustomizationManager>(scene);
+        var rewards = Service<RewardManager>(scene);
         var stats = Service<StatsManager>(scene);
         shooter.gameStats = stats;
         stats.gridSize = shooter.maxRows;
-        stats.rewards = progression.levelRewards;
+        stats.rewards = rewards;
+        progression.levelRewards = rewards;
         var leaderboard = Service<LeaderboardManager>(scene);
         Configure(leaderboard, leaderboardSettings, scene);
         controller.leaderboard = leaderboard;
         controller.sceneObject.AddComponent<BackAction>();
+        controller.sceneObject.AddComponent<PauseOnFocusLoss>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.size = UiKit.Screen;
-        BackgroundBuilder.Build(canvas, atlas);
+        customization.gameBackground = BackgroundBuilder.Build(canvas, atlas);
+        customization.targetSpriteAtlas = atlas;
+        customization.bkgSpriteAtlas = atlas;
+        customization.bkgPreviewSpriteAtlas = atlas;
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
         shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
@@ -49,11 +57,15 @@ public static class MainScene
         LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard, atlas);
         LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard, atlas);
         DrawerBuilder.Build(canvas, controller, atlas);
+        CustomizationBuilder.BuildButton(controller.bottomBtnCG.sceneObject, customization, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
         shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
         leaderboard.usernameModal = controller.usernameModal;
+        CustomizationBuilder.Build(scene, canvas, customization, atlas);
+        customization.itemModal = ItemModalBuilder.Build(canvas, atlas);
+        rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
     }

@@ -44,7 +44,7 @@ public static class PlayFieldBuilder
         BuildCells(area, shooter.maxRows);
 
         var hitbox = UiKit.Panel(area, "playAreaHitbox", Vector2.Zero, area.size, default, blocksTaps: true).sceneObject;
-        hitbox.AddComponent<Button>();
+        hitbox.AddComponent<Button>().clickOnPress = true; // a miss counts on the press, as a hit does
         hitbox.SetActive(false);
         shooter.playAreaHitbox = hitbox;
     }

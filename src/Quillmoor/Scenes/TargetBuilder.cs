@@ -27,7 +27,7 @@ public static class TargetBuilder
         var target = UiKit.Picture(holder, "targetTemplate", Vector2.Zero, new Vector2(Size, Size), UiKit.Sprite(atlas, GameArt.DefaultTarget), Palette.White);
         target.raycastTarget = true;
         var o = target.sceneObject;
-        o.AddComponent<Button>();
+        o.AddComponent<Button>().clickOnPress = true; // an aim trainer scores the press
         o.AddComponent<PanelGroup>();
         o.AddComponent<FpsTarget>();
         o.AddComponent<Animator>()

@@ -58,6 +58,7 @@ public static class TopSectionBuilder
 
         var track = UiKit.Node(row, "expBar", new Vector2(70, 0), new Vector2(800, 44));
         bar.slider = track.AddComponent<Slider>();
+        bar.slider.interactable = false;
         bar.slider.cornerRadius = 22f;
         bar.slider.fillInset = 6f;
         bar.slider.trackColor = Palette.Glass;

@@ -25,6 +25,9 @@ public sealed class AudioManager : Singleton<AudioManager>
     public AudioClip? countdownEndSound;
     public AudioClip? uiSound;
 
+    /// <summary>The chime of a reward window.</summary>
+    public AudioClip? rewardSound;
+
     public AudioSource? bgmSource;
     public AudioSource? mainGameplaySource;
 
@@ -90,6 +93,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PlayGameOverSound() => PlayEffect(gameOverSound);
 
     public void PlayUISound() => PlayEffect(uiSound);
+
+    public void PlayRewardSound() => PlayEffect(rewardSound);
 
     /// <param name="value">The music setting, 0 to 100.</param>
     public void ChangeBGMsVolume(float value) => SetGroupVolume(allBgmSources, value, SystemMaxVolumes[0]);

@@ -34,6 +34,7 @@ public static class AudioManagerSetup
         manager.countdownEndSound = SoundLibrary.Get(SoundLibrary.CountdownEnd);
         manager.gameOverSound = SoundLibrary.Get(SoundLibrary.GameOver);
         manager.uiSound = SoundLibrary.Get(SoundLibrary.UiClick);
+        manager.rewardSound = SoundLibrary.Get(SoundLibrary.Reward);
         return manager;
     }
 }

@@ -67,12 +67,30 @@ internal static class EffectSounds
     public static AudioClip GameOver(string name)
     {
         var s = new float[Synth.Frames(1.5f)];
-        ReadOnlySpan<(float At, float Note, float Hold)> notes =
+        Mallets(s,
         [
-            (0f, 72f, 0.12f), (0.11f, 76f, 0.12f), (0.22f, 79f, 0.12f),
-            (0.36f, 84f, 0.7f), (0.36f, 76f, 0.7f), (0.36f, 79f, 0.7f), (0.36f, 60f, 0.7f),
-        ];
-        foreach (var (at, note, hold) in notes)
+            (0f, 72f, 0.12f, 0.45f), (0.11f, 76f, 0.12f, 0.45f), (0.22f, 79f, 0.12f, 0.45f),
+            (0.36f, 84f, 0.7f, 0.45f), (0.36f, 76f, 0.7f, 0.45f), (0.36f, 79f, 0.7f, 0.45f), (0.36f, 60f, 0.7f, 0.6f),
+        ]);
+        return Finish(name, s, 0.6f);
+    }
+
+    /// <summary>A quick sparkle up an octave onto a bright chord, higher and shorter than the round's end: something new is yours.</summary>
+    public static AudioClip Reward(string name)
+    {
+        var s = new float[Synth.Frames(1.1f)];
+        Mallets(s,
+        [
+            (0f, 79f, 0.05f, 0.4f), (0.06f, 84f, 0.05f, 0.4f), (0.12f, 88f, 0.05f, 0.4f), (0.18f, 91f, 0.05f, 0.4f),
+            (0.26f, 96f, 0.45f, 0.4f), (0.26f, 88f, 0.45f, 0.4f), (0.26f, 72f, 0.45f, 0.5f),
+        ]);
+        return Finish(name, s, 0.5f);
+    }
+
+    // Mallet-like notes mixed into s: the fundamental rings, the upper partials fade fast.
+    private static void Mallets(float[] s, ReadOnlySpan<(float At, float Note, float Hold, float Level)> notes)
+    {
+        foreach (var (at, note, hold, level) in notes)
         {
             var start = Synth.Frames(at);
             var hz = Synth.MidiToHz(note);
@@ -80,14 +98,10 @@ internal static class EffectSounds
             {
                 var t = (i - start) / (float)Synth.SampleRate;
                 var w = MathF.Tau * hz * t;
-
-                // Mallet-like: the fundamental rings, the upper partial fades fast.
                 var tone = MathF.Sin(w) + (0.3f * MathF.Sin(2f * w) * MathF.Exp(-t / 0.05f)) + (0.12f * MathF.Sin(4f * w) * MathF.Exp(-t / 0.02f));
-                s[i] += tone * Synth.Adsr(t, 0.004f, 0.25f, 0.35f, hold, 0.35f) * (note < 70f ? 0.6f : 0.45f);
+                s[i] += tone * Synth.Adsr(t, 0.004f, 0.25f, 0.35f, hold, 0.35f) * level;
             }
         }
-
-        return Finish(name, s, 0.6f);
     }
 
     /// <summary>A soft tick for buttons: short, high and quiet.</summary>

@@ -15,6 +15,7 @@ public static class SoundLibrary
     public const string CountdownEnd = "countdown_end";
     public const string GameOver = "game_over";
     public const string UiClick = "ui_click";
+    public const string Reward = "reward";
     public const string TrainingMusic = "music_training";
     public const string LobbyMusic = "music_lobby";
 
@@ -27,6 +28,7 @@ public static class SoundLibrary
         [CountdownEnd] = _ => EffectSounds.Beep(CountdownEnd, 1760f, 0.42f, 0.45f),
         [GameOver] = _ => EffectSounds.GameOver(GameOver),
         [UiClick] = _ => EffectSounds.UiClick(UiClick),
+        [Reward] = _ => EffectSounds.Reward(Reward),
         [TrainingMusic] = progress => MusicGenerator.Render(Songs.Training, progress),
         [LobbyMusic] = progress => MusicGenerator.Render(Songs.Lobby, progress),
     };

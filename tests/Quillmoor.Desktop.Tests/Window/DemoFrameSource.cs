@@ -11,7 +11,7 @@ namespace Quillmoor.Desktop.Tests.Window;
 /// A fixed picture of every kind of draw command, for checking the renderer's pixels: a backdrop,
 /// a square, a two-colour sprite (to see the rows flipped), a rounded bar, a half-transparent
 /// square, a text, a sprite whose image changes after the first frame, a red sheet seen only
-/// through two nested clips, and a thick bent line. Records the taps it gets.
+/// through two nested clips, and a thick bent line. Records the presses it gets.
 /// </summary>
 public sealed class DemoFrameSource : IFrameSource
 {
@@ -73,9 +73,12 @@ public sealed class DemoFrameSource : IFrameSource
 
     public void Step(float deltaSec, FrameInput input)
     {
-        foreach (var tap in input.Taps)
+        foreach (var e in input.Events)
         {
-            Taps.Enqueue(tap);
+            if (e.kind == InputEventKind.PointerDown)
+            {
+                Taps.Enqueue(e.position);
+            }
         }
 
         if (Frames == 2)

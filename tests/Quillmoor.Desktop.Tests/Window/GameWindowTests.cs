@@ -16,7 +16,7 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
     public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
-    public void Clicks_on_the_bars_rapid_double_clicks_and_a_tiny_window_count_nothing_twice()
+    public void Clicks_on_the_bars_instant_double_clicks_and_a_tiny_window_count_each_click_once()
     {
         display.UseInThisProcess();
         var layout = GameLayout.Read();
@@ -76,28 +76,20 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
             var afterBar = game.WaitFrames(10);
             Assert.Equal((playing.Score, playing.Misses, playing.TargetsHit), (afterBar.Score, afterBar.Misses, afterBar.TargetsHit));
 
-            // The second click of a double click finds the target already gone: one hit, at most one
-            // miss. A click the window never saw (a press and release inside one slow frame) changes
-            // nothing at all, so a few more double clicks make up for such.
-            var doubleClicks = 0;
-            for (var attempt = 0; attempt < 6 && doubleClicks < 3; attempt++)
+            // Instant double clicks (each press and release reach the window inside one frame): the
+            // first hits, the second finds the target already gone, so one hit and at most one miss.
+            for (var attempt = 0; attempt < 3; attempt++)
             {
                 var before = game.WaitFrames(2);
                 var (cell, centre) = before.Targets.First();
-                x.ClickCanvas(id, centre);
-                x.ClickCanvas(id, centre);
+                x.InstantClickCanvas(id, centre);
+                x.InstantClickCanvas(id, centre);
                 var after = game.WaitFrames(10);
-                Assert.InRange(after.TargetsHit - before.TargetsHit, 0, 1);
+                Assert.Equal(before.TargetsHit + 1, after.TargetsHit);
                 Assert.InRange(after.Misses - before.Misses, 0, 1);
                 Assert.Equal(3, after.Targets.Count);
-                if (after.TargetsHit > before.TargetsHit)
-                {
-                    Assert.DoesNotContain(cell, after.Targets.Keys);
-                    doubleClicks++;
-                }
+                Assert.DoesNotContain(cell, after.Targets.Keys);
             }
-
-            Assert.Equal(3, doubleClicks);
 
             // Shrunk to almost nothing, the round runs on; a click there reaches one place at most.
             x.Resize(id, 3, 2);

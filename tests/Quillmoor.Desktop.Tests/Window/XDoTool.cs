@@ -40,9 +40,8 @@ public sealed class XDoTool(string display)
     }
 
     /// <summary>
-    /// A press and release at a window pixel. The button is held, and released, for a few frames:
-    /// the window reads button state once a frame, so a press and release inside one frame would
-    /// not show. Hold it longer where frames may be slow (just after a scene comes up).
+    /// A press and release at a window pixel, the button held for <paramref name="holdSec"/> and
+    /// the pointer left there a moment after: what a hand does.
     /// </summary>
     public void Click(string window, Vector2 windowPoint, double holdSec = 0.05)
     {
@@ -50,6 +49,20 @@ public sealed class XDoTool(string display)
         var y = ((int)MathF.Round(windowPoint.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var hold = holdSec.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Check(Run("mousemove", "--window", window, x, y, "sleep", "0.04", "mousedown", "1", "sleep", hold, "mouseup", "1", "sleep", "0.04"));
+    }
+
+    /// <summary>A move, press and release sent at once, with no time between: all three reach the window inside one frame.</summary>
+    public void InstantClick(string window, Vector2 windowPoint)
+    {
+        var x = ((int)MathF.Round(windowPoint.X)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var y = ((int)MathF.Round(windowPoint.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Check(Run("mousemove", "--window", window, x, y, "mousedown", "1", "mouseup", "1"));
+    }
+
+    public void InstantClickCanvas(string window, Vector2 canvasPoint)
+    {
+        var (w, h) = Size(window);
+        InstantClick(window, Letterbox.For(w, h).ToWindow(canvasPoint));
     }
 
     /// <summary>Clicks the canvas point, placed through the letterbox of the window's current size.</summary>

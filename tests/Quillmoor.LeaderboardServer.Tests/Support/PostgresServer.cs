@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Npgsql;
 
 namespace Quillmoor.LeaderboardServer.Tests.Support;
@@ -33,7 +31,7 @@ public sealed class PostgresServer : IAsyncLifetime
             await Run("chown", "postgres", directory);
         }
 
-        port = FreePort();
+        port = LoopbackPort.Free();
         var data = Path.Combine(directory, "data");
         await RunPostgres("initdb", "-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "-E", "UTF8");
         await RunPostgres(
@@ -92,13 +90,6 @@ public sealed class PostgresServer : IAsyncLifetime
         {
             throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} failed: {await output}{await error}");
         }
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static string? FindBinDirectory()

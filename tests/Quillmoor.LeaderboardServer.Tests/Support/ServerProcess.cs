@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Quillmoor.LeaderboardServer.Tests.Support;
@@ -59,13 +57,6 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
 
         return new ServerProcess(Process.Start(start)!, directory);
-    }
-
-    public static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>The exit code, or null when the program is still running after the time given.</summary>

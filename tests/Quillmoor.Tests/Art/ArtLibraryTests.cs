@@ -30,8 +30,12 @@ public sealed class ArtLibraryTests
         { "icon_retry", 128, 128 },
         { "icon_home", 128, 128 },
         { "icon_close", 128, 128 },
+        { "icon_shop", 128, 128 },
+        { "icon_lock", 128, 128 },
+        { "icon_check", 128, 128 },
         { "icon_edit", 128, 128 },
         { "soft_shadow", 128, 128 },
+        { "reward_burst", 128, 128 },
     };
 
     private static readonly Lazy<Dictionary<string, PixelImage>> Atlas = new(() =>
@@ -121,6 +125,9 @@ public sealed class ArtLibraryTests
     [InlineData("icon_retry")]
     [InlineData("icon_home")]
     [InlineData("icon_close")]
+    [InlineData("icon_shop")]
+    [InlineData("icon_lock")]
+    [InlineData("icon_check")]
     public void An_icon_is_a_white_anti_aliased_glyph_clear_of_its_border(string name)
     {
         var image = Atlas.Value[name];

@@ -1,3 +1,5 @@
+using Quillmoor.Flow;
+using Quillmoor.Gameplay;
 using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.UI;
@@ -56,6 +58,29 @@ public sealed class LobbyTests
         Assert.False(g.IsShown("expandedDrawer"));
         Assert.Equal(clicks + sounds, g.H.Audio.Named(SoundLibrary.UiClick).Count());
         Assert.True(g.IsShown("lobby"));
+    }
+
+    [Fact]
+    public void Escape_closes_the_topmost_open_window_first_and_in_the_lobby_with_nothing_open_does_nothing()
+    {
+        using var h = new RuntimeHarness(options => QuillmoorGame.Create(options, debugMode: false));
+        MainSceneHarness.UntilMain(h);
+        h.Frame();
+        h.Find("expandedDrawer").GetRequiredComponent<ExpandedDrawer>().ShowModal(); // under the username window
+        var clicks = h.Audio.Named(SoundLibrary.UiClick).Count();
+
+        h.Back();
+        Assert.False(IsShown(h, "usernameModal"));
+        Assert.True(IsShown(h, "expandedDrawer"));
+        h.Back();
+        Assert.False(IsShown(h, "expandedDrawer"));
+        Assert.Equal(clicks + 2, h.Audio.Named(SoundLibrary.UiClick).Count()); // as their close buttons do
+
+        h.Back();
+        h.Advance(1f);
+        Assert.True(IsShown(h, "lobby"));
+        Assert.False(ShooterManager.instance.gameActive);
+        Assert.Equal(clicks + 2, h.Audio.Named(SoundLibrary.UiClick).Count());
     }
 
     private static bool IsShown(RuntimeHarness h, string name) => h.Find(name).GetRequiredComponent<PanelGroup>().alpha > 0f;

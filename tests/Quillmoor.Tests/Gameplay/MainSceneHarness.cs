@@ -5,6 +5,7 @@ using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
 using Quillmoor.Platform.Networking;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
@@ -46,6 +47,20 @@ internal sealed class MainSceneHarness : IDisposable
     }
 
     public static void UntilMain(RuntimeHarness h) => UntilMain(h.Runtime);
+
+    /// <summary>A data folder preparation that saves the record <paramref name="fill"/> makes, as an earlier run would have left it.</summary>
+    public static Action<string> Seeding(Action<GameData> fill) => dataDirectory => Seed(dataDirectory, fill);
+
+    /// <summary>Saves a record into <paramref name="dataDirectory"/> the way the game saves it.</summary>
+    public static void Seed(string dataDirectory, Action<GameData> fill)
+    {
+        var data = new GameData();
+        fill(data);
+        var log = new Log();
+        var preferences = new PreferenceStore(Path.Combine(dataDirectory, "preferences.json"), log);
+        new DataSaver(preferences, log, dataDirectory).saveData(data, dataDirectory + SaveDataManager.SaveFileName, false);
+        preferences.Flush();
+    }
 
     /// <summary>
     /// The game boots into its loading screen and switches to the main scene once it is built. The
@@ -116,6 +131,18 @@ internal sealed class MainSceneHarness : IDisposable
         for (var i = 0; i < 4000 && !IsShown("gameOver"); i++)
         {
             H.Frame();
+        }
+    }
+
+    /// <summary>
+    /// Closes the reward window if a level reward lies over the results: a fresh player's first
+    /// game reaches level 2, whose reward comes 1.3 s after the end.
+    /// </summary>
+    public void CloseRewardWindow()
+    {
+        if (IsShown("rewardModal"))
+        {
+            H.Tap("rewardCloseBtn");
         }
     }
 

@@ -5,7 +5,7 @@ namespace Quillmoor.Tests.Gameplay;
 public sealed class RoundSoundTests
 {
     [Fact]
-    public void A_round_plays_the_countdown_hits_misses_and_two_overlapping_game_over_jingles_and_nothing_else()
+    public void A_round_plays_the_countdown_hits_misses_two_overlapping_game_over_jingles_and_the_first_reward_and_nothing_else()
     {
         using var g = new MainSceneHarness();
         var music = g.H.Audio.Plays[0];
@@ -26,6 +26,9 @@ public sealed class RoundSoundTests
         g.H.Advance(61f);
         Assert.True(g.IsShown("gameOver"));
         g.H.Advance(1.5f);
+
+        // Level 2's reward chimes in over the results; its window closes with a click.
+        g.H.Tap("rewardCloseBtn");
         g.H.Tap("mainMenuBtn");
         Assert.True(g.IsShown("lobby"));
 
@@ -33,7 +36,8 @@ public sealed class RoundSoundTests
         Assert.All(effects, p => Assert.True(p.OneShot, p.Clip));
         Assert.Equal(
             [SoundLibrary.Countdown, SoundLibrary.Countdown, SoundLibrary.Countdown, SoundLibrary.CountdownEnd,
-             SoundLibrary.Hit, SoundLibrary.Hit, SoundLibrary.Miss, SoundLibrary.GameOver, SoundLibrary.GameOver],
+             SoundLibrary.Hit, SoundLibrary.Hit, SoundLibrary.Miss, SoundLibrary.GameOver, SoundLibrary.GameOver,
+             SoundLibrary.Reward, SoundLibrary.UiClick],
             effects.Select(p => p.Clip));
 
         // 3, 2 and 1 a second apart, the end beep as play begins.

@@ -157,6 +157,26 @@ public sealed class RoundTests
     }
 
     [Fact]
+    public void A_round_in_play_pauses_when_the_window_loses_focus_and_stays_paused_when_it_returns()
+    {
+        using var g = new MainSceneHarness();
+        g.H.WindowFocus(false); // in the lobby: nothing happens
+        Assert.False(g.IsShown("pause"));
+        g.StartPlaying();
+        g.H.Advance(5f);
+        var score = g.Shooter.score;
+
+        g.H.WindowFocus(false);
+        Assert.True(g.IsShown("pause"));
+        Assert.False(g.Shooter.gameActive);
+        g.H.WindowFocus(true);
+        g.H.Advance(5f);
+        Assert.True(g.IsShown("pause"));
+        Assert.Equal("55s", g.H.Text("custTimerText"));
+        Assert.Equal(score, g.Shooter.score);
+    }
+
+    [Fact]
     public void Abandoning_from_the_pause_screen_records_nothing_and_returns_to_the_lobby()
     {
         using var g = new MainSceneHarness();
@@ -214,6 +234,9 @@ public sealed class RoundTests
         g.H.Tap("retryBtn");
         Assert.True(g.IsShown("gameOver"));
         g.H.Advance(1.5f);
+
+        // The first game took a fresh player to level 2, whose reward window lies over the results.
+        g.H.Tap("rewardCloseBtn");
         g.H.Tap("retryBtn");
         Assert.False(g.IsShown("gameOver"));
         Assert.True(g.IsShown("countdown"));
@@ -331,10 +354,5 @@ public sealed class RoundTests
         Directory.EnumerateFiles(g.H.DataDirectory, "*", SearchOption.AllDirectories)
             .ToDictionary(f => Path.GetRelativePath(g.H.DataDirectory, f), File.ReadAllText);
 
-    private static FrameInput TwoTaps(Vector2 at)
-    {
-        var input = FrameInput.Tap(at);
-        input.Taps.Add(at);
-        return input;
-    }
+    private static FrameInput TwoTaps(Vector2 at) => FrameInput.Tap(at).AddTap(at);
 }

@@ -66,6 +66,7 @@ public sealed class LoopbackTests : IAsyncLifetime
 
         await StartServer(port);
         g.H.Advance(1.5f);
+        g.CloseRewardWindow();
         g.H.Tap("mainMenuBtn");
         g.H.Tap("miniLeaderboardRetryBtn");
         Settle(g);

@@ -33,7 +33,9 @@ public sealed class SaveDataManagerTests
         Assert.Equal((1, 0), (manager.gameData.level, manager.gameData.rank));
         var kept = Directory.GetFiles(h.DataDirectory, "grainbin.dat.unreadable-*").Single();
         Assert.Equal(damaged, File.ReadAllBytes(kept));
-        Assert.False(File.Exists(SaveDataManager.saveGamePath));
+
+        // The start applies and saves the equipped items: a fresh record takes the damaged file's place.
+        Assert.NotEqual(damaged, File.ReadAllBytes(SaveDataManager.saveGamePath));
 
         var modal = h.Find("unreadableSaveModal").GetRequiredComponent<UnreadableSaveModal>();
         Assert.True(modal.isShown);
@@ -60,15 +62,16 @@ public sealed class SaveDataManagerTests
         using var h = MainScene();
         UntilMain(h.Runtime);
         Assert.Equal(h.DataDirectory + "/grainbin.dat", SaveDataManager.saveGamePath);
-        Assert.False(File.Exists(SaveDataManager.saveGamePath));
+        Assert.Equal(1, Stored(h).level);
 
         SaveDataManager.instance.gameData.level = 5;
         SaveDataManager.instance.Save();
-        Assert.True(File.Exists(SaveDataManager.saveGamePath));
+        Assert.Equal(5, Stored(h).level);
 
         var next = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = h.DataDirectory, ApplicationVersion = "2.0.1" }, debugMode: false);
         UntilMain(next);
-        Assert.Equal((5, "1.0.0"), (SaveDataManager.instance.gameData.level, SaveDataManager.instance.gameData.version));
+        // The start saves again (the equipped items), so the record now carries the running version.
+        Assert.Equal((5, "2.0.1"), (SaveDataManager.instance.gameData.level, SaveDataManager.instance.gameData.version));
 
         // Loaded before the other services started: the level badge shows the saved level.
         Assert.Equal("5", next.FindObject("levelText")!.GetRequiredComponent<TextLabel>().text);
@@ -87,7 +90,8 @@ public sealed class SaveDataManagerTests
 
         h.Runtime.Quit();
 
-        Assert.Equal(saved, File.Exists(h.DataDirectory + "/grainbin.dat"));
+        // The start has saved the fresh record; only a save at quitting stores the change.
+        Assert.Equal(saved ? 9 : 1, Stored(h).level);
         Assert.Empty(h.Errors);
     }
 
@@ -106,6 +110,10 @@ public sealed class SaveDataManagerTests
         Assert.Equal(1, manager.gameData.level);
         Assert.Equal(new LogEntry(LogLevel.Information, "Data deleted from: " + SaveDataManager.saveGamePath.Replace('/', '\\')), h.Logs[^1]);
     }
+
+    private static GameData Stored(RuntimeHarness h) =>
+        new DataSaver(h.Runtime.Preferences, new Log(), h.DataDirectory).loadData<GameData>(h.DataDirectory + "/grainbin.dat", false)
+        ?? throw new InvalidOperationException("Nothing is saved.");
 
     private static RuntimeHarness MainScene() => new(options => QuillmoorGame.Create(options, debugMode: false));
 

@@ -58,7 +58,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, prefs.GetInt(SettingsManager.PREF_VIBRATE, 1));
         Assert.Equal(1, prefs.GetInt(SettingsManager.PREF_VIBRATE, 1));
         Assert.Equal(80, prefs.GetInt(SettingsManager.PREF_VOL_BGM, 80));
-        Assert.Equal("none", prefs.GetString("HASH_GAMEDATA", "none"));
+        // The start saves the record (it applies the equipped items): the digest is that save's, not the ignored value.
+        Assert.Matches("^[0-9a-f]{64}$", prefs.GetString("HASH_GAMEDATA", "none"));
         Assert.Empty(h.Errors);
         var warnings = h.Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message).ToList();
         if (keptAside)

@@ -101,6 +101,7 @@ public sealed class StatsManagerTests : IDisposable
         using var g = new MainSceneHarness();
         g.PlayGame(hits: 7, misses: 3);
         g.H.Advance(2f);
+        g.CloseRewardWindow();
         g.H.Tap("mainMenuBtn");
         g.PlayGame(hits: 0, misses: 2);
         g.H.Advance(2f);

@@ -1,0 +1,330 @@
+using System.Globalization;
+using Quillmoor.Core;
+using Quillmoor.Flow;
+using Quillmoor.Gameplay;
+using Quillmoor.Leaderboard;
+using Quillmoor.Persistence;
+using Quillmoor.Imaging;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+using Quillmoor.Progression;
+using Quillmoor.Settings;
+
+namespace Quillmoor.Customization;
+
+/// <summary>
+/// Ownership, unlocking, buying and equipping of the catalog's items; applies the equipped skin to
+/// the lobby ball and the targets and the equipped background to the game, fills the shop's lists
+/// and drives the new-customization badge. Every state lives in the player record.
+/// </summary>
+public sealed partial class CustomizationManager : Singleton<CustomizationManager>
+{
+    /// <summary>The price of an item the balance does not cover.</summary>
+    public static readonly Color32 UnaffordableColor = new(255, 0, 0, 255);
+
+    public static readonly Color32 AffordableColor = Color32.White;
+
+    public Button customizationBtn = null!;
+    public Image gameBackground = null!;
+    public PanelGroup newCustomizationBadgeCG = null!;
+    public SpriteAtlas targetSpriteAtlas = null!;
+    public SpriteAtlas bkgSpriteAtlas = null!;
+    public SpriteAtlas bkgPreviewSpriteAtlas = null!;
+    public ItemModal itemModal = null!;
+    public CustomizationModal customizationModal = null!;
+    public VisualPurchasableTemplate visualPurchasableTemplate = null!;
+
+    /// <summary>The colour of the price line while it tells how to unlock the item.</summary>
+    public Color32 unlockConditionColor = Color32.White;
+
+    /// <summary>One entry per item for the life of the scene, made on the first refresh.</summary>
+    public Dictionary<TargetSkinID, VisualPurchasableTemplate> instantiatedTargetTemplates = [];
+
+    public Dictionary<BackgroundID, VisualPurchasableTemplate> instantiatedBackgroundTemplates = [];
+
+    private static GameData Data => SaveDataManager.instance.gameData;
+
+    public bool CheckIfOwned(PurchasableType pt, int id)
+    {
+        if (OwnedList(pt) is { } owned)
+        {
+            return owned.Contains(id);
+        }
+
+        runtime.Log.Info("purchasable type not found");
+        return false;
+    }
+
+    public bool IsUnlocked(PurchasableType pt, int id) => UnlockedList(pt)?.Contains(id) ?? false;
+
+    /// <summary>Equips and shows the item, then saves. An id without a catalog entry equips the default item instead.</summary>
+    public void EquipItem(PurchasableType purchasableType, int id)
+    {
+        var data = Data;
+        switch (purchasableType)
+        {
+            case PurchasableType.background:
+                runtime.Log.Info("EQUIP BACKGROUND");
+                data.equippedBackgroundID = CatalogIdOrDefault(purchasableType, id);
+                gameBackground.sprite = EquippedBackgroundSprite();
+                LoadBackgroundItems();
+                customizationModal.SetHeaderImgs();
+                break;
+            case PurchasableType.target:
+                data.equippedTargetSkinID = CatalogIdOrDefault(purchasableType, id);
+                var sprite = EquippedTargetSprite();
+                GameController.instance.lobbyBall.GetRequiredComponent<Image>().sprite = sprite;
+                LoadTargetSkins();
+                customizationModal.SetHeaderImgs();
+
+                // Every target is a copy of the template, so each one spawned from now on wears the skin.
+                ShooterManager.instance.targetTemplate.GetRequiredComponent<Image>().sprite = sprite;
+                break;
+        }
+
+        SaveDataManager.instance.Save();
+    }
+
+    /// <summary>Makes the item available for purchase; it is neither bought nor equipped.</summary>
+    public void UnlockItem(PurchasableType pt, int id)
+    {
+        if (UnlockedList(pt) is { } unlocked)
+        {
+            unlocked.Add(id);
+            SaveDataManager.instance.Save();
+            RefreshList(pt);
+        }
+    }
+
+    public void GetItem(PurchasableType pt, int id, bool shouldEquip)
+    {
+        if (OwnedList(pt) is not { } owned)
+        {
+            return;
+        }
+
+        owned.Add(id);
+        SaveDataManager.instance.Save();
+        RefreshList(pt);
+        if (shouldEquip)
+        {
+            EquipItem(pt, id);
+        }
+    }
+
+    /// <summary>Pays and takes the item. The balance is not checked here: the item window offers the purchase only when it covers the cost.</summary>
+    public void HandlePurchase(PurchasableType pt, int id, float cost)
+    {
+        Data.currency -= cost;
+        ProgressionManager.instance.UpdateCurrencyDisplay();
+        GetItem(pt, id, true);
+    }
+
+    /// <summary>A press on a list entry: an owned item is equipped at once, any other opens its item window.</summary>
+    public void HandlePurchasablePress(PurchasableType pt, int id)
+    {
+        if (CheckIfOwned(pt, id))
+        {
+            EquipItem(pt, id);
+            return;
+        }
+
+        ShowItemModal(pt, id);
+    }
+
+    public void ShowItemModal(PurchasableType pt, int id)
+    {
+        Purchasable item;
+        if (pt == PurchasableType.target)
+        {
+            item = GetTargetSkin(id);
+            itemModal.image.sprite = GetTargetSprite(id);
+        }
+        else
+        {
+            item = GetBackgroundItem(id);
+            itemModal.image.sprite = GetBackgroundPreviewSprite(id);
+        }
+
+        itemModal.itemNameText.text = item.name;
+        var cost = item.cost;
+        var button = itemModal.purchaseBtn;
+        if (!item.isUnlockable || IsUnlocked(pt, id))
+        {
+            // False for a negative or unreadable balance as well.
+            var affordable = Data.currency >= cost;
+            itemModal.SetPurchaseEnabled(affordable);
+            itemModal.costText.text = ZoUtils.NumbersWithCommas(cost);
+            itemModal.costText.color = affordable ? AffordableColor : UnaffordableColor;
+        }
+        else
+        {
+            itemModal.costText.text = item.specialUnlockConditionDesc;
+            itemModal.costText.color = unlockConditionColor;
+            itemModal.SetPurchaseEnabled(false);
+        }
+
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(() =>
+        {
+            // A second press before the window has gone, in the same frame, must not pay twice.
+            button.interactable = false;
+            HandlePurchase(pt, id, cost);
+            itemModal.HideModal();
+        });
+        itemModal.ShowModal();
+    }
+
+    public void HandleNewCustomizationBadge() => newCustomizationBadgeCG.alpha = Data.hasNewCustomization ? 1f : 0f;
+
+    public void ToggleHasNewCustomization(bool hasNewCustomization)
+    {
+        Data.hasNewCustomization = hasNewCustomization;
+        SaveDataManager.instance.Save();
+        HandleNewCustomizationBadge();
+    }
+
+    public void ShowCustomizationModal()
+    {
+        ToggleHasNewCustomization(false);
+        HandleNewCustomizationBadge();
+        customizationModal.ShowModal();
+    }
+
+    public Sprite GetTargetSprite(int id) => targetSpriteAtlas.Get(GetTargetSkin(id).imageName);
+
+    public Sprite EquippedTargetSprite() => GetTargetSprite(Data.equippedTargetSkinID);
+
+    public Sprite EquippedBackgroundSprite() => bkgSpriteAtlas.Get(GetBackgroundItem(Data.equippedBackgroundID).imageName);
+
+    public Sprite GetBackgroundPreviewSprite(int id) => bkgPreviewSpriteAtlas.Get(GetBackgroundItem(id).previewImgName);
+
+    public Sprite EquippedBackgroundPreviewSprite() => GetBackgroundPreviewSprite(Data.equippedBackgroundID);
+
+    /// <summary>Builds the target-skin list on first use and refreshes its entries in place afterwards.</summary>
+    public void LoadTargetSkins()
+    {
+        var equipped = Data.equippedTargetSkinID;
+        for (var i = 0; i < targetSkins.Count; i++)
+        {
+            var (id, skin) = targetSkins.GetAt(i);
+            var n = (int)id;
+            if (!instantiatedTargetTemplates.TryGetValue(id, out var entry))
+            {
+                entry = CreateEntry(customizationModal.skinListContainer, () => HandlePurchasablePress(PurchasableType.target, n));
+            }
+
+            Refresh(entry, PurchasableType.target, n, skin, n == equipped, ZoUtils.NumbersWithCommas(skin.cost), targetSpriteAtlas.Get(skin.imageName));
+            instantiatedTargetTemplates[id] = entry;
+        }
+    }
+
+    /// <summary>Builds the background list on first use and refreshes its entries in place afterwards.</summary>
+    public void LoadBackgroundItems()
+    {
+        var equipped = Data.equippedBackgroundID;
+        for (var i = 0; i < backgroundItems.Count; i++)
+        {
+            var (id, item) = backgroundItems.GetAt(i);
+            var n = (int)id;
+            if (!instantiatedBackgroundTemplates.TryGetValue(id, out var entry))
+            {
+                entry = CreateEntry(customizationModal.backgroudnListContainer, () =>
+                {
+                    runtime.Log.Info("PRESSED BAKCGROUND EQUIP BTN");
+                    HandlePurchasablePress(PurchasableType.background, n);
+                });
+            }
+
+            entry.ownedText.text = n == equipped ? "Equipped" : "Equip";
+            Refresh(entry, PurchasableType.background, n, item, n == equipped, item.cost.ToString(CultureInfo.CurrentCulture), bkgPreviewSpriteAtlas.Get(item.previewImgName));
+            instantiatedBackgroundTemplates[id] = entry;
+        }
+    }
+
+    protected override void Start()
+    {
+        instantiatedTargetTemplates = [];
+        instantiatedBackgroundTemplates = [];
+        var data = Data;
+        EquipItem(PurchasableType.target, data.equippedTargetSkinID);
+        EquipItem(PurchasableType.background, data.equippedBackgroundID);
+        LoadTargetSkins();
+        LoadBackgroundItems();
+        DebugManager.DebugLog("IS OWBED" + CheckIfOwned(PurchasableType.target, 0));
+        HandleNewCustomizationBadge();
+        customizationBtn.onClick.AddListener(() =>
+        {
+            ShowCustomizationModal();
+            AudioManager.instance.PlayUISound();
+            LeaderboardManager.instance.LogEvent("show_customization");
+        });
+    }
+
+    // The lists only grow; an id may appear more than once, which changes no answer.
+    private static List<int>? OwnedList(PurchasableType pt) => pt switch
+    {
+        PurchasableType.target => Data.ownedTargetsList,
+        PurchasableType.background => Data.ownedBkgList,
+        _ => null,
+    };
+
+    private static List<int>? UnlockedList(PurchasableType pt) => pt switch
+    {
+        PurchasableType.target => Data.unlockedTargetsList,
+        PurchasableType.background => Data.unlockedBkgList,
+        _ => null,
+    };
+
+    private void RefreshList(PurchasableType pt)
+    {
+        if (pt == PurchasableType.background)
+        {
+            LoadBackgroundItems();
+        }
+        else
+        {
+            LoadTargetSkins();
+        }
+    }
+
+    private VisualPurchasableTemplate CreateEntry(SceneObject container, Action onPress)
+    {
+        var entry = SceneObject.Instantiate(visualPurchasableTemplate.sceneObject, container).GetRequiredComponent<VisualPurchasableTemplate>();
+        entry.interactionBtn.onClick.RemoveAllListeners();
+        entry.interactionBtn.onClick.AddListener(onPress);
+        return entry;
+    }
+
+    private void Refresh(VisualPurchasableTemplate entry, PurchasableType pt, int n, Purchasable item, bool equipped, string cost, Sprite picture)
+    {
+        entry.nameText.text = item.name;
+        entry.ownedCG.alpha = CheckIfOwned(pt, n) ? 1f : 0f;
+        entry.equippedCG.alpha = equipped ? 1f : 0f;
+        entry.costText.text = cost;
+        entry.img.sprite = picture;
+        if (item.isUnlockable)
+        {
+            ZoUtils.TogglePanel(entry.lockedCG, !IsUnlocked(pt, n));
+            entry.unlockText.text = item.specialUnlockConditionDesc;
+        }
+        else
+        {
+            entry.lockedCG.alpha = 0f;
+        }
+    }
+
+    // A record naming an item the catalog lacks (damaged or edited by hand) falls back to the default.
+    private int CatalogIdOrDefault(PurchasableType pt, int id)
+    {
+        if (IsInCatalog(pt, id))
+        {
+            return id;
+        }
+
+        runtime.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "Cannot equip {0} {1}: no such item in the catalog; equipping the default instead.", pt, id));
+        return 0;
+    }
+}

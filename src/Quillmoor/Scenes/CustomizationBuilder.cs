@@ -1,0 +1,131 @@
+using System.Numerics;
+using Quillmoor.Customization;
+using Quillmoor.Kit;
+using Quillmoor.Platform.Animation;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>
+/// The shop: its button "customizationBtn" with the badge "newCustomizationBadge" among the lobby's
+/// buttons, and the window "customizationModal" with the tabs "customTargetHeader" and
+/// "customBkgHeader" over the lists "skinList" and "backgroundList", closed by "customizationCloseBtn".
+/// Every list entry is a copy of "shopEntry", whose button takes the press.
+/// </summary>
+public static class CustomizationBuilder
+{
+    public static readonly Vector2 EntrySize = new(440, 430);
+
+    /// <summary>Height of the top section left clear above the shop, where the currency shows.</summary>
+    private const float ScrimTopGap = 280f;
+
+    private static readonly Vector2 CardSize = new(1000, 1580);
+    private static readonly Vector2 CardPosition = new(0, -130);
+    private static readonly Vector2 ListSize = new(940, 1120);
+    private static readonly Vector2 ListPosition = new(0, -200);
+
+    public static void BuildButton(SceneObject lobbyButtons, CustomizationManager customization, SpriteAtlas atlas)
+    {
+        customization.customizationBtn = UiKit.PillButton(lobbyButtons, "customizationBtn", "SHOP", new Vector2(200, -700), new Vector2(360, 120), Palette.Glass, Palette.White, UiKit.Sprite(atlas, "icon_shop"));
+        var badge = UiKit.Node(customization.customizationBtn.sceneObject, "newCustomizationBadge", new Vector2(160, 46), new Vector2(52, 52));
+        customization.newCustomizationBadgeCG = UiKit.Group(badge, shown: false);
+        UiKit.Panel(badge, "newCustomizationBadgeRing", Vector2.Zero, new Vector2(52, 52), Palette.White, 26f);
+        UiKit.Panel(badge, "newCustomizationBadgeDot", Vector2.Zero, new Vector2(38, 38), Palette.Warm, 19f);
+        badge.AddComponent<Animator>().AddState(ShopClips.BadgeBeat());
+    }
+
+    public static CustomizationModal Build(Scene scene, SceneObject canvas, CustomizationManager customization, SpriteAtlas atlas)
+    {
+        var card = UiKit.ModalCard<CustomizationModal>(canvas, "customizationModal", CardPosition, CardSize, out var modal);
+        var scrim = card.parent!.FindDescendant("customizationModalScrim")!;
+        scrim.localPosition = new Vector2(0, -ScrimTopGap / 2f);
+        scrim.size = new Vector2(UiKit.Screen.X, UiKit.Screen.Y - ScrimTopGap);
+
+        var top = (CardSize.Y / 2f) - 90f;
+        UiKit.Text(card, "customizationTitle", "SHOP", new Vector2(-280, top), new Vector2(360, 110), 84, Palette.Ink, TextAlign.Left);
+        modal.closeBtn = UiKit.IconButton(card, "customizationCloseBtn", new Vector2(405, top), 110, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
+
+        var tabsY = top - 205f;
+        modal.customTargetHeader = Header(card, "customTargetHeader", new Vector2(-237, tabsY), new Vector2(136, 136));
+        modal.customBkgHeader = Header(card, "customBkgHeader", new Vector2(237, tabsY), new Vector2(86, 152));
+
+        modal.customTargetListCG = List(card, "skinList", shown: true, out modal.skinListContainer);
+        modal.customBkgListCG = List(card, "backgroundList", shown: false, out modal.backgroudnListContainer);
+
+        customization.visualPurchasableTemplate = Entry(scene, atlas);
+        customization.customizationModal = modal;
+        return modal;
+    }
+
+    private static CustomizationModalHeaderSection Header(SceneObject card, string name, Vector2 position, Vector2 pictureSize)
+    {
+        var size = new Vector2(450, 210);
+        var o = UiKit.Node(card, name, position, size);
+        var header = o.AddComponent<CustomizationModalHeaderSection>();
+        var marker = UiKit.Node(o, name + "Selected", Vector2.Zero, size + new Vector2(16, 16));
+        header.selectedIndicatorCG = UiKit.Group(marker, shown: false);
+        UiKit.Panel(marker, name + "SelectedRim", Vector2.Zero, marker.size, Palette.Accent, 46f);
+        UiKit.Panel(o, name + "Plate", Vector2.Zero, size, Palette.CardTile, 40f);
+        header.currSelectedImg = UiKit.Picture(o, name + "Img", new Vector2(-125, 0), pictureSize, null);
+        header.currSelectedImg.preserveAspect = true;
+        header.sectionNameText = UiKit.Text(o, name + "Name", "", new Vector2(75, 0), new Vector2(260, 90), 60, Palette.Ink);
+        var clickable = UiKit.Panel(o, name + "Clickable", Vector2.Zero, size, default, blocksTaps: true).sceneObject;
+        header.invisClickable = clickable.AddComponent<Button>();
+        return header;
+    }
+
+    private static PanelGroup List(SceneObject card, string name, bool shown, out SceneObject container)
+    {
+        var view = UiKit.Node(card, name, ListPosition, ListSize);
+        var group = UiKit.Group(view, shown);
+        container = UiKit.Node(view, name + "Content", Vector2.Zero, ListSize);
+        var grid = container.AddComponent<ListGrid>();
+        grid.cell = EntrySize;
+        grid.gap = new Vector2(40, 36);
+        return group;
+    }
+
+    // The entry every list item copies: picture, name and price; "OWNED" (or Equip / Equipped), "EQUIPPED" and lock overlays.
+    private static VisualPurchasableTemplate Entry(Scene scene, SpriteAtlas atlas)
+    {
+        var holder = scene.CreateObject("shopTemplates");
+        UiKit.Group(holder, shown: false);
+        var tile = UiKit.Panel(holder, "shopEntry", Vector2.Zero, EntrySize, Palette.CardTile, 40f, blocksTaps: true);
+        var o = tile.sceneObject;
+        var entry = o.AddComponent<VisualPurchasableTemplate>();
+        entry.interactionBtn = o.AddComponent<Button>();
+
+        var pictureY = 62f;
+        entry.img = UiKit.Picture(o, "entryImg", new Vector2(0, pictureY), new Vector2(236, 236), null);
+        entry.img.preserveAspect = true;
+        entry.nameText = UiKit.Text(o, "entryName", "", new Vector2(0, -104), new Vector2(400, 64), 46, Palette.Ink);
+        entry.descText = UiKit.Text(o, "entryDesc", "", new Vector2(0, -104), new Vector2(400, 40), 30, Palette.InkSoft);
+
+        var priceY = -168f;
+        UiKit.Panel(o, "entryCoin", new Vector2(-78, priceY), new Vector2(40, 40), Palette.Gold, 20f);
+        UiKit.Panel(o, "entryCoinInner", new Vector2(-78, priceY), new Vector2(22, 22), Palette.Warm, 11f);
+        entry.costText = UiKit.Text(o, "entryCost", "", new Vector2(38, priceY), new Vector2(160, 56), 42, Palette.Ink, TextAlign.Left);
+
+        var pill = new Vector2(300, 70);
+        var owned = UiKit.Panel(o, "entryOwned", new Vector2(0, priceY), pill, Palette.SecondaryButton, 35f).sceneObject;
+        entry.ownedCG = UiKit.Group(owned, shown: false);
+        UiKit.Panel(owned, "entryOwnedBack", Vector2.Zero, new Vector2(420, 80), Palette.CardTile);
+        UiKit.Panel(owned, "entryOwnedPill", Vector2.Zero, pill, Palette.Card, 35f);
+        entry.ownedText = UiKit.Text(owned, "entryOwnedText", "OWNED", Vector2.Zero, pill, 38, Palette.InkSoft);
+
+        var equipped = UiKit.Node(o, "entryEquipped", new Vector2(0, priceY), pill);
+        entry.equippedCG = UiKit.Group(equipped, shown: false);
+        UiKit.Panel(equipped, "entryEquippedPill", Vector2.Zero, pill, Palette.Accent, 35f);
+        UiKit.Picture(equipped, "entryEquippedIcon", new Vector2(-110, 0), new Vector2(40, 40), UiKit.Sprite(atlas, "icon_check"), Palette.White);
+        UiKit.Text(equipped, "entryEquippedText", "EQUIPPED", new Vector2(20, 0), new Vector2(220, 60), 36, Palette.White);
+
+        var locked = UiKit.Node(o, "entryLocked", new Vector2(0, pictureY), new Vector2(400, 266));
+        entry.lockedCG = UiKit.Group(locked, shown: false);
+        UiKit.Panel(locked, "entryLockedVeil", Vector2.Zero, locked.size, Palette.Glass, 30f);
+        UiKit.Picture(locked, "entryLockedIcon", new Vector2(0, 40), new Vector2(84, 84), UiKit.Sprite(atlas, "icon_lock"), Palette.White);
+        entry.unlockText = UiKit.Text(locked, "entryUnlockText", "", new Vector2(0, -62), new Vector2(380, 56), 36, Palette.White);
+        return entry;
+    }
+}
