@@ -193,10 +193,7 @@ public sealed class ShopTests
         g.H.Tap(Shop.instantiatedTargetTemplates[TargetSkinID.greenball].sceneObject);
 
         var button = g.H.Find("purchaseBtn").GetCanvasRect().Center;
-        var input = new FrameInput();
-        input.Taps.Add(button);
-        input.Taps.Add(button);
-        g.H.Runtime.Step(RuntimeHarness.FrameSec, input);
+        g.H.Frame(i => i.AddTap(button).AddTap(button));
 
         Assert.Equal(150f, Data.currency.ToFloat());
         Assert.Equal([0, 3], Data.ownedTargetsList);
