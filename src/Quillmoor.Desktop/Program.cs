@@ -93,11 +93,9 @@ public static class Program
         using var signals = QuitSignals.Listen();
 
         var dataDirectory = folder.Path ?? Path.GetTempPath();
-        LeaderboardConnection leaderboard;
         try
         {
-            // The built-in server, when there is one, starts on a worker thread while the window opens.
-            leaderboard = LeaderboardConnection.Open(options, dataDirectory, Environment.GetEnvironmentVariable);
+            LeaderboardConnection.Addresses(options, Environment.GetEnvironmentVariable);
         }
         catch (CommandLineException e)
         {
@@ -105,24 +103,26 @@ public static class Program
             return UsageExitCode;
         }
 
+        // Setting up the network costs tens of milliseconds: it goes on while the window opens.
+        var opening = Task.Run(() => LeaderboardConnection.Open(options, dataDirectory, Environment.GetEnvironmentVariable));
         try
         {
-            log.Info($"Leaderboard: {leaderboard.Describe()}.");
-            return RunWindow(options, folder, dataDirectory, leaderboard, log, signals);
+            return RunWindow(options, folder, dataDirectory, opening, log, signals);
         }
         finally
         {
+            var leaderboard = opening.GetAwaiter().GetResult();
             leaderboard.DisposeAsync().AsTask().GetAwaiter().GetResult();
             if (leaderboard.Server is { } server)
             {
-                log.Info(server.Failure is { } failure
-                    ? $"The built-in leaderboard server did not start: {failure}"
-                    : $"The built-in leaderboard server listened {server.StartTime?.TotalMilliseconds:0} ms after the start.");
+                log.Info(server.Failure is { } failure ? $"The built-in leaderboard server did not start: {failure}"
+                    : server.StartTime is { } took ? $"The built-in leaderboard server took {took.TotalMilliseconds:0} ms to start."
+                    : "The built-in leaderboard server was not needed.");
             }
         }
     }
 
-    private static int RunWindow(DesktopOptions options, DataFolder folder, string dataDirectory, LeaderboardConnection leaderboard, Log log, QuitSignals signals)
+    private static int RunWindow(DesktopOptions options, DataFolder folder, string dataDirectory, Task<LeaderboardConnection> opening, Log log, QuitSignals signals)
     {
         // The sprites and sounds take longer to make than the window and fonts take to open; both go on at once.
         QuillmoorGame.PrepareAssets();
@@ -130,6 +130,8 @@ public static class Program
         var audio = RaylibAudioDevice.Open(log);
         try
         {
+            var leaderboard = opening.GetAwaiter().GetResult();
+            log.Info($"Leaderboard: {leaderboard.Describe()}.");
             var runtime = QuillmoorGame.Create(
                 new RuntimeOptions
                 {

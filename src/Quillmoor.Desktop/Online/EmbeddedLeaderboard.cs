@@ -8,62 +8,66 @@ namespace Quillmoor.Desktop.Online;
 
 /// <summary>
 /// The leaderboard server inside the game's process, on 127.0.0.1 at a free port, with its SQLite
-/// file in the data folder and the key read from the game's own key image. It starts on a worker
-/// thread while the window opens; its address is known at once, and requests wait for <see cref="Ready"/>.
+/// file in the data folder and the key read from the game's own key image. Its address is known at
+/// once; the server itself starts on a worker thread at the first request, once the game is on
+/// screen, so that it takes nothing from the start-up, and requests wait for it.
 /// </summary>
 public sealed class EmbeddedLeaderboard : IAsyncDisposable
 {
     private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(2);
 
-    private readonly Task<LeaderboardHost> starting;
+    // Typed without the server's own types, so that nothing of the server loads before it starts.
+    private readonly Lazy<Task<IAsyncDisposable>> starting;
 
     private EmbeddedLeaderboard(string dataDirectory, string keyImagePath)
     {
         var port = FreeLoopbackPort();
         BaseUrl = string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}");
-        var clock = Stopwatch.StartNew();
-        starting = Task.Run(async () =>
-        {
-            var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
-            {
-                DataDirectory = dataDirectory,
-                Port = port,
-                KeyImagePath = keyImagePath,
-            }).ConfigureAwait(false);
-            StartTime = clock.Elapsed;
-            return host;
-        });
-        Ready = starting.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        starting = new Lazy<Task<IAsyncDisposable>>(() => Task.Run(() => StartHostAsync(dataDirectory, keyImagePath, port)));
     }
 
     public string BaseUrl { get; }
 
-    /// <summary>Completes when the server listens or has failed to start; never faults.</summary>
-    public Task Ready { get; }
+    /// <summary>Why the server did not start; null while it runs or before it was asked to.</summary>
+    public string? Failure => starting.IsValueCreated && starting.Value.IsFaulted ? starting.Value.Exception!.GetBaseException().Message : null;
 
-    /// <summary>Why the server did not start, once <see cref="Ready"/> has completed; null while it runs.</summary>
-    public string? Failure => starting.IsFaulted ? starting.Exception!.GetBaseException().Message : null;
-
-    /// <summary>Time from the call to the server listening, once it does.</summary>
+    /// <summary>How long the server took to start listening, once it does.</summary>
     public TimeSpan? StartTime { get; private set; }
 
-    public static EmbeddedLeaderboard Start(string dataDirectory, string keyImagePath) => new(dataDirectory, keyImagePath);
+    public static EmbeddedLeaderboard Create(string dataDirectory, string keyImagePath) => new(dataDirectory, keyImagePath);
+
+    /// <summary>Starts the server on the first call; completes when it listens or has failed to start, and never faults.</summary>
+    public Task ReadyAsync() => starting.Value.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     public async ValueTask DisposeAsync()
     {
-        if (!starting.IsCompletedSuccessfully)
+        if (!starting.IsValueCreated)
         {
-            await Ready.ConfigureAwait(false);
+            return;
         }
 
-        if (starting.IsCompletedSuccessfully)
+        await ReadyAsync().ConfigureAwait(false);
+        if (starting.Value.IsCompletedSuccessfully)
         {
-            using var limit = new CancellationTokenSource(StopLimit);
-            await (await starting.ConfigureAwait(false)).StopAsync(limit.Token).ConfigureAwait(false);
+            var host = await starting.Value.ConfigureAwait(false);
+            await host.DisposeAsync().AsTask().WaitAsync(StopLimit).ConfigureAwait(false);
         }
     }
 
-    // Asking the system for port 0 gives a free port; the server binds it a moment later.
+    private async Task<IAsyncDisposable> StartHostAsync(string dataDirectory, string keyImagePath, int port)
+    {
+        var clock = Stopwatch.StartNew();
+        var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Port = port,
+            KeyImagePath = keyImagePath,
+        }).ConfigureAwait(false);
+        StartTime = clock.Elapsed;
+        return host;
+    }
+
+    // Asking the system for port 0 gives a free port; the server binds it when it starts.
     private static int FreeLoopbackPort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);

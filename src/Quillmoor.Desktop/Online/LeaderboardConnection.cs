@@ -38,13 +38,10 @@ public sealed class LeaderboardConnection : IAsyncDisposable
     /// <summary>The server started inside the game, when no address was given.</summary>
     public EmbeddedLeaderboard? Server { get; }
 
-    /// <summary>Resolves the addresses and, when needed, starts the embedded server (without waiting for it).</summary>
+    /// <summary>Resolves the addresses and, when needed, readies the embedded server, which starts with the first request.</summary>
     public static LeaderboardConnection Open(DesktopOptions options, string dataDirectory, Func<string, string?> environment, bool developmentBuild = DevelopmentBuild)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(environment);
-        var production = options.LeaderboardUrl ?? FromEnvironment(environment, ProductionUrlVariable);
-        var development = options.LeaderboardDevUrl ?? FromEnvironment(environment, DevelopmentUrlVariable);
+        var (production, development) = Addresses(options, environment);
         var settings = new LeaderboardSettings
         {
             ProductionBaseUrl = production ?? "",
@@ -62,7 +59,7 @@ public sealed class LeaderboardConnection : IAsyncDisposable
             return new LeaderboardConnection(settings, http, http, null);
         }
 
-        var server = EmbeddedLeaderboard.Start(dataDirectory, settings.KeyImageFullPath);
+        var server = EmbeddedLeaderboard.Create(dataDirectory, settings.KeyImageFullPath);
         settings = new LeaderboardSettings
         {
             ProductionBaseUrl = developmentBuild ? settings.ProductionBaseUrl : server.BaseUrl,
@@ -70,6 +67,15 @@ public sealed class LeaderboardConnection : IAsyncDisposable
             EditorMode = developmentBuild,
         };
         return new LeaderboardConnection(settings, new WaitingWebTransport(http, server), http, server);
+    }
+
+    /// <summary>The production and development base URLs, each from its option, else its variable; throws <see cref="CommandLineException"/> for a bad one.</summary>
+    public static (string? production, string? development) Addresses(DesktopOptions options, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(environment);
+        return (options.LeaderboardUrl ?? FromEnvironment(environment, ProductionUrlVariable),
+            options.LeaderboardDevUrl ?? FromEnvironment(environment, DevelopmentUrlVariable));
     }
 
     /// <summary>Where the requests go, for the log.</summary>

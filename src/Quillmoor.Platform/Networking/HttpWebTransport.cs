@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Http;
 
 namespace Quillmoor.Platform.Networking;
 
@@ -13,28 +12,34 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
 
     public const int DefaultMaxBodyBytes = 1 << 20;
 
-    private readonly HttpClient client;
+    // Made with the first request, on a worker thread: setting up the HTTP stack costs a start-up tens of milliseconds.
+    private readonly Lazy<HttpClient> client;
 
-    public HttpWebTransport(TimeSpan? timeLimit = null, int maxBodyBytes = DefaultMaxBodyBytes, HttpMessageHandler? handler = null)
+    public HttpWebTransport(TimeSpan? timeLimit = null, int maxBodyBytes = DefaultMaxBodyBytes)
     {
-        client = handler is null ? new HttpClient() : new HttpClient(handler);
-        client.Timeout = timeLimit ?? DefaultTimeLimit;
-        client.MaxResponseContentBufferSize = maxBodyBytes;
+        TimeLimit = timeLimit ?? DefaultTimeLimit;
+        client = new Lazy<HttpClient>(() => new HttpClient { Timeout = TimeLimit, MaxResponseContentBufferSize = maxBodyBytes });
     }
 
-    public TimeSpan TimeLimit => client.Timeout;
+    public TimeSpan TimeLimit { get; }
 
     public Task<WebAnswer> GetAsync(string url, CancellationToken cancellationToken) =>
         // Off the calling thread from the first step: even resolving a name must not hold up a frame.
         Task.Run(() => SendAsync(url, cancellationToken), CancellationToken.None);
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        if (client.IsValueCreated)
+        {
+            client.Value.Dispose();
+        }
+    }
 
     private async Task<WebAnswer> SendAsync(string url, CancellationToken cancellationToken)
     {
         try
         {
-            using var response = await client.GetAsync(url, cancellationToken).ConfigureAwait(false);
+            using var response = await client.Value.GetAsync(url, cancellationToken).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var error = status >= 400
@@ -44,7 +49,7 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         }
         catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
         {
-            return WebAnswer.NetworkError(string.Create(CultureInfo.InvariantCulture, $"no answer within {client.Timeout.TotalSeconds:0.#} s"));
+            return WebAnswer.NetworkError(string.Create(CultureInfo.InvariantCulture, $"no answer within {TimeLimit.TotalSeconds:0.#} s"));
         }
         catch (Exception e)
         {

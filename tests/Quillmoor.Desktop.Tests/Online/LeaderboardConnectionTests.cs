@@ -30,7 +30,7 @@ public sealed class LeaderboardConnectionTests
             Assert.Equal(embedded, connection.Server is not null);
             if (connection.Server is { } server)
             {
-                await server.Ready;
+                await server.ReadyAsync();
                 Assert.Null(server.Failure);
                 using var http = new HttpClient();
                 Assert.Equal("ok", await http.GetStringAsync(used + "/healthz"));
