@@ -59,21 +59,21 @@ public sealed class PreferenceStore
     {
         strings.Remove(key);
         ints[key] = value;
-        Write(durable: false);
+        _ = Write(durable: false);
     }
 
     public void SetString(string key, string value)
     {
         ints.Remove(key);
         strings[key] = value;
-        Write(durable: false);
+        _ = Write(durable: false);
     }
 
     /// <summary>
     /// Sets several texts in one write, so the file on disk holds either all of them or none; a null
-    /// value removes its key.
+    /// value removes its key. False when the file could not be written (the values still hold in memory).
     /// </summary>
-    public void SetStrings(bool flushToDisk, params ReadOnlySpan<(string key, string? value)> values)
+    public bool SetStrings(bool flushToDisk, params ReadOnlySpan<(string key, string? value)> values)
     {
         foreach (var (key, value) in values)
         {
@@ -88,14 +88,14 @@ public sealed class PreferenceStore
             }
         }
 
-        Write(flushToDisk);
+        return Write(flushToDisk);
     }
 
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | strings.Remove(key))
         {
-            Write(durable: false);
+            _ = Write(durable: false);
         }
     }
 
@@ -103,11 +103,11 @@ public sealed class PreferenceStore
     {
         ints.Clear();
         strings.Clear();
-        Write(durable: false);
+        _ = Write(durable: false);
     }
 
     /// <summary>Writes the file and forces it to the disk before returning.</summary>
-    public void Flush() => Write(durable: true);
+    public void Flush() => _ = Write(durable: true);
 
     private void Load(string file)
     {
@@ -169,11 +169,11 @@ public sealed class PreferenceStore
         _ => "an object",
     };
 
-    private void Write(bool durable)
+    private bool Write(bool durable)
     {
         if (path is null)
         {
-            return;
+            return true;
         }
 
         var tmp = path + ".tmp";
@@ -203,6 +203,7 @@ public sealed class PreferenceStore
 
             File.Move(tmp, path, overwrite: true);
             writeFailed = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -212,6 +213,8 @@ public sealed class PreferenceStore
                 log?.Error($"Preferences could not be written to {path}: {e.Message}");
                 writeFailed = true;
             }
+
+            return false;
         }
     }
 

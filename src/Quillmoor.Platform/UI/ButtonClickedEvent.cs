@@ -1,34 +1,22 @@
 namespace Quillmoor.Platform.UI;
 
-/// <summary>The listeners of a button's tap.</summary>
+/// <summary>The listeners of a button's click (or of a switch's on or off).</summary>
 public sealed class ButtonClickedEvent
 {
-    private readonly List<Action> listeners = [];
-    private Action[] snapshot = [];
-    private bool invoking;
+    private readonly ListenerList<Action> listeners = new();
 
     public int listenerCount => listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        listeners.Add(listener);
-    }
+    public void AddListener(Action listener) => listeners.Add(listener);
 
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Calls every listener; listeners added or removed meanwhile take effect from the next tap.</summary>
+    /// <summary>Calls every listener; listeners added or removed meanwhile take effect from the next click.</summary>
     public void Invoke()
     {
-        var n = listeners.Count;
-
-        // A listener that taps again (re-entrantly) gets its own copy so the outer loop stays intact.
-        var copy = invoking ? new Action[n] : snapshot.Length >= n ? snapshot : snapshot = new Action[n];
-        listeners.CopyTo(copy);
-        var outer = !invoking;
-        invoking = true;
+        var copy = listeners.Begin(out var n, out var outer);
         try
         {
             for (var i = 0; i < n; i++)
@@ -40,10 +28,7 @@ public sealed class ButtonClickedEvent
         }
         finally
         {
-            if (outer)
-            {
-                invoking = false;
-            }
+            listeners.End(outer);
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class Slider : Component, IDrawable, IPointerHandler, IDragHandler
     private bool whole;
     private int draggedBy = NoPointer;
 
-    public SliderEvent onValueChanged { get; private set; } = new();
+    public ValueEvent<float> onValueChanged { get; private set; } = new();
 
     public float minValue
     {
@@ -150,7 +150,7 @@ public sealed class Slider : Component, IDrawable, IPointerHandler, IDragHandler
 
     protected override void OnCloned(CloneMap map)
     {
-        onValueChanged = new SliderEvent();
+        onValueChanged = new ValueEvent<float>();
         draggedBy = NoPointer;
     }
 

@@ -60,8 +60,12 @@ public sealed class DataSaver
         var file = EncodeForFile(dataToSave.ToJson(), out var digest);
         var pending = WriteToFile(path, file);
 
-        // Forced to disk before the rename, so a file on disk always matches one of the two digests.
-        preferences.SetStrings(flushToDisk: true, (pendingKey, digest));
+        // On disk before the rename, so the file at the path always matches one of the two digests.
+        if (!preferences.SetStrings(flushToDisk: true, (pendingKey, digest)))
+        {
+            throw new IOException("The save's digest could not be stored; the file in place is kept.");
+        }
+
         replaceFile(pending, path);
         preferences.SetStrings(flushToDisk: false, (digestKey, digest), (pendingKey, null));
     }

@@ -196,6 +196,19 @@ public sealed class DataSaverTests : IDisposable
     }
 
     [Fact]
+    public void A_save_whose_digest_cannot_be_stored_leaves_the_file_in_place()
+    {
+        saver.saveData(new GameData { level = 5 }, path, false);
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
+        Assert.Throws<IOException>(() => saver.saveData(new GameData { level = 6 }, path, false));
+        Directory.Delete(Path.Combine(dir, "prefs.json.tmp"));
+
+        // What the next run finds on disk: the old file and its digest.
+        var nextRun = new DataSaver(new PreferenceStore(Path.Combine(dir, "prefs.json"), log), log, dir);
+        Assert.Equal(5, nextRun.loadData<GameData>(path, false)!.level);
+    }
+
+    [Fact]
     public void Scrambling_twice_gives_the_text_back()
     {
         Assert.Equal("", DataSaver.EncryptDecrypt("", 0x5A));
