@@ -23,6 +23,8 @@ public sealed class Runtime
     /// <summary>The frame rate a runtime starts with.</summary>
     public const int DefaultFrameRate = 60;
 
+    public const int RecentLogLines = 200;
+
     [ThreadStatic]
     private static Runtime? current;
 
@@ -45,6 +47,7 @@ public sealed class Runtime
         IsEditor = options.IsEditor;
         PackageIdentifier = options.PackageIdentifier;
         Log = options.Log;
+        RecentLog = new LogTail(Log, RecentLogLines);
         try
         {
             Directory.CreateDirectory(DataDirectory);
@@ -79,6 +82,9 @@ public sealed class Runtime
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime was created on this thread.");
 
     public Log Log { get; }
+
+    /// <summary>The log's last lines, for a screen that shows them.</summary>
+    public LogTail RecentLog { get; }
 
     public PreferenceStore Preferences { get; }
 

@@ -75,6 +75,14 @@ public static class UiKit
         return Panel(o, name + "Card", cardPosition, cardSize, Palette.Card, 56f, blocksTaps: true).sceneObject;
     }
 
+    /// <summary>A window's title "{name}Title" and its round close button "{name}CloseBtn" at the right, on one line.</summary>
+    public static Button TitleWithClose(SceneObject card, string name, string title, float y, SpriteAtlas atlas)
+    {
+        Text(card, name + "Title", title, new Vector2(0, y), new Vector2(700, 110), 80, Palette.Ink);
+        var closeX = (card.size.X / 2f) - 80f;
+        return IconButton(card, name + "CloseBtn", new Vector2(closeX, y), 110, Palette.SecondaryButton, Sprite(atlas, "icon_close"), Palette.Ink);
+    }
+
     /// <summary>A rounded button with a label and an optional icon left of it, the two centred together by their measured widths.</summary>
     public static Button PillButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Color32 fill, Color32 ink, Sprite? icon = null)
     {

@@ -80,7 +80,10 @@ public sealed class ProgressionManager : Singleton<ProgressionManager>
 
     public void UpdateCurrencyDisplay() => currencyDisplay.currencyText.text = Data.currency.ToString();
 
-    protected override void Start()
+    protected override void Start() => ShowRecord();
+
+    /// <summary>Shows the record's level, experience and currency, as at start or after the data was cleared.</summary>
+    public void ShowRecord()
     {
         var data = Data;
         expBar.HandleUpdateLevelDisplay(data.level);

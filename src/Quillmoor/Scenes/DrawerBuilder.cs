@@ -10,11 +10,12 @@ namespace Quillmoor.Scenes;
 
 /// <summary>
 /// The lobby's drawer: "expandDrawerBtn" among the lobby's buttons opens "expandedDrawer", a sheet
-/// with "drawerCloseBtn" (with the interface sound) over a scrim "drawerScrim" that closes it silently.
+/// with "showStatsModalBtn" and "settingsBtn", and "drawerCloseBtn" (with the interface sound), over a
+/// scrim "drawerScrim" that closes it silently.
 /// </summary>
 public static class DrawerBuilder
 {
-    public static ExpandedDrawer Build(SceneObject canvas, GameController controller, SpriteAtlas atlas)
+    public static ExpandedDrawer Build(SceneObject canvas, GameController controller, SpriteAtlas atlas, out Button statsButton, out Button settingsButton)
     {
         var buttons = controller.bottomBtnCG.sceneObject;
         controller.expandDrawerBtn = UiKit.PillButton(buttons, "expandDrawerBtn", "MENU", new Vector2(-200, -700), new Vector2(360, 120), Palette.Glass, Palette.White);
@@ -23,7 +24,8 @@ public static class DrawerBuilder
         var scrim = UiKit.Panel(o, "drawerScrim", Vector2.Zero, UiKit.Screen, Palette.Scrim, blocksTaps: true).sceneObject;
         var sheet = UiKit.Panel(o, "drawerSheet", new Vector2(0, -560), new Vector2(1000, 760), Palette.Card, 56f, blocksTaps: true).sceneObject;
         UiKit.Text(sheet, "drawerTitle", "MENU", new Vector2(0, 290), new Vector2(700, 110), 84, Palette.Ink);
-        UiKit.Text(sheet, "drawerNote", "Statistics and settings live here.", new Vector2(0, 120), new Vector2(900, 70), 42, Palette.InkSoft);
+        statsButton = UiKit.PillButton(sheet, "showStatsModalBtn", "STATISTICS", new Vector2(0, 110), new Vector2(760, 140), Palette.Accent, Palette.White);
+        settingsButton = UiKit.PillButton(sheet, "settingsBtn", "SETTINGS", new Vector2(0, -80), new Vector2(760, 140), Palette.SecondaryButton, Palette.Ink);
 
         // Fields are set before the scene wakes, so the modal base finds its close button.
         var drawer = o.AddComponent<ExpandedDrawer>();

@@ -6,6 +6,7 @@ using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Preparation;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
 
@@ -27,8 +28,10 @@ public static class LobbyBuilder
 
         var shadow = UiKit.Picture(o, "lobbyBallShadow", new Vector2(0, -170), new Vector2(380, 80), UiKit.Sprite(atlas, "soft_shadow"), Palette.GroundShadow).sceneObject;
         shadow.AddComponent<Animator>().AddState(Clips.ShadowBreath());
+        shadow.AddComponent<DecorativeEffect>();
         var halo = UiKit.Panel(o, "lobbyBallHalo", new Vector2(0, 100), new Vector2(470, 470), Palette.TargetHalo, 235f).sceneObject;
         halo.AddComponent<Animator>().AddState(Clips.LobbyFloat());
+        halo.AddComponent<DecorativeEffect>();
         var ball = UiKit.Picture(o, "lobbyBall", new Vector2(0, 100), new Vector2(400, 400), UiKit.Sprite(atlas, GameArt.DefaultTarget)).sceneObject;
         ball.AddComponent<Animator>().AddState(Clips.LobbyFloat());
         controller.lobbyBall = ball;

@@ -30,6 +30,9 @@ public static class MainScene
         var customization = Service<CustomizationManager>(scene);
         var rewards = Service<RewardManager>(scene);
         var stats = Service<StatsManager>(scene);
+        var settings = Service<SettingsManager>(scene);
+        settings.debugMode = debugMode;
+        var frames = settings.sceneObject.AddComponent<FrameRateCounter>();
         shooter.gameStats = stats;
         stats.gridSize = shooter.maxRows;
         stats.rewards = rewards;
@@ -48,6 +51,7 @@ public static class MainScene
         customization.bkgPreviewSpriteAtlas = atlas;
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
+        settings.frameRateDisplay = SettingsBuilder.BuildFrameRateCorner(shooter.gameElemCG.sceneObject, frames);
         shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
         PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
@@ -56,8 +60,15 @@ public static class MainScene
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
         LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard, atlas);
         LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard, atlas);
-        DrawerBuilder.Build(canvas, controller, atlas);
+        DrawerBuilder.Build(canvas, controller, atlas, out var statsButton, out var settingsButton);
         CustomizationBuilder.BuildButton(controller.bottomBtnCG.sceneObject, customization, atlas);
+        stats.showStatsModalBtn = statsButton;
+        settings.settingsBtn = settingsButton;
+        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas);
+        SettingsBuilder.Build(canvas, settings, atlas);
+        settings.creditsModal = CreditsBuilder.Build(canvas, atlas);
+        settings.confirmModal = ConfirmBuilder.Build(canvas, "CLEAR");
+        settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
         shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);

@@ -1,6 +1,12 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Core;
+using Quillmoor.Customization;
+using Quillmoor.Flow;
+using Quillmoor.Kit;
+using Quillmoor.Persistence;
+using Quillmoor.Progression;
+using Quillmoor.Stats;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
@@ -19,6 +25,14 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public const string PREF_VOL_SFX_UI = "Menu SFX Volume";
     public const string PREF_VIBRATE = "vibration";
     public const string PREF_HIGH_PREF = "low perf mode";
+    public const string PREF_FRAME_RATE = "frame rate";
+    public const string PREF_SHOW_FPS = "show frame rate";
+
+    /// <summary>The frame rate of the low-performance mode.</summary>
+    public const int LowPerfFrameRate = 30;
+
+    /// <summary>The frame-rate choices in the order offered: 0 is unlimited, -1 follows the display.</summary>
+    public static readonly int[] FrameRateChoices = [60, 120, 144, 0, -1];
 
     public const int DefaultVolume = 100;
     public const int MaxVolume = 100;
@@ -28,10 +42,211 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     public const string FeedbackSubject = "Quillmoor Feedback";
 
+    public SettingsModal? settingsModal;
+
+    /// <summary>The credits panel.</summary>
+    public CreditsModal? creditsModal;
+
+    /// <summary>Shows the debug button, and the diagnostics it opens.</summary>
+    public bool debugMode;
+
+    public Button? creditsBtn;
+    public Button? debugBtn;
+    public Button? clearDataBtn;
+
+    /// <summary>The drawer's button that opens the settings.</summary>
+    public Button? settingsBtn;
+
+    /// <summary>Taken from the settings screen at start.</summary>
+    public Button? feedbackBtn;
+
     /// <summary>Three slider containers: music, game effects, menu effects. Each holds a slider and a label named "sliderValue".</summary>
     public List<SceneObject> volumeSliderContainerList = [];
 
+    public TextLabel? versionText;
+
+    /// <summary>Kept for the scene's set-up; nothing displays or reads it.</summary>
+    public List<CreditsObj> CreditsList = [new("Author", "Name of work")];
+
+    /// <summary>Asks before the player's data is cleared.</summary>
+    public ConfirmModal? confirmModal;
+
+    public DebugModal? debugModal;
+
+    /// <summary>One button per frame-rate choice, in the order of <see cref="FrameRateChoices"/>.</summary>
+    public List<Button> frameRateButtons = [];
+
     public string supportEmail = DefaultSupportEmail;
+
+    /// <summary>The corner that shows the frame rate during play; none in a scene without it.</summary>
+    public FrameRateDisplay? frameRateDisplay;
+
+    /// <summary>On: 30 frames a second and no decorative effects.</summary>
+    public bool lowPerfMode => ReadSwitch(PREF_HIGH_PREF, defaultOn: false);
+
+    public bool showFrameRate => ReadSwitch(PREF_SHOW_FPS, defaultOn: false);
+
+    /// <summary>The chosen frame rate, one of <see cref="FrameRateChoices"/>; 60 when none or another value is stored.</summary>
+    public int frameRate
+    {
+        get
+        {
+            var stored = runtime.Preferences.GetInt(PREF_FRAME_RATE, Platform.Runtime.DefaultFrameRate);
+            if (Array.IndexOf(FrameRateChoices, stored) < 0)
+            {
+                WarnOnce(PREF_FRAME_RATE, $"The setting \"{PREF_FRAME_RATE}\" holds {stored.ToString(CultureInfo.InvariantCulture)}, not one of the choices; {Platform.Runtime.DefaultFrameRate.ToString(CultureInfo.InvariantCulture)} is used.");
+                return Platform.Runtime.DefaultFrameRate;
+            }
+
+            return stored;
+        }
+    }
+
+    public void SetLowPerfMode(bool on)
+    {
+        runtime.Preferences.SetInt(PREF_HIGH_PREF, on ? 1 : 0);
+        ApplyPerformance();
+    }
+
+    public void SetFrameRate(int rate)
+    {
+        if (Array.IndexOf(FrameRateChoices, rate) < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rate), rate, "Not one of the frame-rate choices.");
+        }
+
+        runtime.Preferences.SetInt(PREF_FRAME_RATE, rate);
+        ApplyPerformance();
+    }
+
+    public void SetShowFrameRate(bool on)
+    {
+        runtime.Preferences.SetInt(PREF_SHOW_FPS, on ? 1 : 0);
+        ApplyPerformance();
+    }
+
+    /// <summary>Applies the performance settings: the frame rate, the decorative effects, the frame-rate corner and the choice shown.</summary>
+    public void ApplyPerformance(bool keepFrameRate = false)
+    {
+        var low = lowPerfMode;
+        var rate = frameRate;
+        if (!keepFrameRate)
+        {
+            runtime.TargetFrameRate = low ? LowPerfFrameRate : rate;
+        }
+
+        for (var i = 0; i < frameRateButtons.Count && i < FrameRateChoices.Length; i++)
+        {
+            frameRateButtons[i].GetComponent<SegmentButton>()?.SetChosen(FrameRateChoices[i] == rate);
+            frameRateButtons[i].interactable = !low;
+        }
+
+        foreach (var effect in runtime.FindObjectsOfType<DecorativeEffect>())
+        {
+            effect.Apply(low);
+        }
+
+        frameRateDisplay?.shown = showFrameRate;
+    }
+
+    public const string ClearDataQuestion = "CLEAR ALL DATA?";
+
+    public const string ClearDataWarning = "Your level, currency, items, bests\nand statistics are lost for good.";
+
+    /// <summary>Loads the stored settings into the controls; in debug mode the debug button shows.</summary>
+    public void UpdateSettingsModal()
+    {
+        LoadVolumeSettings();
+        if (debugMode)
+        {
+            debugBtn?.sceneObject.SetActive(true);
+        }
+    }
+
+    public void DisplaySettingsModal()
+    {
+        if (settingsModal is not null)
+        {
+            ZoUtils.ShowPanel(settingsModal.sceneObject.GetRequiredComponent<PanelGroup>());
+        }
+    }
+
+    public void HideSettingsModal()
+    {
+        if (settingsModal is not null)
+        {
+            ZoUtils.HidePanel(settingsModal.sceneObject.GetRequiredComponent<PanelGroup>());
+        }
+    }
+
+    /// <summary>
+    /// Deletes the player record and the round analysis and starts a fresh record, shown at once:
+    /// the level, experience, currency and best on the main screen, the default skin and background,
+    /// and the username window that a player without a name meets. The settings themselves are kept.
+    /// </summary>
+    public void ClearData()
+    {
+        SaveDataManager.instance.DeleteAllSaves();
+        StatsManager.instance.ClearAnalysis();
+        ProgressionManager.instance.ShowRecord();
+        var fresh = SaveDataManager.instance.gameData;
+        var customization = CustomizationManager.instance;
+        customization.EquipItem(PurchasableType.target, fresh.equippedTargetSkinID);
+        customization.EquipItem(PurchasableType.background, fresh.equippedBackgroundID);
+        customization.HandleNewCustomizationBadge();
+        var controller = GameController.instance;
+        controller.personalBestDisplay.UpdateDisplay();
+        controller.UpdateUsername();
+        settingsModal?.HideModal();
+        controller.CheckUsername();
+        runtime.Log.Info("The player's data was cleared; a fresh record begins.");
+    }
+
+    protected override void Start()
+    {
+        UpdateSettingsModal();
+        ConnectVolumeSliders();
+        if (settingsModal is not null)
+        {
+            feedbackBtn = settingsModal.feedbackBtn;
+            settingsBtn?.onClick.AddListener(() =>
+            {
+                GameController.instance.expandedDrawer.HideModal();
+                AudioManager.instance.PlayUISound();
+                settingsModal.ShowModal();
+            });
+        }
+
+        feedbackBtn?.onClick.AddListener(() => StartFeedback(""));
+        versionText?.text = SettingsModal.VersionText(runtime.ApplicationVersion);
+        creditsBtn?.onClick.AddListener(() =>
+        {
+            AudioManager.instance.PlayUISound();
+            creditsModal?.ShowModal();
+        });
+        clearDataBtn?.onClick.AddListener(() =>
+        {
+            AudioManager.instance.PlayUISound();
+            confirmModal?.Ask(ClearDataQuestion, ClearDataWarning, ClearData);
+        });
+        debugBtn?.onClick.AddListener(() => debugModal?.ShowModal());
+        for (var i = 0; i < frameRateButtons.Count && i < FrameRateChoices.Length; i++)
+        {
+            var rate = FrameRateChoices[i];
+            frameRateButtons[i].onClick.AddListener(() => SetFrameRate(rate));
+        }
+
+        // A frame rate given on the command line holds for the run until the player picks one here.
+        if (runtime.TargetFrameRate != Platform.Runtime.DefaultFrameRate)
+        {
+            runtime.Log.Info($"Frame rate {runtime.TargetFrameRate.ToString(CultureInfo.InvariantCulture)} as started; the stored setting applies once changed.");
+            ApplyPerformance(keepFrameRate: true);
+        }
+        else
+        {
+            ApplyPerformance();
+        }
+    }
 
     /// <summary>Reads a volume setting: 0 to 100, default 100; a value out of range is clamped, one of the wrong type ignored.</summary>
     public int ReadVolume(string key) => ReadInt(key, DefaultVolume, 0, MaxVolume);
@@ -69,7 +284,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public void ChangeBgmVolume()
     {
         var v = VolumeSlider(0).value;
-        runtime.Preferences.SetInt(PREF_VOL_BGM, (int)v);
+        StoreWhole(PREF_VOL_BGM, v);
         AudioManager.instance.ChangeBGMsVolume(v);
     }
 
@@ -77,7 +292,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public void ChangeEffectsVolume()
     {
         var v = VolumeSlider(1).value;
-        runtime.Preferences.SetInt(PREF_VOL_SFX_GAME, (int)v);
+        StoreWhole(PREF_VOL_SFX_GAME, v);
         AudioManager.instance.ChangeEffectsVolume(v);
     }
 
@@ -121,6 +336,16 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
     }
 
+    private readonly HashSet<string> warnedKeys = [];
+
+    private void WarnOnce(string key, string message)
+    {
+        if (warnedKeys.Add(key))
+        {
+            runtime.Log.Warning(message);
+        }
+    }
+
     // One listener per label, so that loading twice does not stack them.
     private readonly Dictionary<TextLabel, Action<float>> labelListeners = [];
 
@@ -133,6 +358,32 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         }
 
         return listener;
+    }
+
+    // A drag moves the value every frame; the store is written only when the whole number changes.
+    private void StoreWhole(string key, float value)
+    {
+        var whole = (int)value;
+        var store = runtime.Preferences;
+        if (!store.HasKey(key) || store.GetInt(key, whole + 1) != whole)
+        {
+            store.SetInt(key, whole);
+        }
+    }
+
+    // The music and game-effects sliders store and apply their changes; the loaded values reach the
+    // sound at once, whether or not loading moved the sliders.
+    private void ConnectVolumeSliders()
+    {
+        if (volumeSliderContainerList.Count < 2)
+        {
+            return;
+        }
+
+        VolumeSlider(0).onValueChanged.AddListener(_ => ChangeBgmVolume());
+        VolumeSlider(1).onValueChanged.AddListener(_ => ChangeEffectsVolume());
+        AudioManager.instance.ChangeBGMsVolume(VolumeSlider(0).value);
+        AudioManager.instance.ChangeEffectsVolume(VolumeSlider(1).value);
     }
 
     private Slider VolumeSlider(int index) =>

@@ -1,5 +1,7 @@
 using Quillmoor.Core;
+using Quillmoor.Flow;
 using Quillmoor.Persistence;
+using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
 
 namespace Quillmoor.Stats;
@@ -12,6 +14,11 @@ namespace Quillmoor.Stats;
 public sealed class StatsManager : Singleton<StatsManager>, IGameStats
 {
     public const int HistoryLength = 100;
+
+    public PlayerStatsModal? playerStatsModal;
+
+    /// <summary>The drawer's button that opens the statistics screen.</summary>
+    public Button? showStatsModalBtn;
 
     /// <summary>Asked after every game whether the lifetime total reached its milestone.</summary>
     public ILevelRewards rewards = NoLevelRewards.Instance;
@@ -91,6 +98,11 @@ public sealed class StatsManager : Singleton<StatsManager>, IGameStats
 
     protected override void Start()
     {
+        showStatsModalBtn?.onClick.AddListener(() =>
+        {
+            GameController.instance.expandedDrawer.HideModal();
+            playerStatsModal?.ShowModal();
+        });
         RepairHistory();
         rounds = AnalysisFile.Load();
         lastRound = rounds.Count > 0 ? RoundSummary.Of([rounds[^1]], gridSize) : null;

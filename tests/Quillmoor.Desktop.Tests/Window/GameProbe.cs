@@ -23,6 +23,7 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
     private ShooterManager? shooter;
     private volatile State? state;
     private volatile bool quit;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(Action action, TaskCompletionSource done)> pending = new();
 
     public DrawList DrawList => game.DrawList;
 
@@ -36,8 +37,29 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
 
     public void Quit() => game.Quit();
 
+    /// <summary>Runs <paramref name="action"/> on the window's thread before the next frame and waits for it.</summary>
+    public void Do(Action action)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        pending.Enqueue((action, done));
+        done.Task.WaitAsync(DefaultTimeout).GetAwaiter().GetResult();
+    }
+
     public void Step(float deltaSec, FrameInput input)
     {
+        while (pending.TryDequeue(out var work))
+        {
+            try
+            {
+                work.action();
+                work.done.SetResult();
+            }
+            catch (Exception e)
+            {
+                work.done.SetException(e);
+            }
+        }
+
         game.Step(deltaSec, input);
         controller ??= runtime.FindObjectOfType<GameController>();
         shooter ??= runtime.FindObjectOfType<ShooterManager>();

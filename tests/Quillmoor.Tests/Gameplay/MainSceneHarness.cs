@@ -27,13 +27,14 @@ internal sealed class MainSceneHarness : IDisposable
 
     /// <param name="prepareData">Puts files into the data folder before the game starts.</param>
     /// <param name="web">Where the leaderboard's requests go; nowhere (each failing at once) when null.</param>
-    public MainSceneHarness(Action<string>? prepareData = null, IWebTransport? web = null, LeaderboardSettings? leaderboard = null)
+    /// <param name="debugMode">Whether the game runs with its diagnostics on.</param>
+    public MainSceneHarness(Action<string>? prepareData = null, IWebTransport? web = null, LeaderboardSettings? leaderboard = null, bool debugMode = false)
     {
         H = new RuntimeHarness(
             options =>
             {
                 prepareData?.Invoke(options.DataDirectory);
-                return QuillmoorGame.Create(options, debugMode: false, leaderboard);
+                return QuillmoorGame.Create(options, debugMode, leaderboard);
             },
             web);
         UntilMain(H);

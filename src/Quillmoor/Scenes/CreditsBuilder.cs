@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Kit;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Settings;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>The credits panel "creditsModal" over the settings, with its close button "creditsCloseBtn".</summary>
+public static class CreditsBuilder
+{
+    public static CreditsModal Build(SceneObject canvas, SpriteAtlas atlas)
+    {
+        var card = UiKit.ModalCard<CreditsModal>(canvas, "creditsModal", Vector2.Zero, new Vector2(960, 1500), out var modal);
+        modal.closeBtn = UiKit.TitleWithClose(card, "credits", "CREDITS", 650, atlas);
+        UiKit.Text(card, "creditsNote", CreditsModal.GeneratedNote, new Vector2(0, 530), new Vector2(880, 60), 34, Palette.Accent);
+        UiKit.Text(card, "creditsBuiltWith", "BUILT WITH", new Vector2(0, 440), new Vector2(880, 50), 32, Palette.InkSoft);
+        for (var i = 0; i < CreditsModal.Libraries.Length; i++)
+        {
+            var entry = CreditsModal.Libraries[i];
+            var y = 330 - (i * 165);
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            UiKit.Panel(card, "creditTile" + n, new Vector2(0, y), new Vector2(880, 145), Palette.CardTile, 28f);
+            UiKit.Text(card, "creditWork" + n, entry.nameOfWork, new Vector2(0, y + 28), new Vector2(840, 56), 34, Palette.Ink);
+            UiKit.Text(card, "creditAuthor" + n, entry.author, new Vector2(0, y - 30), new Vector2(840, 50), 28, Palette.InkSoft);
+        }
+
+        return modal;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quillmoor.Imaging;
+using Quillmoor.Kit;
+using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
+using Quillmoor.Settings;
+
+namespace Quillmoor.Scenes;
+
+/// <summary>
+/// The settings screen "settingsModal": the volume containers "musicVolume", "gameEffectsVolume" and
+/// "menuEffectsVolume" (each a slider "…Slider" and its label "sliderValue"), the frame-rate choices
+/// "frameRate60Btn" … "frameRateDisplayBtn", and the buttons "feedbackBtn", "creditsBtn", "clearDataBtn"
+/// and "debugBtn" (shown in debug mode), over "versionText".
+/// </summary>
+public static class SettingsBuilder
+{
+    private static readonly Vector2 CardSize = new(1000, 1780);
+
+    private static readonly Gradient VolumeColors = new((0f, new Color32(150, 170, 205, 255)), (1f, Palette.Accent));
+
+    private static readonly string[] FrameRateLabels = ["60", "120", "144", "NO CAP", "DISPLAY"];
+    private static readonly string[] FrameRateNames = ["frameRate60Btn", "frameRate120Btn", "frameRate144Btn", "frameRateUncappedBtn", "frameRateDisplayBtn"];
+
+    public static SettingsModal Build(SceneObject canvas, SettingsManager settings, SpriteAtlas atlas)
+    {
+        var card = UiKit.ModalCard<SettingsModal>(canvas, "settingsModal", new Vector2(0, -10), CardSize, out var modal);
+        modal.closeBtn = UiKit.TitleWithClose(card, "settings", "SETTINGS", 800, atlas);
+
+        Caption(card, "soundCaption", "SOUND", 690);
+        settings.volumeSliderContainerList.Add(VolumeRow(card, "musicVolume", "MUSIC", 600));
+        settings.volumeSliderContainerList.Add(VolumeRow(card, "gameEffectsVolume", "GAME EFFECTS", 490));
+        settings.volumeSliderContainerList.Add(VolumeRow(card, "menuEffectsVolume", "MENU EFFECTS", 380));
+        modal.volumeSliderContainerList.AddRange(settings.volumeSliderContainerList);
+
+        Caption(card, "performanceCaption", "PERFORMANCE", 170);
+        Name(card, "frameRateName", "FRAME RATE", 0);
+        for (var i = 0; i < FrameRateLabels.Length; i++)
+        {
+            settings.frameRateButtons.Add(SegmentButton.Build(card, FrameRateNames[i], FrameRateLabels[i], new Vector2(-384 + (i * 192), -80), new Vector2(180, 82)));
+        }
+
+        modal.feedbackBtn = UiKit.PillButton(card, "feedbackBtn", "SEND FEEDBACK", new Vector2(-235, -330), new Vector2(440, 116), Palette.Accent, Palette.White);
+        settings.creditsBtn = UiKit.PillButton(card, "creditsBtn", "CREDITS", new Vector2(235, -330), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
+        settings.clearDataBtn = UiKit.PillButton(card, "clearDataBtn", "CLEAR DATA", new Vector2(-235, -476), new Vector2(440, 116), Palette.Warm, Palette.White);
+        settings.debugBtn = UiKit.PillButton(card, "debugBtn", "DEBUG", new Vector2(235, -476), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
+        settings.debugBtn.sceneObject.SetActive(false);
+
+        modal.versionText = UiKit.Text(card, "versionText", "", new Vector2(0, -820), new Vector2(900, 50), 32, Palette.InkSoft);
+        settings.versionText = modal.versionText;
+        settings.settingsModal = modal;
+        return modal;
+    }
+
+    /// <summary>The frame-rate corner "frameRateText" at the top left of the play screen, shown while its setting is on.</summary>
+    public static FrameRateDisplay BuildFrameRateCorner(SceneObject gameLayer, FrameRateCounter counter)
+    {
+        var plate = UiKit.Panel(gameLayer, "frameRatePlate", new Vector2(-340, 905), new Vector2(360, 64), Palette.Glass, 32f).sceneObject;
+        var display = plate.AddComponent<FrameRateDisplay>();
+        display.counter = counter;
+        display.plate = plate.GetRequiredComponent<Image>();
+        display.label = UiKit.Text(plate, "frameRateText", "", Vector2.Zero, new Vector2(340, 56), 30, Palette.White);
+        return display;
+    }
+
+    private static void Caption(SceneObject card, string name, string text, float y) =>
+        UiKit.Text(card, name, text, new Vector2(0, y), new Vector2(920, 50), 34, Palette.InkSoft);
+
+    private static TextLabel Name(SceneObject parent, string name, string text, float y) =>
+        UiKit.Text(parent, name, text, new Vector2(-250, y), new Vector2(400, 70), 40, Palette.Ink, TextAlign.Left);
+
+    // A name at the left, the slider, and its value at the right.
+    private static SceneObject VolumeRow(SceneObject card, string name, string text, float y)
+    {
+        var row = UiKit.Node(card, name, new Vector2(0, y), new Vector2(920, 100));
+        UiKit.Text(row, name + "Name", text, new Vector2(-310, 0), new Vector2(300, 70), 38, Palette.Ink, TextAlign.Left);
+        var o = UiKit.Node(row, name + "Slider", new Vector2(90, 0), new Vector2(440, 40));
+        var slider = o.AddComponent<Slider>();
+        slider.trackColor = Palette.SecondaryButton;
+        slider.cornerRadius = 20f;
+        var color = o.AddComponent<SliderColor>();
+        color.gradient = VolumeColors;
+        UiKit.Text(row, "sliderValue", "", new Vector2(390, 0), new Vector2(120, 70), 40, Palette.Ink, TextAlign.Right);
+        row.AddComponent<SliderHelper>();
+        return row;
+    }
+}

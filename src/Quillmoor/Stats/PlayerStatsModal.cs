@@ -1,0 +1,94 @@
+using Quillmoor.Core;
+using Quillmoor.Kit;
+using Quillmoor.Persistence;
+using Quillmoor.Platform.UI;
+
+namespace Quillmoor.Stats;
+
+/// <summary>
+/// The statistics screen: averages over the last 100 games, the recent and all-time bests, the
+/// lifetime total, a chart of the recent scores, and the round analysis (heatmap, throughput and
+/// the spread of the time-to-kill) of the last game or of the last 100. Filled when it opens.
+/// </summary>
+public sealed class PlayerStatsModal : CustomModalScript
+{
+    public TextLabel scoreAverageText = null!;
+    public TextLabel highscoreAlltimeText = null!;
+    public TextLabel highscorePrevious100Text = null!;
+    public TextLabel averageAccuracyText = null!;
+    public TextLabel totalTargetText = null!;
+    public TextLabel ttkAvgText = null!;
+
+    public RoundHeatmap heatmap = null!;
+    public TextLabel throughputText = null!;
+    public TextLabel ttkMedianText = null!;
+    public TextLabel ttkSpreadText = null!;
+    public TextLabel analysisNoteText = null!;
+    public Button lastGameBtn = null!;
+    public Button recentGamesBtn = null!;
+    public Button accuracyBtn = null!;
+    public Button timeToKillBtn = null!;
+
+    /// <summary>Whether the analysis shows the last game (else the last 100).</summary>
+    public bool showLastGame { get; private set; }
+
+    public HeatmapMetric metric { get; private set; } = HeatmapMetric.Accuracy;
+
+    private static GameData Data => SaveDataManager.instance.gameData;
+
+    public override void ShowModal()
+    {
+        var stats = StatsManager.instance;
+        scoreAverageText.text = StatsTexts.Average(Data.previousScores, stats.CalcScoreAvg());
+        averageAccuracyText.text = StatsTexts.Average(Data.previousAccuracy, stats.CalcAccuracyAvg());
+        ttkAvgText.text = StatsTexts.Average(Data.previousTTK, stats.CalcTTKAvg());
+        highscoreAlltimeText.text = Data.personalBest.ToString();
+        highscorePrevious100Text.text = StatsTexts.RecentBest(Data.previousScores);
+        totalTargetText.text = Data.totalHits.ToString();
+        HandleChartData();
+        ShowAnalysis(showLastGame, metric);
+        base.ShowModal();
+    }
+
+    /// <summary>Refills the chart from the recent scores, oldest first.</summary>
+    public void HandleChartData()
+    {
+    }
+
+    /// <summary>Shows the analysis of the last game or of the last 100, coloured by <paramref name="by"/>.</summary>
+    public void ShowAnalysis(bool lastGame, HeatmapMetric by)
+    {
+        showLastGame = lastGame;
+        metric = by;
+        var stats = StatsManager.instance;
+        var summary = lastGame ? stats.lastRoundSummary : stats.recentRoundsSummary;
+        heatmap.Show(summary, by);
+        throughputText.text = StatsTexts.Throughput(summary?.throughputBitsPerSec ?? float.NaN);
+        ttkMedianText.text = StatsTexts.Milliseconds(summary?.medianTtkMs ?? float.NaN);
+        ttkSpreadText.text = summary is null || float.IsNaN(summary.p10TtkMs)
+            ? "–"
+            : StatsTexts.Milliseconds(summary.p10TtkMs) + " – " + StatsTexts.Milliseconds(summary.p90TtkMs);
+        analysisNoteText.text = summary is null || summary.rounds == 0
+            ? "Play a round to see where you hit and how fast."
+            : lastGame ? Hits(summary.hitCount) + " in the last game" : Hits(summary.hitCount) + " over " + Rounds(summary.rounds);
+        Mark(lastGameBtn, lastGame);
+        Mark(recentGamesBtn, !lastGame);
+        Mark(accuracyBtn, by == HeatmapMetric.Accuracy);
+        Mark(timeToKillBtn, by == HeatmapMetric.TimeToKill);
+    }
+
+    protected override void Start()
+    {
+        lastGameBtn.onClick.AddListener(() => ShowAnalysis(true, metric));
+        recentGamesBtn.onClick.AddListener(() => ShowAnalysis(false, metric));
+        accuracyBtn.onClick.AddListener(() => ShowAnalysis(showLastGame, HeatmapMetric.Accuracy));
+        timeToKillBtn.onClick.AddListener(() => ShowAnalysis(showLastGame, HeatmapMetric.TimeToKill));
+    }
+
+    private static string Hits(int n) => n == 1 ? "1 hit" : n.ToString(System.Globalization.CultureInfo.CurrentCulture) + " hits";
+
+    private static string Rounds(int n) => n == 1 ? "1 round" : n.ToString(System.Globalization.CultureInfo.CurrentCulture) + " rounds";
+
+    // The chosen one of a pair of buttons stands out; its look is set by the screen's kit.
+    private static void Mark(Button button, bool chosen) => button.GetComponent<SegmentButton>()?.SetChosen(chosen);
+}

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Quillmoor.Persistence;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Settings;
+using Quillmoor.Sound;
+using Quillmoor.Stats;
+using Quillmoor.Tests.Gameplay;
+
+namespace Quillmoor.Tests.Settings;
+
+/// <summary>The settings screen in the real main scene, opened from the drawer as a player does.</summary>
+public sealed class SettingsScreenTests
+{
+    private static void OpenSettings(MainSceneHarness g)
+    {
+        g.H.Tap("expandDrawerBtn");
+        g.H.Tap("settingsBtn");
+    }
+
+    private static void WritePreferences(string dataDir, object values) =>
+        File.WriteAllText(Path.Combine(dataDir, "preferences.json"), JsonSerializer.Serialize(values));
+
+    [Fact]
+    public void The_drawer_opens_the_settings_with_the_interface_sound_the_stored_volumes_and_the_version()
+    {
+        using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["BGM Volume"] = 0, ["Game SFX Volume"] = 250 }));
+        var clicks = g.H.Audio.Named(SoundLibrary.UiClick).Count();
+        OpenSettings(g);
+
+        Assert.False(g.IsShown("expandedDrawer"));
+        Assert.True(g.IsShown("settingsModal"));
+        Assert.Equal(clicks + 1, g.H.Audio.Named(SoundLibrary.UiClick).Count());
+        Assert.Equal("Version: 1.0.0", g.H.Text("versionText"));
+        Assert.Equal(["0", "100", "100"], new[] { "musicVolume", "gameEffectsVolume", "menuEffectsVolume" }.Select(n => g.H.Find(n).FindDescendant("sliderValue")!.GetRequiredComponent<Quillmoor.Platform.UI.TextLabel>().text));
+
+        // The loaded volumes reach the sound at once, a stored 0 included.
+        Assert.Equal((0f, 0.5f), (AudioManager.instance.bgmSource!.volume, AudioManager.instance.mainGameplaySource!.volume));
+        Assert.False(g.H.Find("debugBtn").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_debug_button_shows_in_debug_mode_only_and_opens_the_frame_figures_and_the_log(bool debugMode, bool shown)
+    {
+        using var g = new MainSceneHarness(debugMode: debugMode);
+        Assert.Equal(shown, g.H.Find("debugBtn").activeSelf);
+        if (!shown)
+        {
+            return;
+        }
+
+        OpenSettings(g);
+        g.H.Runtime.Log.Warning("a line for the panel");
+        g.H.Tap("debugBtn");
+
+        Assert.True(g.IsShown("debugModal"));
+        Assert.Matches("^[0-9]+ fps · mean [0-9.]+ ms · longest [0-9.]+ ms · target 60 · frame [0-9]+$", g.H.Text("debugFramesText"));
+        var lines = Enumerable.Range(0, 21).Select(i => g.H.Text("debugLogLine" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal("W a line for the panel", lines.Last(l => l.Length > 0));
+    }
+
+    [Fact]
+    public void Clearing_the_data_asks_first_then_shows_a_fresh_record_at_once()
+    {
+        using var g = new MainSceneHarness();
+        g.PlayGame(hits: 5, misses: 0);
+        g.H.Advance(3f);
+        g.CloseRewardWindow();
+        g.H.Tap("mainMenuBtn");
+        Assert.Equal("5", g.H.Text("personalBestText"));
+        Assert.Equal("2", g.H.Text("levelText"));
+        var analysis = Path.Combine(g.H.DataDirectory, RoundAnalysisFile.FileName);
+        Assert.True(File.Exists(analysis) && File.Exists(SaveDataManager.saveGamePath));
+
+        OpenSettings(g);
+        g.H.Tap("clearDataBtn");
+        Assert.True(g.IsShown("confirmModal"));
+        g.H.Tap("confirmCancelBtn");
+        Assert.False(g.IsShown("confirmModal"));
+        Assert.Equal("5", g.H.Text("personalBestText"));
+
+        g.H.Tap("clearDataBtn");
+        g.H.Tap("confirmBtn");
+
+        Assert.False(g.IsShown("confirmModal") || g.IsShown("settingsModal"));
+        Assert.Equal(("0", "1", "0"), (g.H.Text("personalBestText"), g.H.Text("levelText"), g.H.Text("currencyText")));
+        Assert.True(g.IsShown("usernameModal"));
+        Assert.False(File.Exists(analysis));
+        Assert.Equal(("0", 1, "0", 0), (g.Stored().personalBest.ToString(), g.Stored().level, g.Stored().totalHits.ToString(), g.Stored().previousScores.Count));
+        g.H.Tap("usernameCloseBtn");
+        g.H.Tap("expandDrawerBtn");
+        g.H.Tap("showStatsModalBtn");
+        Assert.Equal(("Not Available", "0"), (g.H.Text("scoreAverageText"), g.H.Text("totalTargetText")));
+        Assert.Empty(g.H.Errors);
+    }
+
+    [Fact]
+    public void Feedback_on_a_device_without_a_mail_program_is_logged_and_play_goes_on()
+    {
+        using var g = new MainSceneHarness();
+        OpenSettings(g);
+        g.H.Tap("feedbackBtn");
+
+        Assert.Contains(g.H.Logs, l => l.level == LogLevel.Warning && l.message.EndsWith("mailto:" + SettingsManager.DefaultSupportEmail + "?subject=Quillmoor%20Feedback", StringComparison.Ordinal));
+        Assert.True(g.IsShown("settingsModal"));
+        Assert.Empty(g.H.Errors);
+    }
+
+    [Theory]
+    [InlineData("frameRate120Btn", 120)]
+    [InlineData("frameRate144Btn", 144)]
+    [InlineData("frameRateUncappedBtn", 0)]
+    [InlineData("frameRateDisplayBtn", -1)]
+    public void A_frame_rate_choice_applies_at_once_and_is_kept(string button, int rate)
+    {
+        using var g = new MainSceneHarness();
+        Assert.Equal(60, g.H.Runtime.TargetFrameRate);
+        OpenSettings(g);
+        g.H.Tap(button);
+
+        Assert.Equal(rate, g.H.Runtime.TargetFrameRate);
+        Assert.Equal(rate, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_FRAME_RATE));
+        Assert.True(g.H.Find(button).GetRequiredComponent<Kit.SegmentButton>().chosen);
+        Assert.False(g.H.Find("frameRate60Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
+    }
+}
