@@ -95,16 +95,17 @@ public static class CustomizationBuilder
     {
         var view = UiKit.Node(card, name, ListPosition, ListSize);
         var group = UiKit.Group(view, shown);
-        view.AddComponent<RectClip>();
 
-        // The content grows with its entries from the top of the view.
-        container = UiKit.Node(view, name + "Content", Vector2.Zero, ListSize);
-        container.pivot = new Vector2(0.5f, 1f);
-        container.localPosition = new Vector2(0, ListSize.Y / 2f);
+        // The list scrolls under a drag or the wheel; its content grows with the entries from the top.
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.wheelStep = EntrySize.Y / 2f;
+        container = scroll.content;
+        container.name = name + "Content";
         var grid = container.AddComponent<GridLayout>();
         grid.columns = 2;
         grid.cellSize = EntrySize;
         grid.spacing = new Vector2(40, 36);
+        grid.padding = new LayoutPadding(0, 0, 0, 36);
         grid.fitContent = true;
         return group;
     }
