@@ -77,6 +77,9 @@ public sealed class XDoTool(string display)
 
     public void Key(string window, string key) => Check(Run("key", "--window", window, key));
 
+    /// <summary>Types the text as real key presses and releases, one character at a time.</summary>
+    public void Type(string window, string text) => Check(Run("type", "--window", window, "--delay", "60", text));
+
     private static void Check((int code, string output) result)
     {
         if (result.code != 0)
