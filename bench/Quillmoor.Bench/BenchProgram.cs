@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Quillmoor.Bench.Frames;
 
 namespace Quillmoor.Bench;
 
@@ -9,6 +10,16 @@ public static class BenchProgram
         if (args is ["server-load", .. var rest])
         {
             return await ServerLoad.RunAsync(rest);
+        }
+
+        if (args is ["frame-cost", .. var frameArgs])
+        {
+            return FrameCost.Run(frameArgs);
+        }
+
+        if (args is ["frame-sample", var kind, .. var sampleArgs])
+        {
+            return FrameSample.Run(kind, sampleArgs);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);

@@ -21,10 +21,10 @@ public static class ServerLoad
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var seconds = Option(args, "--seconds", 5);
-        var connections = Option(args, "--connections", 64);
-        var maxRequests = Option(args, "--max-requests", 150_000);
-        var rounds = Option(args, "--rounds", 3);
+        var seconds = BenchArgs.Int(args, "--seconds", 5);
+        var connections = BenchArgs.Int(args, "--connections", 64);
+        var maxRequests = BenchArgs.Int(args, "--max-requests", 150_000);
+        var rounds = BenchArgs.Int(args, "--rounds", 3);
         var key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
         var directory = Directory.CreateTempSubdirectory("quillmoor-load-").FullName;
         try
@@ -131,12 +131,6 @@ public static class ServerLoad
 
         var results = await Task.WhenAll(workers);
         return (results.SelectMany(r => r.latencies).ToList(), results.Sum(r => r.errors));
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
     /// <summary>One endpoint's requests over every round.</summary>

@@ -26,13 +26,15 @@ public sealed class DesktopWindow : IDisposable
     private readonly FrameInput input = new();
     private readonly ScreenshotNote note = new();
     private readonly FramePacer pacer = new();
+    private readonly LayerTexture layer;
 
     private DesktopWindow(Log log, FontSet fonts, WindowInput pointer)
     {
         this.log = log;
         this.fonts = fonts;
         this.pointer = pointer;
-        renderer = new DrawListRenderer(textures, fonts);
+        layer = new LayerTexture(log.Warning);
+        renderer = new DrawListRenderer(textures, fonts, layer);
         TextMeasurer = new FontTextMeasurer(fonts);
     }
 
@@ -61,13 +63,7 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("No window could be opened: no display was found (on Linux, is DISPLAY set?).");
         }
 
-        var monitor = Raylib.GetCurrentMonitor();
-        var (width, height) = WindowSizing.Fit(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
-        {
-            Raylib.SetWindowSize(width, height);
-            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, (Raylib.GetMonitorHeight(monitor) - height) / 2);
-        }
+        FitToScreen();
 
         // Escape is the back action, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -76,8 +72,21 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(0);
 
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
+        fonts.LoadBold(FontLocator.FindBold(fontPath), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
         return new DesktopWindow(log, fonts, WindowInput.Open(log));
+    }
+
+    /// <summary>Shrinks a window opened at the preferred size to fit its screen, and centres it there.</summary>
+    public static void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = WindowSizing.Fit(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
+        {
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        }
     }
 
     /// <summary>
@@ -152,12 +161,13 @@ public sealed class DesktopWindow : IDisposable
             {
                 scenesShown = game.ScenesShown;
                 Stats.SceneShown();
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"Scene shown {SinceProgramStartSec():0.00} s after the program started."));
             }
 
             Stats.Add(frameStart, Stopwatch.GetTimestamp());
             if (Stats.Frames == 1)
             {
-                log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.0} s after the program started."));
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {SinceProgramStartSec():0.00} s after the program started."));
             }
 
             if (last)
@@ -169,13 +179,21 @@ public sealed class DesktopWindow : IDisposable
         }
 
         log.Info(Stats.Summary());
+        log.Info($"The unchanging part of the screen was drawn again {renderer.LayerRedraws} times.");
     }
 
     public void Dispose()
     {
+        layer.Dispose();
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private static double SinceProgramStartSec()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private void UseFrameRate(int rate)

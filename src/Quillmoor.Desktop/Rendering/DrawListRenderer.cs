@@ -8,32 +8,106 @@ namespace Quillmoor.Desktop.Rendering;
 /// <summary>
 /// Draws a frame's draw list into the window through the letterbox, in order, straight at window
 /// resolution: text is rasterised for its size on screen, never scaled up from the canvas. Every
-/// colour and texture is premultiplied, and blending is set to match.
+/// colour and texture is premultiplied, and blending is set to match. Given a layer texture, what
+/// stays the same from frame to frame is kept in it (see <see cref="LayerPlan"/>): a frame copies
+/// the layer and draws only the rest on top, the same picture as drawing everything.
 /// </summary>
-public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
+public sealed class DrawListRenderer
 {
     private static readonly Color Bars = new(0, 0, 0, 255);
 
-    private readonly RoundedRectBrush rounded = new(textures);
+    private readonly TextureCache textures;
+    private readonly FontSet fonts;
+    private readonly LayerTexture? layer;
+    private readonly LayerPlan plan;
+    private readonly RoundedRectBrush rounded;
     private readonly LineBrush lines = new();
-    private Vector2[] windowPoints = new Vector2[64];
     private readonly Utf8Buffer utf8 = new();
+    private Vector2[] windowPoints = new Vector2[64];
 
-    /// <summary>Clears the window and draws the list; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(DrawList list, Letterbox letterbox, Vector2 shake)
+    /// <param name="layer">Where the unchanging part of the screen is kept; null to draw every frame in full.</param>
+    public DrawListRenderer(TextureCache textures, FontSet fonts, LayerTexture? layer = null)
     {
-        Raylib.ClearBackground(Bars);
+        this.textures = textures;
+        this.fonts = fonts;
+        this.layer = layer;
+        rounded = new RoundedRectBrush(textures);
+        plan = new LayerPlan(WindowBounds);
+    }
+
+    private enum Pass
+    {
+        All,
+        Layer,
+        Live,
+    }
+
+    /// <summary>Commands of the last frame drawn from the layer rather than live.</summary>
+    public int CachedCount => layer is { Available: true } ? plan.LayerCount : 0;
+
+    /// <summary>Times the layer was drawn again, for the exit log.</summary>
+    public long LayerRedraws { get; private set; }
+
+    /// <summary>
+    /// Draws the list over the whole window, or into <paramref name="target"/> (a render texture of
+    /// the window's size) when one is given; call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Draw(DrawList list, Letterbox letterbox, Vector2 shake, RenderTexture2D? target = null)
+    {
         var viewport = letterbox.Viewport;
-        if (viewport.width < 1f || viewport.height < 1f)
+        var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
+        var visible = viewport.width >= 1f && viewport.height >= 1f;
+        var cached = false;
+        if (visible && layer is { Available: true })
         {
-            return;
+            plan.Plan(list, shaken);
+            if (plan.LayerCount > 0 && layer.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var fresh))
+            {
+                cached = true;
+                if (plan.NeedsRedraw || fresh)
+                {
+                    LayerRedraws++;
+                    layer.BeginDrawing();
+                    Raylib.ClearBackground(Bars);
+                    DrawCommands(list, shaken, viewport, Pass.Layer);
+                    layer.EndDrawing();
+                }
+            }
         }
 
+        if (target is { } into)
+        {
+            Raylib.BeginTextureMode(into);
+        }
+
+        if (cached)
+        {
+            layer!.Show();
+        }
+        else
+        {
+            Raylib.ClearBackground(Bars);
+        }
+
+        if (visible)
+        {
+            DrawCommands(list, shaken, viewport, cached ? Pass.Live : Pass.All);
+        }
+
+        if (target is not null)
+        {
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass)
+    {
+        var commands = list.AsSpan();
         Scissor(viewport);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
-        foreach (ref readonly var command in list.AsSpan())
+        for (var i = 0; i < commands.Length; i++)
         {
+            ref readonly var command = ref commands[i];
             if (command.kind is DrawKind.ClipPush or DrawKind.ClipPop)
             {
                 // A clip is canvas pixels: through the letterbox (shaken with everything else), and never past the canvas.
@@ -41,7 +115,7 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
                 continue;
             }
 
-            if (command.color.a == 0)
+            if (command.color.a == 0 || (pass != Pass.All && plan.InLayer(i) != (pass == Pass.Layer)))
             {
                 continue;
             }
@@ -139,23 +213,46 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
             Premultiplied(command.color));
     }
 
-    private unsafe void DrawText(in DrawCommand command, in Letterbox letterbox)
+    private void DrawText(in DrawCommand command, in Letterbox letterbox) => LayOutText(command, letterbox, draw: true);
+
+    /// <summary>Where a command's pixels can fall in the window: its rectangle, what its text spills over, and the sweep of a rotation.</summary>
+    private Rect WindowBounds(in DrawCommand command, in Letterbox letterbox)
     {
+        var r = command.kind == DrawKind.Text ? LayOutText(command, letterbox, draw: false) : letterbox.ToWindow(command.bounds);
+        if (command.rotation == 0f)
+        {
+            return r;
+        }
+
+        var centre = letterbox.ToWindow(command.bounds).Center;
+        var dx = MathF.Max(MathF.Abs(r.x - centre.X), MathF.Abs(r.Right - centre.X));
+        var dy = MathF.Max(MathF.Abs(r.y - centre.Y), MathF.Abs(r.Bottom - centre.Y));
+        var reach = MathF.Sqrt((dx * dx) + (dy * dy));
+        return new Rect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
+    }
+
+    /// <summary>
+    /// Lays the text out line by line in its rectangle, drawing it when asked, and returns the
+    /// rectangle grown by wherever the glyphs may reach beyond it.
+    /// </summary>
+    private unsafe Rect LayOutText(in DrawCommand command, in Letterbox letterbox, bool draw)
+    {
+        var r = letterbox.ToWindow(command.bounds);
         var text = command.text;
         var pixelSize = command.fontSize * letterbox.Scale;
         if (string.IsNullOrEmpty(text) || pixelSize < 1f)
         {
-            return;
+            return r;
         }
 
-        var face = fonts.Pick(pixelSize, text);
+        var face = fonts.Pick(pixelSize, text, command.bold);
         var spacing = face.SpacingPerPx * pixelSize;
         var lineHeight = MathF.Round(pixelSize * TextMetrics.LineSpacing);
-        var r = letterbox.ToWindow(command.bounds);
         var lineCount = TextMetrics.CountLines(text);
         var top = r.y + ((r.height - (pixelSize + ((lineCount - 1) * lineHeight))) / 2f);
         var centre = new Vector2(r.x + (r.width / 2f), r.y + (r.height / 2f));
         var color = Premultiplied(command.color);
+        var (inkLeft, inkRight) = (r.x, r.Right);
 
         var rest = text.AsSpan();
         for (var line = 0; line < lineCount; line++)
@@ -178,6 +275,12 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
                     _ => r.x + ((r.width - size.X) / 2f),
                 };
                 var position = new Vector2(MathF.Round(x), MathF.Round(top + (line * lineHeight)));
+                (inkLeft, inkRight) = (MathF.Min(inkLeft, position.X), MathF.Max(inkRight, position.X + size.X));
+                if (!draw)
+                {
+                    continue;
+                }
+
                 if (command.rotation == 0f)
                 {
                     Raylib.DrawTextEx(face.Font, (sbyte*)bytes, position, pixelSize, spacing, color);
@@ -188,5 +291,11 @@ public sealed class DrawListRenderer(TextureCache textures, FontSet fonts)
                 }
             }
         }
+
+        // Glyph quads carry padding and overhangs past their advance; a third of the size covers both.
+        var pad = MathF.Ceiling(pixelSize / 3f);
+        var inkTop = MathF.Min(r.y, top) - pad;
+        var inkBottom = MathF.Max(r.Bottom, top + pixelSize + ((lineCount - 1) * lineHeight)) + pad;
+        return new Rect(inkLeft - pad, inkTop, inkRight - inkLeft + (2f * pad), inkBottom - inkTop);
     }
 }

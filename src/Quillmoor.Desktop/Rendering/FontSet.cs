@@ -24,6 +24,9 @@ public sealed class FontSet : IDisposable
     private readonly FontFace[] faces;
     private readonly bool ownsFonts;
 
+    // The bold display face, when the system has one; without it bold texts use the regular faces.
+    private FontFace[] boldFaces = [];
+
     private FontSet(FontFace[] faces, bool ownsFonts, string description)
     {
         this.faces = faces;
@@ -32,7 +35,7 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Which font is in use, for the log.</summary>
-    public string Description { get; }
+    public string Description { get; private set; }
 
     public static FontSet Load(string? path, Log log)
     {
@@ -52,8 +55,31 @@ public sealed class FontSet : IDisposable
         return new FontSet([new FontFace(builtIn, builtIn.BaseSize, only: null, spacingPerPx: 0.1f, ownsAtlasOnly: true)], ownsFonts: true, "raylib's built-in font");
     }
 
+    /// <summary>Adds the bold face from <paramref name="path"/>; one that does not load leaves bold texts to the regular face.</summary>
+    public void LoadBold(string? path, Log log)
+    {
+        // Beside raylib's tiny built-in font a bold system face would look like another typeface.
+        if (path is null || faces[0].OwnsAtlasOnly)
+        {
+            return;
+        }
+
+        if (TryLoadFile(path) is { } loaded)
+        {
+            boldFaces = loaded;
+            Description += $", bold {path}";
+        }
+        else
+        {
+            log.Warning($"Bold font {path} could not be loaded; titles use the regular face.");
+        }
+    }
+
     /// <summary>The face to draw <paramref name="text"/> with at <paramref name="pixelSize"/> on screen.</summary>
-    public FontFace Pick(float pixelSize, ReadOnlySpan<char> text)
+    public FontFace Pick(float pixelSize, ReadOnlySpan<char> text, bool bold = false) =>
+        bold && boldFaces.Length > 0 ? Pick(boldFaces, pixelSize, text) : Pick(faces, pixelSize, text);
+
+    private static FontFace Pick(FontFace[] faces, float pixelSize, ReadOnlySpan<char> text)
     {
         FontFace? best = null;
         foreach (var face in faces)
@@ -80,7 +106,7 @@ public sealed class FontSet : IDisposable
             return;
         }
 
-        foreach (var face in faces)
+        foreach (var face in faces.Concat(boldFaces))
         {
             if (face.OwnsAtlasOnly)
             {

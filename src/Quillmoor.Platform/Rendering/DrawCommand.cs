@@ -4,9 +4,10 @@ namespace Quillmoor.Platform.Rendering;
 
 /// <summary>
 /// One thing to draw this frame, already resolved to canvas space with its accumulated alpha
-/// folded into <see cref="color"/>. The renderer draws the list in order, back to front.
+/// folded into <see cref="color"/>. The renderer draws the list in order, back to front. Two
+/// commands are equal when every field is, which is how the renderer knows what did not change.
 /// </summary>
-public struct DrawCommand
+public record struct DrawCommand
 {
     public DrawKind kind;
     public Rect bounds;
@@ -22,6 +23,9 @@ public struct DrawCommand
     public string? text;
     public float fontSize;
     public TextAlign align;
+
+    /// <summary>For <see cref="DrawKind.Text"/>: the bold display face rather than the regular one.</summary>
+    public bool bold;
 
     /// <summary>For <see cref="DrawKind.Line"/>: width of the line in canvas pixels.</summary>
     public float thickness;

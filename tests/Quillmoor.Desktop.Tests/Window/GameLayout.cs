@@ -1,10 +1,12 @@
 using System.Numerics;
+using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 using Quillmoor.Preparation;
 
 namespace Quillmoor.Desktop.Tests.Window;
@@ -37,6 +39,14 @@ public sealed class GameLayout
         }).ToList();
 
         Timer = shooter.custTimerText.GetCanvasRect();
+
+        // The shop's lists are laid out when first drawn; lay them out now to learn where the entries go.
+        var shop = runtime.FindObjectOfType<CustomizationManager>() ?? throw new InvalidOperationException("The main scene has no CustomizationManager.");
+        ShopButton = Centre(shop.customizationBtn);
+        ShopClose = Centre(shop.customizationModal.closeBtn!);
+        Purchase = Centre(shop.itemModal.purchaseBtn);
+        shop.customizationModal.skinListContainer.GetRequiredComponent<GridLayout>().Arrange();
+        SkinEntries = shop.instantiatedTargetTemplates.ToDictionary(e => e.Key, e => e.Value.sceneObject.GetCanvasRect().Center);
         var results = controller.gameOverModal;
         Titles = results.titlePossibilities.ToList();
         Results = new Dictionary<string, Rect>
@@ -64,6 +74,16 @@ public sealed class GameLayout
     public IReadOnlyList<Vector2> CellCentres { get; }
 
     public Rect Timer { get; }
+
+    public Vector2 ShopButton { get; }
+
+    public Vector2 ShopClose { get; }
+
+    /// <summary>The item window's purchase button.</summary>
+    public Vector2 Purchase { get; }
+
+    /// <summary>Centres of the target-skin entries, with the list at its start.</summary>
+    public IReadOnlyDictionary<TargetSkinID, Vector2> SkinEntries { get; }
 
     /// <summary>The title every results screen shows one of.</summary>
     public IReadOnlyList<string> Titles { get; }

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Desktop.Rendering;
+using Quillmoor.Platform;
+using Quillmoor.Platform.Logging;
+using Raylib_cs;
+
+namespace Quillmoor.Bench.Frames;
+
+/// <summary>
+/// "frame-sample bare|lobby|play|round [--seconds S] [--fps N]": one measured run in a process
+/// of its own, on the display in DISPLAY, ending in the window's exit log line of frame figures
+/// and the resident memory. "bare" is a window of the game's size that only clears and swaps.
+/// </summary>
+public static class FrameSample
+{
+    public static int Run(string part, string[] args)
+    {
+        var seconds = BenchArgs.Int(args, "--seconds", 6);
+        var frameRate = BenchArgs.Int(args, "--fps", 0);
+        var log = new Log();
+        using var console = new ConsoleLogSink(log);
+        if (part == "bare")
+        {
+            Bare(seconds, log);
+        }
+        else
+        {
+            Game(part, seconds, frameRate, log);
+        }
+
+        Console.WriteLine($"Resident memory {Environment.WorkingSet / (1024 * 1024)} MB.");
+        return 0;
+    }
+
+    private static void Bare(int seconds, Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, "bare");
+        DesktopWindow.FitToScreen();
+        Raylib.SetTargetFPS(0);
+        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
+        var stats = new FrameStats();
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started).TotalSeconds < seconds)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(40, 44, 60, 255));
+            Raylib.EndDrawing();
+            stats.Add(frameStart, Stopwatch.GetTimestamp());
+        }
+
+        log.Info(stats.Summary());
+        Raylib.CloseWindow();
+    }
+
+    private static void Game(string part, int seconds, int frameRate, Log log)
+    {
+        var data = Directory.CreateTempSubdirectory("quillmoor-frames-");
+        try
+        {
+            QuillmoorGame.PrepareAssets();
+            using var window = DesktopWindow.Open("Quillmoor frame cost", null, log);
+            var runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false);
+            window.Run(new ScriptedPlayer(runtime, new RuntimeFrameSource(runtime, log), part, seconds, frameRate), quitAfterSec: seconds + 120, null);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Flow;
+using Quillmoor.Gameplay;
+using Quillmoor.Platform;
+using Quillmoor.Platform.Input;
+using Quillmoor.Platform.Rendering;
+
+namespace Quillmoor.Bench.Frames;
+
+/// <summary>
+/// The game as the window runs it, played by a script: it closes the username window, and for
+/// play starts a round and hits a target every <see cref="ShotEverySec"/>. The window's frame
+/// figures restart when the measured part begins (the lobby, or play), and it quits after
+/// <paramref name="seconds"/> of that, or for a whole round once the results have shown a while.
+/// </summary>
+public sealed class ScriptedPlayer(Runtime runtime, RuntimeFrameSource game, string part, float seconds, int frameRate) : IFrameSource
+{
+    public const float ShotEverySec = 0.4f;
+    private const float ResultsSec = 3f;
+
+    private GameController? controller;
+    private ShooterManager? shooter;
+    private double measuredSec = -1;
+    private double untilShot;
+    private double resultsShownSec;
+    private bool quit;
+
+    public DrawList DrawList => game.DrawList;
+
+    public bool QuitRequested => quit || game.QuitRequested;
+
+    public int TargetFrameRate => frameRate;
+
+    public int ScenesShown => game.ScenesShown + (measuredSec >= 0 ? 1 : 0);
+
+    public void Quit() => game.Quit();
+
+    public void Step(float deltaSec, FrameInput input)
+    {
+        if (measuredSec >= 0)
+        {
+            measuredSec += deltaSec;
+        }
+
+        if (controller is not null && shooter is not null)
+        {
+            Play(deltaSec, input);
+        }
+
+        game.Step(deltaSec, input);
+        controller ??= runtime.FindObjectOfType<GameController>();
+        shooter ??= runtime.FindObjectOfType<ShooterManager>();
+    }
+
+    private void Play(float deltaSec, FrameInput input)
+    {
+        if (controller!.usernameModal.isShown)
+        {
+            Tap(input, controller.usernameModal.closeBtn!.sceneObject.GetCanvasRect().Center);
+            return;
+        }
+
+        if (part == "lobby")
+        {
+            Measure(controller.lobbyScreen.isShown, measuredSec >= seconds);
+            return;
+        }
+
+        if (controller.lobbyScreen.isShown && measuredSec < 0)
+        {
+            Tap(input, controller.lobbyScreen.invisBtn.sceneObject.GetCanvasRect().Center);
+            return;
+        }
+
+        var playing = shooter!.gameActive;
+        Measure(playing, part == "round" ? RoundOver(deltaSec) : measuredSec >= seconds);
+        if (playing && (untilShot -= deltaSec) <= 0 && shooter.activeTargets.Count > 0)
+        {
+            untilShot = ShotEverySec;
+            Tap(input, shooter.activeTargets.Values.First().sceneObject.GetCanvasRect().Center);
+        }
+    }
+
+    private bool RoundOver(float deltaSec)
+    {
+        if (controller!.gameOverModal.isShown)
+        {
+            resultsShownSec += deltaSec;
+        }
+
+        return resultsShownSec >= ResultsSec;
+    }
+
+    private void Measure(bool started, bool done)
+    {
+        if (started && measuredSec < 0)
+        {
+            measuredSec = 0;
+        }
+
+        quit |= measuredSec >= 0 && done;
+    }
+
+    private static void Tap(FrameInput input, Vector2 at)
+    {
+        if (!input.HasPress)
+        {
+            input.AddTap(at);
+        }
+    }
+}

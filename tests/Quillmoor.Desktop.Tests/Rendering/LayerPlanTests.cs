@@ -1,0 +1,97 @@
+using Quillmoor.Desktop.Rendering;
+using Quillmoor.Imaging;
+using Quillmoor.Platform.Rendering;
+
+namespace Quillmoor.Desktop.Tests.Rendering;
+
+public class LayerPlanTests
+{
+    private static readonly Letterbox Window = Letterbox.For(540, 960);
+
+    private readonly LayerPlan plan = new(static (in DrawCommand c, in Letterbox l) => l.ToWindow(c.bounds));
+    private readonly object background = new();
+    private readonly object target = new();
+    private readonly object label = new();
+    private readonly object badge = new();
+    private readonly object footer = new();
+
+    [Fact]
+    public void What_keeps_still_is_cached_and_drawn_once_while_what_moves_stays_live()
+    {
+        var redraws = 0;
+        for (var frame = 0; frame < LayerPlan.HoldFrames * 3; frame++)
+        {
+            Plan(Rect(background, 0, 0, 1080, 1920), Rect(target, 100 + frame, 100, 50, 50), Text(label, 600, 100, "12"));
+            redraws += plan.NeedsRedraw ? 1 : 0;
+        }
+
+        Assert.Equal([true, false, true], Cached(3));
+        Assert.Equal(1, redraws);
+    }
+
+    [Fact]
+    public void A_still_command_over_a_moving_one_stays_live_and_so_does_what_lies_over_that()
+    {
+        for (var frame = 0; frame < LayerPlan.HoldFrames * 2; frame++)
+        {
+            Plan(
+                Rect(background, 0, 0, 1080, 1920),
+                Rect(target, 100 + frame, 100, 50, 50),
+                Text(label, 120, 110, "over the target"),
+                Rect(badge, 400, 100, 100, 40), // over the label only
+                Text(footer, 700, 1800, "elsewhere"));
+        }
+
+        Assert.Equal([true, false, false, false, true], Cached(5));
+    }
+
+    [Theory]
+    [InlineData("a cached command changes", false, true)]
+    [InlineData("a cached command goes", true, false)]
+    [InlineData("the window changes size while a command changes", false, false)]
+    public void The_layer_is_drawn_again_once_it_would_show_something_stale(string what, bool dropLabel, bool keepWindow)
+    {
+        var steady = (int frames, string text, Letterbox window) =>
+        {
+            var redrawn = false;
+            for (var i = 0; i < frames; i++)
+            {
+                var commands = new List<DrawCommand> { Rect(background, 0, 0, 1080, 1920) };
+                if (!(dropLabel && text == "later"))
+                {
+                    commands.Add(Text(label, 600, 100, text));
+                }
+
+                plan.Plan(List(commands), window);
+                redrawn |= plan.NeedsRedraw;
+            }
+
+            return redrawn;
+        };
+
+        Assert.True(steady(LayerPlan.HoldFrames + 1, "first", Window));
+        steady(1, "later", keepWindow ? Window : Letterbox.For(700, 900));
+        Assert.True(steady(LayerPlan.HoldFrames * 2, "later", Window), what);
+    }
+
+    private void Plan(params DrawCommand[] commands) => plan.Plan(List(commands), Window);
+
+    private static DrawList List(IEnumerable<DrawCommand> commands)
+    {
+        var list = new DrawList();
+        foreach (var c in commands)
+        {
+            list.Add(c);
+        }
+
+        return list;
+    }
+
+    private bool[] Cached(int count) => [.. Enumerable.Range(0, count).Select(plan.InLayer)];
+
+    private static DrawCommand Rect(object source, float x, float y, float w, float h) =>
+        new() { kind = DrawKind.Rect, bounds = new(x, y, w, h), color = Color32.White, source = source };
+
+    private static DrawCommand Text(object source, float x, float y, string text) =>
+        new() { kind = DrawKind.Text, bounds = new(x, y, 300, 60), color = Color32.White, text = text, fontSize = 40, source = source };
+}
