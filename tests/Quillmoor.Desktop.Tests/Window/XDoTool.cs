@@ -97,6 +97,25 @@ public sealed class XDoTool(string display)
 
     public void Key(string window, string key) => Check(Run("key", "--window", window, key));
 
+    /// <summary>Types <paramref name="text"/> into the window, one key after another.</summary>
+    public void Type(string window, string text) => Check(Run("type", "--window", window, "--delay", "20", text));
+
+    /// <summary>A press at one window pixel, moves in <paramref name="steps"/> steps a frame or so apart, and the release at another.</summary>
+    public void Drag(string window, Vector2 from, Vector2 to, int steps = 8)
+    {
+        var args = new List<string> { "mousemove", "--window", window, Text(from.X), Text(from.Y), "sleep", "0.05", "mousedown", "1" };
+        for (var k = 1; k <= steps; k++)
+        {
+            var p = Vector2.Lerp(from, to, k / (float)steps);
+            args.AddRange(["sleep", "0.03", "mousemove", "--window", window, Text(p.X), Text(p.Y)]);
+        }
+
+        args.AddRange(["sleep", "0.05", "mouseup", "1"]);
+        Check(Run([.. args]));
+    }
+
+    private static string Text(float windowCoordinate) => ((int)MathF.Round(windowCoordinate)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static void Check((int code, string output) result)
     {
         if (result.code != 0)
