@@ -45,6 +45,22 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
         done.Task.WaitAsync(DefaultTimeout).GetAwaiter().GetResult();
     }
 
+    /// <summary>The canvas rectangle of the object named <paramref name="name"/>, read on the window's thread.</summary>
+    public Rect RectOf(string name)
+    {
+        var rect = default(Rect);
+        Do(() => rect = (runtime.FindObject(name) ?? throw new InvalidOperationException($"No object named \"{name}\".")).GetCanvasRect());
+        return rect;
+    }
+
+    /// <summary>A value read on the window's thread, between frames.</summary>
+    public T Read<T>(Func<Runtime, T> read)
+    {
+        var value = default(T)!;
+        Do(() => value = read(runtime));
+        return value;
+    }
+
     public void Step(float deltaSec, FrameInput input)
     {
         while (pending.TryDequeue(out var work))
