@@ -26,6 +26,8 @@ public sealed class GameLayout
         var shooter = runtime.FindObjectOfType<ShooterManager>() ?? throw new InvalidOperationException("The main scene has no ShooterManager.");
         LobbyTap = Centre(controller.lobbyScreen.invisBtn);
         UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
+        UsernameInput = controller.usernameModal.textInput.sceneObject.GetCanvasRect().Center;
+        UsernameConfirm = Centre(controller.usernameModal.confirmBtn);
         RoundSec = CountdownSec + shooter.gameDurationSec;
 
         // Where the game itself places a target in each cell.
@@ -66,6 +68,11 @@ public sealed class GameLayout
 
     /// <summary>Closes the username window a player without a name meets first.</summary>
     public Vector2 UsernameClose { get; }
+
+    /// <summary>The username window's name field and its confirm button.</summary>
+    public Vector2 UsernameInput { get; }
+
+    public Vector2 UsernameConfirm { get; }
 
     /// <summary>Countdown and play, in seconds of game time from the lobby tap to the results.</summary>
     public float RoundSec { get; }
