@@ -186,6 +186,7 @@ public sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        renderer.Dispose();
         layer.Dispose();
         textures.Dispose();
         fonts.Dispose();

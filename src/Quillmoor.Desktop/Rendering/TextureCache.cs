@@ -27,7 +27,7 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
         }
 
         var texture = Upload(image, entries.TryGetValue(image, out entry) ? entry.Texture : null);
-        entries[image] = new Entry(texture, image.Version);
+        entries[image] = new Entry(texture, image.Version, IsOpaque(image.Pixels));
         if (discardUploaded)
         {
             image.Discard();
@@ -35,6 +35,9 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
 
         return texture;
     }
+
+    /// <summary>Whether every pixel of the image, as last uploaded, is fully opaque.</summary>
+    public bool IsOpaque(PixelImage image) => entries.TryGetValue(image, out var entry) && entry.Opaque;
 
     public void Dispose()
     {
@@ -178,5 +181,18 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
         }
     }
 
-    private readonly record struct Entry(Texture2D Texture, int Version);
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return rgba.Length > 0;
+    }
+
+    private readonly record struct Entry(Texture2D Texture, int Version, bool Opaque);
 }
