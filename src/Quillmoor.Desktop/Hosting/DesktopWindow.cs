@@ -74,6 +74,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(0);
 
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
+        fonts.LoadBold(FontLocator.FindBold(fontPath), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
         return new DesktopWindow(log, fonts, WindowInput.Open(log), discardUploadedPixels);
     }

@@ -286,7 +286,7 @@ public sealed class DrawListRenderer : IDisposable
             return r;
         }
 
-        var face = fonts.Pick(pixelSize, text);
+        var face = fonts.Pick(pixelSize, text, command.bold);
         var spacing = face.SpacingPerPx * pixelSize;
         var lineHeight = MathF.Round(pixelSize * TextMetrics.LineSpacing);
         var lineCount = TextMetrics.CountLines(text);

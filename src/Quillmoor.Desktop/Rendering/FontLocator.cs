@@ -11,8 +11,14 @@ public static class FontLocator
 {
     /// <summary>Font files to try, best first, before any of them is checked on disk.</summary>
     /// <param name="fontConfigMatch">What fontconfig names for "sans-serif" on Linux, if it could be asked.</param>
-    public static IReadOnlyList<string> Candidates(FontPlatform platform, string? userFont, string? fontConfigMatch, string? windowsDirectory)
+    /// <param name="bold">The bold face of the same family, for titles and figures.</param>
+    public static IReadOnlyList<string> Candidates(FontPlatform platform, string? userFont, string? fontConfigMatch, string? windowsDirectory, bool bold = false)
     {
+        if (bold)
+        {
+            return BoldCandidates(platform, fontConfigMatch, windowsDirectory);
+        }
+
         var list = new List<string>();
         if (!string.IsNullOrWhiteSpace(userFont))
         {
@@ -52,11 +58,27 @@ public static class FontLocator
         return list;
     }
 
+    /// <summary>
+    /// The first bold candidate that exists on this machine, or null: the regular face then draws the
+    /// bold texts too. A font of the user's choice has no bold face we could know of, so it draws them all.
+    /// </summary>
+    public static string? FindBold(string? userFont)
+    {
+        if (!string.IsNullOrWhiteSpace(userFont))
+        {
+            return null;
+        }
+
+        var platform = CurrentPlatform();
+        var fcMatch = platform == FontPlatform.Linux ? AskFontConfig("sans-serif:style=Bold") : null;
+        return Candidates(platform, null, fcMatch, Environment.GetFolderPath(Environment.SpecialFolder.Windows), bold: true).FirstOrDefault(File.Exists);
+    }
+
     /// <summary>The first candidate that exists on this machine, or null for raylib's built-in font.</summary>
     public static string? Find(string? userFont, Action<string> warn)
     {
         var platform = CurrentPlatform();
-        var fcMatch = platform == FontPlatform.Linux ? AskFontConfig() : null;
+        var fcMatch = platform == FontPlatform.Linux ? AskFontConfig("sans-serif:style=Regular") : null;
         foreach (var path in Candidates(platform, userFont, fcMatch, Environment.GetFolderPath(Environment.SpecialFolder.Windows)))
         {
             if (File.Exists(path))
@@ -73,6 +95,41 @@ public static class FontLocator
         return null;
     }
 
+    private static List<string> BoldCandidates(FontPlatform platform, string? fontConfigMatch, string? windowsDirectory)
+    {
+        var list = new List<string>();
+        switch (platform)
+        {
+            case FontPlatform.Linux:
+                if (!string.IsNullOrWhiteSpace(fontConfigMatch) && IsSingleFontFile(fontConfigMatch))
+                {
+                    list.Add(fontConfigMatch);
+                }
+
+                list.AddRange(
+                [
+                    "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+                    "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+                    "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+                    "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+                    "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+                ]);
+                break;
+            case FontPlatform.Windows:
+                var fonts = Path.Combine(string.IsNullOrEmpty(windowsDirectory) ? @"C:\Windows" : windowsDirectory, "Fonts");
+                list.Add(Path.Combine(fonts, "segoeuib.ttf"));
+                list.Add(Path.Combine(fonts, "arialbd.ttf"));
+                break;
+            case FontPlatform.MacOS:
+                list.Add("/System/Library/Fonts/Supplemental/Arial Bold.ttf");
+                list.Add("/Library/Fonts/Arial Bold.ttf");
+                list.Add("/System/Library/Fonts/Supplemental/Verdana Bold.ttf");
+                break;
+        }
+
+        return list;
+    }
+
     public static bool IsSingleFontFile(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
@@ -81,11 +138,11 @@ public static class FontLocator
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? FontPlatform.MacOS
         : FontPlatform.Linux;
 
-    private static string? AskFontConfig()
+    private static string? AskFontConfig(string pattern)
     {
         try
         {
-            var info = new ProcessStartInfo("fc-match", ["--format=%{file}", "sans-serif:style=Regular"])
+            var info = new ProcessStartInfo("fc-match", ["--format=%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -36,6 +36,10 @@ public sealed class FontSet : IDisposable
     private FontFace[] faces;
     private float madeForScale;
 
+    // The bold display face, when the system has one; without it bold texts use the regular faces.
+    private FontFace[] boldFaces = [];
+    private byte[]? boldData;
+
     private FontSet(FontFace[] faces, bool ownsFonts, string description, byte[]? fileData = null, float scale = 1f)
     {
         this.faces = faces;
@@ -46,7 +50,7 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Which font is in use, for the log.</summary>
-    public string Description { get; }
+    public string Description { get; private set; }
 
     /// <summary>The font at <paramref name="path"/> (or the built-in one) sized for a canvas shown at <paramref name="scale"/>.</summary>
     public static FontSet Load(string? path, Log log, float scale = 1f)
@@ -67,8 +71,31 @@ public sealed class FontSet : IDisposable
         return new FontSet([new FontFace(builtIn, builtIn.BaseSize, only: null, spacingPerPx: 0.1f, ownsAtlasOnly: true)], ownsFonts: true, "raylib's built-in font");
     }
 
+    /// <summary>Adds the bold face from <paramref name="path"/>; one that does not load leaves bold texts to the regular face.</summary>
+    public void LoadBold(string? path, Log log)
+    {
+        // Beside raylib's tiny built-in font a bold system face would look like another typeface.
+        if (path is null || fileData is null)
+        {
+            return;
+        }
+
+        if (ReadFile(path) is { } data && Rasterise(data, madeForScale) is { } loaded)
+        {
+            (boldFaces, boldData) = (loaded, data);
+            Description += $", bold {path}";
+        }
+        else
+        {
+            log.Warning($"Bold font {path} could not be loaded; titles use the regular face.");
+        }
+    }
+
     /// <summary>The face to draw <paramref name="text"/> with at <paramref name="pixelSize"/> on screen.</summary>
-    public FontFace Pick(float pixelSize, ReadOnlySpan<char> text)
+    public FontFace Pick(float pixelSize, ReadOnlySpan<char> text, bool bold = false) =>
+        bold && boldFaces.Length > 0 ? Pick(boldFaces, pixelSize, text) : Pick(faces, pixelSize, text);
+
+    private static FontFace Pick(FontFace[] faces, float pixelSize, ReadOnlySpan<char> text)
     {
         FontFace? best = null;
         foreach (var face in faces)
@@ -98,6 +125,11 @@ public sealed class FontSet : IDisposable
 
         Unload(faces);
         (faces, madeForScale) = (larger, scale);
+        if (boldData is not null && Rasterise(boldData, scale) is { } largerBold)
+        {
+            Unload(boldFaces);
+            boldFaces = largerBold;
+        }
     }
 
     public void Dispose()
@@ -105,6 +137,7 @@ public sealed class FontSet : IDisposable
         if (ownsFonts)
         {
             Unload(faces);
+            Unload(boldFaces);
         }
     }
 

@@ -24,6 +24,9 @@ public record struct DrawCommand
     public float fontSize;
     public TextAlign align;
 
+    /// <summary>For <see cref="DrawKind.Text"/>: the bold display face rather than the regular one.</summary>
+    public bool bold;
+
     /// <summary>For <see cref="DrawKind.Line"/>: width of the line in canvas pixels.</summary>
     public float thickness;
 

@@ -56,7 +56,7 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         var alpha = parentAlpha;
         if (o.group is { enabled: true } g)
         {
-            alpha *= g.alpha;
+            alpha *= g.drawnAlpha;
         }
 
         if (alpha <= 0f)

@@ -16,6 +16,9 @@ public sealed class TextLabel : Component, IDrawable, IRaycastTarget
 
     public TextAlign alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>Drawn in the display face: titles and big figures.</summary>
+    public bool bold { get; set; }
+
     public bool raycastTarget { get; set; }
 
     /// <summary>The room the text takes at its font size, as the runtime's measurer sees it, in the object's own pixels.</summary>
@@ -38,6 +41,7 @@ public sealed class TextLabel : Component, IDrawable, IRaycastTarget
             text = text,
             fontSize = fontSize * context.scale,
             align = alignment,
+            bold = bold,
             source = context.sceneObject,
         });
     }

@@ -11,6 +11,9 @@ namespace Quillmoor.Core;
 /// </summary>
 public abstract class CustomModalScript : Component
 {
+    /// <summary>How long a screen takes to fade in or out. Taps follow the shown state at once.</summary>
+    public const float FadeSec = 0.2f;
+
     /// <summary>Optional; none means the modal has no close button.</summary>
     public Button? closeBtn;
 
@@ -29,6 +32,7 @@ public abstract class CustomModalScript : Component
     protected override void Awake()
     {
         cg = sceneObject.GetRequiredComponent<PanelGroup>();
+        cg.fadeSeconds = FadeSec;
         closeBtn?.onClick.AddListener(Close);
     }
 

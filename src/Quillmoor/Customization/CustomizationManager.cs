@@ -178,10 +178,15 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
 
     public void HandleNewCustomizationBadge() => newCustomizationBadgeCG.alpha = Data.hasNewCustomization ? 1f : 0f;
 
+    /// <summary>Stores the badge flag and shows it; a flag that does not change is not saved again, so opening the shop costs no write.</summary>
     public void ToggleHasNewCustomization(bool hasNewCustomization)
     {
-        Data.hasNewCustomization = hasNewCustomization;
-        SaveDataManager.instance.Save();
+        if (Data.hasNewCustomization != hasNewCustomization)
+        {
+            Data.hasNewCustomization = hasNewCustomization;
+            SaveDataManager.instance.Save();
+        }
+
         HandleNewCustomizationBadge();
     }
 
@@ -258,7 +263,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         {
             ShowCustomizationModal();
             AudioManager.instance.PlayUISound();
-            LeaderboardManager.instance.LogEvent("show_customization");
+            LeaderboardManager.instance.LogEvent(LeaderboardManager.ShowCustomizationEvent);
         });
     }
 

@@ -101,6 +101,7 @@ public sealed class GameController : Singleton<GameController>
     public void GameOver()
     {
         gameOverModal.ToggleButtons(false);
+        gameOverModal.ShowNewBest(false);
         Invoke(() => gameOverModal.ToggleButtons(true), ButtonsLockSec);
         AudioManager.instance.PlayGameOverSound();
 
@@ -142,6 +143,7 @@ public sealed class GameController : Singleton<GameController>
             Data.personalBest = candidate;
             SaveDataManager.instance.Save();
             personalBestDisplay.UpdateDisplay();
+            gameOverModal.ShowNewBest(true);
         }
     }
 }

@@ -16,6 +16,10 @@ public sealed class GameOverModal : CustomModalScript
     public TextLabel ttkText = null!;
     public List<string> titlePossibilities = [];
 
+    /// <summary>The "NEW BEST" banner, shown when the round set a new personal best.</summary>
+    public PanelGroup newBestCG = null!;
+    public Platform.Animation.Animator? newBestAnim;
+
     protected override void Start()
     {
         titlePossibilities = ["Nice", "Awesome", "Excellent", "Great", "Cool"];
@@ -34,6 +38,17 @@ public sealed class GameOverModal : CustomModalScript
         var title = titlePossibilities[ZoUtils.RandomRange(0, titlePossibilities.Count)];
         runtime.Log.Info("WE GOT THIS TITLE:" + title);
         titleText.text = title;
+    }
+
+    /// <summary>Shows or hides the "NEW BEST" banner; it lands with a pop.</summary>
+    public void ShowNewBest(bool flag)
+    {
+        ZoUtils.TogglePanel(newBestCG, flag);
+        newBestCG.blocksInput = false;
+        if (flag)
+        {
+            newBestAnim?.Play("pop");
+        }
     }
 
     public void ToggleButtons(bool flag)

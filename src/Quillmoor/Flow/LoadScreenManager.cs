@@ -1,5 +1,6 @@
 using Quillmoor.Platform;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
 
 namespace Quillmoor.Flow;
 
@@ -9,6 +10,9 @@ namespace Quillmoor.Flow;
 /// </summary>
 public sealed class LoadScreenManager : Component
 {
+    /// <summary>How long the loading screen takes to fade away over the main scene.</summary>
+    public const float FadeSec = 0.3f;
+
     public SceneObject loadingScreen = null!;
 
     private Scene? homeScene;
@@ -21,6 +25,20 @@ public sealed class LoadScreenManager : Component
     }
 
     public void HideLoadScreen() => loadingScreen.SetActive(false);
+
+    /// <summary>Lets taps through at once and fades the screen out; it goes once it is clear.</summary>
+    public void FadeOutLoadScreen()
+    {
+        if (loadingScreen.GetComponent<PanelGroup>() is not { } group)
+        {
+            HideLoadScreen();
+            return;
+        }
+
+        group.alpha = 0f;
+        group.blocksInput = false;
+        Invoke(HideLoadScreen, group.fadeSeconds);
+    }
 
     protected override void Awake()
     {
@@ -37,16 +55,24 @@ public sealed class LoadScreenManager : Component
         }
     }
 
-    protected override void Start() => loadingScreen.SetActive(true);
+    protected override void Start()
+    {
+        loadingScreen.SetActive(true);
+        if (loadingScreen.GetComponent<PanelGroup>() is { } group)
+        {
+            group.alpha = 1f;
+            group.blocksInput = true;
+        }
+    }
 
     protected override void OnDestroy() => runtime.SceneLoaded -= OnSceneLoaded;
 
-    // The screen covers the load only: it goes in the frame the loaded scene comes in, before that frame is drawn.
+    // The screen covers the load only: from the frame the loaded scene comes in it fades away over it.
     private void OnSceneLoaded(Scene scene)
     {
         if (scene != homeScene)
         {
-            HideLoadScreen();
+            FadeOutLoadScreen();
         }
     }
 

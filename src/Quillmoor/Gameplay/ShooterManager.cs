@@ -53,6 +53,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public RoundLog roundLog = new();
     public PanelGroup pauseBtnCG = null!;
 
+    /// <summary>Bursts, miss marks, the score card's punch and flash, the timer's warning; none in a bare scene.</summary>
+    public TapFeedback? feedback;
+
     // Whole-second timer texts, made once each so a steady frame allocates nothing.
     private string?[] timerTexts = [];
     private int shownSeconds = int.MinValue;
@@ -107,6 +110,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         misses = 0;
         targetsHit = 0;
         timeRemaining = gameDurationSec * 1000f;
+        feedback?.Clear();
         roundLog.Begin(maxRows, PointerAtStart());
         UpdateGameTimerText();
 
@@ -161,6 +165,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         shownSeconds = seconds;
         custTimerText.GetRequiredComponent<TextLabel>().text = TimerText(seconds);
+        feedback?.TimerShows(seconds);
     }
 
     public void UpdateScoreDisplay() => scoreText.text = score.ToString(CultureInfo.CurrentCulture);
@@ -265,6 +270,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         var bounds = hit.GetCanvasRect();
         roundLog.Hit(pos, PlayTimeMs, hit.GetRequiredComponent<Button>().lastTapPoint, bounds.Center, hit.size.X);
         hit.GetRequiredComponent<FpsTarget>().CustomDestroy();
+        feedback?.Hit(bounds.Center, bounds.width);
         activeTargets.Remove(pos);
         score += 1;
         targetsHit += 1;
@@ -281,7 +287,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         }
 
         AudioManager.instance.PlayMissSound();
-        roundLog.Miss(CellAt(playAreaHitbox.GetRequiredComponent<Button>().lastTapPoint));
+        var tapPoint = playAreaHitbox.GetRequiredComponent<Button>().lastTapPoint;
+        roundLog.Miss(CellAt(tapPoint));
+        feedback?.Miss(tapPoint);
         misses += 1;
         score = MathF.Max(0, score - 1);
         UpdateScoreDisplay();

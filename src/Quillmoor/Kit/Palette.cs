@@ -19,6 +19,9 @@ public static class Palette
     public static readonly Color32 Warm = new(255, 122, 69, 255);
     public static readonly Color32 Gold = new(255, 196, 61, 255);
 
+    /// <summary>Gold's figures on white cards: dark enough to read (gold itself is for dark glass).</summary>
+    public static readonly Color32 AmberInk = new(150, 88, 0, 255);
+
     public static readonly Color32 Glass = new(18, 24, 40, 178);
     public static readonly Color32 GlassLight = new(18, 24, 40, 96);
     public static readonly Color32 Scrim = new(10, 14, 26, 150);
@@ -31,4 +34,11 @@ public static class Palette
     public static readonly Color32 Cell = new(255, 255, 255, 22);
     public static readonly Color32 GroundShadow = new(8, 12, 24, 150);
     public static readonly Color32 TargetHalo = new(120, 190, 255, 90);
+
+    // Feedback during play.
+    public static readonly Color32 BurstRing = new(255, 244, 214, 255);
+    public static readonly Color32 BurstSpark = new(255, 208, 92, 255);
+    public static readonly Color32 MissMark = new(255, 72, 72, 255);
+    public static readonly Color32 MissFlash = new(214, 40, 52, 200);
+    public static readonly Color32 TimerWarm = new(255, 160, 110, 255);
 }

@@ -329,14 +329,15 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     private static void Fill(MiniLeaderboardObj row, LeaderScoreObject? entry)
     {
-        row.username.text = entry is null ? NoEntry : ShownName(entry.name);
+        row.entryName = entry?.name;
+        row.username.text = entry is null ? NoEntry : Fit(ShownName(entry.name), row.username);
         row.score.text = entry is null ? NoEntry : entry.score.ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>A name as a row can show it: without control characters, and cut short with an ellipsis when very long.</summary>
     public static string ShownName(string name)
     {
-        const int longest = 32;
+        const int longest = 64;
         if (name.Length <= longest && !name.Any(char.IsControl))
         {
             return name;
@@ -352,10 +353,47 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         return kept[..cut] + "\u2026";
     }
 
+    /// <summary>The text cut short with an ellipsis where it would run past its label's width.</summary>
+    private static string Fit(string text, TextLabel label)
+    {
+        var width = label.sceneObject.size.X;
+        var measurer = label.runtime.TextMeasurer;
+        if (measurer.Measure(text, label.fontSize).X <= width)
+        {
+            return text;
+        }
+
+        var (fits, tooLong) = (0, text.Length);
+        while (tooLong - fits > 1)
+        {
+            var mid = (fits + tooLong) / 2;
+            if (measurer.Measure(Shortened(text, mid), label.fontSize).X <= width)
+            {
+                fits = mid;
+            }
+            else
+            {
+                tooLong = mid;
+            }
+        }
+
+        return Shortened(text, fits);
+    }
+
+    private static string Shortened(string text, int length)
+    {
+        if (length > 0 && char.IsHighSurrogate(text[length - 1]))
+        {
+            length--;
+        }
+
+        return text[..length] + "\u2026";
+    }
+
     /// <summary>Marks the rows that show the player's own name.</summary>
     private void MarkOwnRows()
     {
-        var own = Data.username is { Length: > 0 } name ? ShownName(name) : null;
+        var own = Data.username;
         Mark(mlboList, own);
         Mark(lboList, own);
     }
@@ -366,7 +404,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         {
             if (row.ownRowCG is { } marker)
             {
-                marker.alpha = !string.IsNullOrEmpty(own) && row.username.text == own && row.score.text != NoEntry ? 1f : 0f;
+                marker.alpha = !string.IsNullOrEmpty(own) && row.entryName == own ? 1f : 0f;
             }
         }
     }

@@ -12,4 +12,7 @@ public sealed class MiniLeaderboardObj : Component
 
     /// <summary>The marker behind the row shown when it holds the player's own name; optional.</summary>
     public PanelGroup? ownRowCG;
+
+    /// <summary>The whole name of the entry the row shows, which its label may show shortened; null for an empty row.</summary>
+    public string? entryName;
 }

@@ -20,11 +20,16 @@ public static class BootScene
         var screen = holder.CreateChild("loadingScreen");
         screen.size = holder.size;
         screen.AddComponent<Image>().color = new Color32(18, 22, 38, 255);
+
+        // The screen fades away over the main scene as it comes in, so boot cross-fades into the lobby.
+        screen.AddComponent<PanelGroup>().fadeSeconds = LoadScreenManager.FadeSec;
         holder.AddComponent<LoadScreenManager>().loadingScreen = screen;
 
-        var title = Label(screen, "loadingTitle", "Quillmoor", 132f, new Vector2(0f, 180f), new Vector2(960f, 180f));
+        // Spelled as the lobby spells it.
+        var title = Label(screen, "loadingTitle", "QUILLMOOR", 132f, new Vector2(0f, 180f), new Vector2(960f, 180f));
         title.color = Color32.White;
-        var tagline = Label(screen, "loadingTagline", "aim trainer", 54f, new Vector2(0f, 60f), new Vector2(960f, 80f));
+        title.bold = true;
+        var tagline = Label(screen, "loadingTagline", "AIM TRAINER", 54f, new Vector2(0f, 60f), new Vector2(960f, 80f));
         tagline.color = new Color32(160, 170, 205, 255);
 
         var barObject = screen.CreateChild("loadingBar");

@@ -5,6 +5,7 @@ using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 
 namespace Quillmoor.Scenes;
 
@@ -80,10 +81,17 @@ public static class CustomizationBuilder
     {
         var view = UiKit.Node(card, name, ListPosition, ListSize);
         var group = UiKit.Group(view, shown);
+        view.AddComponent<RectClip>();
+
+        // The content grows with its entries from the top of the view.
         container = UiKit.Node(view, name + "Content", Vector2.Zero, ListSize);
-        var grid = container.AddComponent<ListGrid>();
-        grid.cell = EntrySize;
-        grid.gap = new Vector2(40, 36);
+        container.pivot = new Vector2(0.5f, 1f);
+        container.localPosition = new Vector2(0, ListSize.Y / 2f);
+        var grid = container.AddComponent<GridLayout>();
+        grid.columns = 2;
+        grid.cellSize = EntrySize;
+        grid.spacing = new Vector2(40, 36);
+        grid.fitContent = true;
         return group;
     }
 

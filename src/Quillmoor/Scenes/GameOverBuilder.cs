@@ -25,22 +25,46 @@ public static class GameOverBuilder
         scrim.localPosition = new Vector2(0, -ScrimTopGap / 2f);
         scrim.size = new Vector2(UiKit.Screen.X, UiKit.Screen.Y - ScrimTopGap);
 
-        modal.titleText = UiKit.Text(card, "titleText", "", new Vector2(0, 500), new Vector2(820, 130), 116, Palette.Accent);
+        modal.titleText = UiKit.Text(card, "titleText", "", new Vector2(0, 500), new Vector2(820, 130), 116, Palette.AccentDeep);
+        modal.titleText.bold = true;
         UiKit.Text(card, "finalScoreCaption", "SCORE", new Vector2(0, 380), new Vector2(600, 60), 42, Palette.InkSoft);
+
+        // The score's own label holds the figure; what is drawn counts up to it.
         modal.scoreText = UiKit.Text(card, "finalScoreText", "", new Vector2(0, 250), new Vector2(820, 220), 220, Palette.Ink);
+        modal.scoreText.enabled = false;
+        var shown = UiKit.Text(card, "finalScoreCount", "", new Vector2(0, 250), new Vector2(820, 220), 220, Palette.Ink);
+        shown.bold = true;
+        var count = shown.sceneObject.AddComponent<ScoreCountUp>();
+        count.source = modal.scoreText;
+        count.display = shown;
+
         UiKit.Text(card, "bestCaption", "BEST", new Vector2(-100, 110), new Vector2(200, 70), 44, Palette.InkSoft, TextAlign.Right);
-        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(150, 110), new Vector2(280, 70), 56, Palette.Gold, TextAlign.Left);
+        modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(150, 110), new Vector2(280, 70), 56, Palette.AmberInk, TextAlign.Left);
+        modal.bestText.bold = true;
+        NewBestBanner(card, modal);
 
         modal.accuracyText = Figure(card, "accuracy", "ACCURACY", -290);
         modal.missesText = Figure(card, "misses", "MISSES", 0);
         modal.ttkText = Figure(card, "ttk", "TIME TO KILL", 290);
 
-        controller.expText = Gain(card, "expGainText", -150, Palette.Accent, out controller.expAnim);
-        controller.currencyText = Gain(card, "currencyGainText", 150, Palette.Gold, out controller.currencyAnim);
+        controller.expText = Gain(card, "expGainText", -150, Palette.AccentDeep, out controller.expAnim);
+        controller.currencyText = Gain(card, "currencyGainText", 150, Palette.AmberInk, out controller.currencyAnim);
 
         modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -345), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
         modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -525), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(atlas, "icon_home"));
         return modal;
+    }
+
+    /// <summary>A gold ribbon across the card's top edge, hidden until a round sets a new best.</summary>
+    private static void NewBestBanner(SceneObject card, GameOverModal modal)
+    {
+        var banner = UiKit.Panel(card, "newBestBanner", new Vector2(0, 650), new Vector2(440, 100), Palette.Gold, 50f).sceneObject;
+        banner.localRotation = -3f;
+        var label = UiKit.Text(banner, "newBestText", "NEW BEST", Vector2.Zero, new Vector2(420, 90), 58, Palette.Ink);
+        label.bold = true;
+        modal.newBestCG = UiKit.Group(banner, shown: false);
+        modal.newBestCG.blocksInput = false;
+        modal.newBestAnim = banner.AddComponent<Animator>().AddState(Clips.NumberPop(0.4f));
     }
 
     // The widest figure a tile shows, "60000ms" (one hit in the whole round), fits its 270 px tile at this size.
@@ -50,13 +74,16 @@ public static class GameOverBuilder
     {
         UiKit.Panel(card, name + "Tile", new Vector2(x, -40), new Vector2(270, 210), Palette.CardTile, 32f);
         UiKit.Text(card, name + "Caption", caption, new Vector2(x, -100), new Vector2(270, 50), 32, Palette.InkSoft);
-        return UiKit.Text(card, name + "Text", "", new Vector2(x, -10), new Vector2(270, 100), FigureFontSize, Palette.Ink);
+        var figure = UiKit.Text(card, name + "Text", "", new Vector2(x, -10), new Vector2(270, 100), FigureFontSize, Palette.Ink);
+        figure.bold = true;
+        return figure;
     }
 
     /// <summary>A gain printed under the figures, with its own rise animation.</summary>
     private static TextLabel Gain(SceneObject card, string name, float x, Imaging.Color32 color, out Animator anim)
     {
         var label = UiKit.Text(card, name, "", new Vector2(x, -200), new Vector2(280, 80), 64, color);
+        label.bold = true;
         anim = label.sceneObject.AddComponent<Animator>();
         anim.AddState(GainClips.Rise("gain_anim"));
         return label;

@@ -19,25 +19,25 @@ public static class LeaderboardBuilder
     public const int MiniRows = 3;
     public const int FullRows = 10;
 
-    private const float MiniRowHeight = 50f;
+    private const float MiniRowHeight = 46f;
     private const float FullRowHeight = 96f;
 
     public static void BuildMini(SceneObject bottom, LeaderboardManager manager, SpriteAtlas atlas)
     {
         // Between the lobby's start pill and its menu button.
-        var card = UiKit.Panel(bottom, "miniLeaderboard", new Vector2(0, -520), new Vector2(820, 216), Palette.Glass, 32f, blocksTaps: true).sceneObject;
+        var card = UiKit.Panel(bottom, "miniLeaderboard", new Vector2(0, -522), new Vector2(820, 198), Palette.Glass, 32f, blocksTaps: true).sceneObject;
         manager.miniLeaderboardClickable = card.AddComponent<Button>();
-        UiKit.Text(card, "miniLeaderboardTitle", "TOP PLAYERS", new Vector2(-40, 78), new Vector2(660, 44), 30, Palette.WhiteSoft, TextAlign.Left);
-        UiKit.Text(card, "miniLeaderboardMore", "SEE ALL", new Vector2(290, 78), new Vector2(180, 44), 28, Palette.Gold, TextAlign.Right);
+        UiKit.Text(card, "miniLeaderboardTitle", "TOP PLAYERS", new Vector2(-40, 72), new Vector2(660, 40), 28, Palette.WhiteSoft, TextAlign.Left);
+        UiKit.Text(card, "miniLeaderboardMore", "SEE ALL", new Vector2(290, 72), new Vector2(180, 40), 26, Palette.Gold, TextAlign.Right);
         for (var i = 0; i < MiniRows; i++)
         {
-            manager.mlboList.Add(Row(card, "miniLeaderboardRow" + Number(i), new Vector2(0, 28 - (i * (MiniRowHeight + 4))), 780, MiniRowHeight, 34, Palette.White, Palette.Accent, tile: null));
+            manager.mlboList.Add(Row(card, "miniLeaderboardRow" + Number(i), new Vector2(0, 24 - (i * (MiniRowHeight + 4))), 780, MiniRowHeight, 32, Palette.White, Palette.Accent, tile: null));
         }
 
         var overlay = UiKit.Panel(card, "miniLeaderboardError", Vector2.Zero, card.size, Palette.Ink, 32f, blocksTaps: true).sceneObject;
         manager.miniLeaderboardLoadErrorCG = UiKit.Group(overlay, shown: false);
-        UiKit.Text(overlay, "miniLeaderboardErrorText", "The leaderboard can't be reached.", new Vector2(0, 50), new Vector2(760, 50), 34, Palette.White);
-        manager.miniLeaderbaordErrorBtn = UiKit.PillButton(overlay, "miniLeaderboardRetryBtn", "TRY AGAIN", new Vector2(0, -42), new Vector2(320, 90), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
+        UiKit.Text(overlay, "miniLeaderboardErrorText", "The leaderboard can't be reached.", new Vector2(0, 46), new Vector2(760, 50), 32, Palette.White);
+        manager.miniLeaderbaordErrorBtn = UiKit.PillButton(overlay, "miniLeaderboardRetryBtn", "TRY AGAIN", new Vector2(0, -40), new Vector2(320, 84), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
     }
 
     public static LeaderboardModal BuildModal(SceneObject canvas, LeaderboardManager manager, SpriteAtlas atlas)

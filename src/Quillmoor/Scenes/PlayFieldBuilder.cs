@@ -25,6 +25,10 @@ public static class PlayFieldBuilder
 
     // The score and timer cards sit low enough to leave the pause button, above the timer, a clear gap.
     private const float CardsY = 650f;
+    private const float CardWidth = (PlayAreaSize - Grid.Gap) / 2f;
+
+    /// <summary>The countdown fades in over the lobby's fade-out and away as play begins.</summary>
+    private const float CountdownFadeSec = 0.25f;
 
     public static void BuildGame(SceneObject canvas, ShooterManager shooter)
     {
@@ -32,16 +36,30 @@ public static class PlayFieldBuilder
         shooter.gameElemCG = layer;
         var o = layer.sceneObject;
 
-        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(-250, CardsY), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        var feedback = UiKit.Node(o, "tapFeedback", Vector2.Zero, UiKit.Screen).AddComponent<TapFeedback>();
+        shooter.feedback = feedback;
+
+        var scoreCard = UiKit.Panel(o, "scoreCard", new Vector2(Grid.FromLeft(CardWidth), CardsY), new Vector2(CardWidth, 230), Palette.Glass, 44f).sceneObject;
+        feedback.scoreCard = scoreCard.AddComponent<Animator>().AddState(FeedbackClips.Still()).AddState(FeedbackClips.CardPunch());
+        var flash = UiKit.Panel(scoreCard, "scoreFlash", Vector2.Zero, scoreCard.size, Palette.MissFlash, 44f).sceneObject;
+        UiKit.Group(flash, shown: false);
+        feedback.scoreFlash = flash.AddComponent<Animator>().AddState(FeedbackClips.Clear()).AddState(FeedbackClips.RedFlash());
         UiKit.Text(scoreCard, "scoreCaption", "SCORE", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
         shooter.scoreText = PoppingNumber(scoreCard, "scoreText", new Vector2(0, -22), 150, 1.25f);
-        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(250, CardsY), new Vector2(440, 230), Palette.Glass, 44f).sceneObject;
+        var timerCard = UiKit.Panel(o, "timerCard", new Vector2(Grid.FromRight(CardWidth), CardsY), new Vector2(CardWidth, 230), Palette.Glass, 44f).sceneObject;
         UiKit.Text(timerCard, "timerCaption", "TIME", new Vector2(0, 72), new Vector2(400, 56), 40, Palette.WhiteSoft);
-        shooter.custTimerText = UiKit.Text(timerCard, "custTimerText", "60s", new Vector2(0, -22), new Vector2(420, 170), 150, Palette.White).sceneObject;
+        var timer = UiKit.Text(timerCard, "custTimerText", "60s", new Vector2(0, -22), new Vector2(420, 170), 150, Palette.White);
+        timer.bold = true;
+        shooter.custTimerText = timer.sceneObject;
+        feedback.timerText = timer;
+        feedback.timerPulse = timer.sceneObject.AddComponent<Animator>().AddState(FeedbackClips.Still()).AddState(FeedbackClips.TimerPulse());
 
         var area = UiKit.Panel(o, "playArea", PlayAreaCentre, new Vector2(PlayAreaSize, PlayAreaSize), Palette.PlayArea, 40f).sceneObject;
         shooter.playArea = area;
         BuildCells(area, shooter.maxRows);
+
+        // Over the targets, which are spawned into the play area.
+        feedback.sceneObject.SetAsLastSibling();
 
         var hitbox = UiKit.Panel(area, "playAreaHitbox", Vector2.Zero, area.size, default, blocksTaps: true).sceneObject;
         hitbox.AddComponent<Button>().clickOnPress = true; // a miss counts on the press, as a hit does
@@ -53,6 +71,7 @@ public static class PlayFieldBuilder
     public static void BuildCountdown(SceneObject canvas, ShooterManager shooter)
     {
         var layer = UiKit.Layer(canvas, "countdown", shown: false);
+        layer.fadeSeconds = CountdownFadeSec;
         shooter.gamePreloadCG = layer;
         var o = layer.sceneObject;
         UiKit.Panel(o, "countdownScrim", Vector2.Zero, UiKit.Screen, Palette.GlassLight, blocksTaps: true);
@@ -64,7 +83,7 @@ public static class PlayFieldBuilder
     {
         var layer = UiKit.Layer(canvas, "pauseButton", shown: false);
         shooter.pauseBtnCG = layer;
-        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(450, 872), 120, Palette.Glass, UiKit.Sprite(atlas, "icon_pause"), Palette.White);
+        shooter.pauseBtn = UiKit.IconButton(layer.sceneObject, "pauseBtn", new Vector2(Grid.FromRight(120), 872), 120, Palette.Glass, UiKit.Sprite(atlas, "icon_pause"), Palette.White);
     }
 
     private static void BuildCells(SceneObject area, int rows)
@@ -83,6 +102,7 @@ public static class PlayFieldBuilder
     private static TextLabel PoppingNumber(SceneObject parent, string name, Vector2 at, float fontSize, float popFrom)
     {
         var label = UiKit.Text(parent, name, "", at, new Vector2(600, fontSize * 1.15f), fontSize, Palette.White);
+        label.bold = true;
         var o = label.sceneObject;
         o.AddComponent<Animator>().AddState(Clips.NumberPop(popFrom));
         o.AddComponent<PlayOnTextChange>();

@@ -20,7 +20,7 @@ public static class TopSectionBuilder
 
     public static void Build(SceneObject top, GameController controller, ProgressionManager progression)
     {
-        var username = UiKit.Panel(top, "usernameBtn", new Vector2(-255, RowY), new Vector2(480, 100), Palette.Glass, 50f, blocksTaps: true).sceneObject;
+        var username = UiKit.Panel(top, "usernameBtn", new Vector2(Grid.FromLeft(480), RowY), new Vector2(480, 100), Palette.Glass, 50f, blocksTaps: true).sceneObject;
         controller.usernameBtn = username.AddComponent<Button>();
         UiKit.Panel(username, "usernameDot", new Vector2(-190, 0), new Vector2(56, 56), Palette.Accent, 28f);
         controller.usernameText = UiKit.Text(username, "usernameText", "No name yet", new Vector2(15, 0), new Vector2(310, 80), 42, Palette.White, Platform.Rendering.TextAlign.Left);
@@ -32,12 +32,13 @@ public static class TopSectionBuilder
         UiKit.Text(best, "personalBestCaption", "BEST", new Vector2(-90, 0), new Vector2(160, 70), 44, Palette.WhiteSoft, Platform.Rendering.TextAlign.Right);
         var display = best.AddComponent<PersonalBestDisplay>();
         display.scoreDisplay = UiKit.Text(best, "personalBestText", "", new Vector2(110, 0), new Vector2(220, 90), 64, Palette.Gold, Platform.Rendering.TextAlign.Left);
+        display.scoreDisplay.bold = true;
         controller.personalBestDisplay = display;
     }
 
     private static CurrencyDisplay Currency(SceneObject top)
     {
-        var pill = UiKit.Panel(top, "currency", new Vector2(300, RowY), new Vector2(360, 100), Palette.Glass, 50f).sceneObject;
+        var pill = UiKit.Panel(top, "currency", new Vector2(Grid.FromRight(360), RowY), new Vector2(360, 100), Palette.Glass, 50f).sceneObject;
         UiKit.Panel(pill, "currencyCoin", new Vector2(-125, 0), new Vector2(62, 62), Palette.Gold, 31f);
         UiKit.Panel(pill, "currencyCoinInner", new Vector2(-125, 0), new Vector2(34, 34), Palette.Warm, 17f);
         var display = pill.AddComponent<CurrencyDisplay>();
@@ -49,14 +50,16 @@ public static class TopSectionBuilder
 
     private static ExpBar ExpBar(SceneObject top)
     {
-        var row = UiKit.Node(top, "expRow", new Vector2(0, LevelRowY), new Vector2(960, 110));
-        var badge = UiKit.Panel(row, "levelBadge", new Vector2(-410, 0), new Vector2(110, 110), Palette.Accent, 55f).sceneObject;
+        var row = UiKit.Node(top, "expRow", new Vector2(0, LevelRowY), new Vector2(Grid.Right - Grid.Left, 110));
+        var badge = UiKit.Panel(row, "levelBadge", new Vector2(Grid.FromLeft(110), 0), new Vector2(110, 110), Palette.AccentDeep, 55f).sceneObject;
         var bar = row.AddComponent<ExpBar>();
         bar.levelText = UiKit.Text(badge, "levelText", "", Vector2.Zero, new Vector2(110, 90), 54, Palette.White);
+        bar.levelText.bold = true;
         bar.levelAnimator = badge.AddComponent<Animator>();
         bar.levelAnimator.AddState(GainClips.Bump("level up anim", 1.35f));
 
-        var track = UiKit.Node(row, "expBar", new Vector2(70, 0), new Vector2(800, 44));
+        const float barWidth = Grid.Right - Grid.Left - 110 - Grid.Gap;
+        var track = UiKit.Node(row, "expBar", new Vector2(Grid.FromRight(barWidth), 0), new Vector2(barWidth, 44));
         bar.slider = track.AddComponent<Slider>();
         bar.slider.interactable = false;
         bar.slider.cornerRadius = 22f;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 using Quillmoor.Preparation;
 
 namespace Quillmoor.Desktop.Tests.Window;
@@ -24,6 +26,8 @@ public sealed class GameLayout
         var shooter = runtime.FindObjectOfType<ShooterManager>() ?? throw new InvalidOperationException("The main scene has no ShooterManager.");
         LobbyTap = Centre(controller.lobbyScreen.invisBtn);
         UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
+        UsernameInput = controller.usernameModal.textInput.sceneObject.GetCanvasRect().Center;
+        UsernameConfirm = Centre(controller.usernameModal.confirmBtn);
         RoundSec = CountdownSec + shooter.gameDurationSec;
 
         // Where the game itself places a target in each cell.
@@ -37,6 +41,14 @@ public sealed class GameLayout
         }).ToList();
 
         Timer = shooter.custTimerText.GetCanvasRect();
+
+        // The shop's lists are laid out when first drawn; lay them out now to learn where the entries go.
+        var shop = runtime.FindObjectOfType<CustomizationManager>() ?? throw new InvalidOperationException("The main scene has no CustomizationManager.");
+        ShopButton = Centre(shop.customizationBtn);
+        ShopClose = Centre(shop.customizationModal.closeBtn!);
+        Purchase = Centre(shop.itemModal.purchaseBtn);
+        shop.customizationModal.skinListContainer.GetRequiredComponent<GridLayout>().Arrange();
+        SkinEntries = shop.instantiatedTargetTemplates.ToDictionary(e => e.Key, e => e.Value.sceneObject.GetCanvasRect().Center);
         var results = controller.gameOverModal;
         Titles = results.titlePossibilities.ToList();
         Results = new Dictionary<string, Rect>
@@ -57,6 +69,11 @@ public sealed class GameLayout
     /// <summary>Closes the username window a player without a name meets first.</summary>
     public Vector2 UsernameClose { get; }
 
+    /// <summary>The username window's name field and its confirm button.</summary>
+    public Vector2 UsernameInput { get; }
+
+    public Vector2 UsernameConfirm { get; }
+
     /// <summary>Countdown and play, in seconds of game time from the lobby tap to the results.</summary>
     public float RoundSec { get; }
 
@@ -64,6 +81,16 @@ public sealed class GameLayout
     public IReadOnlyList<Vector2> CellCentres { get; }
 
     public Rect Timer { get; }
+
+    public Vector2 ShopButton { get; }
+
+    public Vector2 ShopClose { get; }
+
+    /// <summary>The item window's purchase button.</summary>
+    public Vector2 Purchase { get; }
+
+    /// <summary>Centres of the target-skin entries, with the list at its start.</summary>
+    public IReadOnlyDictionary<TargetSkinID, Vector2> SkinEntries { get; }
 
     /// <summary>The title every results screen shows one of.</summary>
     public IReadOnlyList<string> Titles { get; }

@@ -1,5 +1,6 @@
 using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
 using Quillmoor.Preparation;
 using Quillmoor.Scenes;
 using Quillmoor.Tests.Platform;
@@ -52,6 +53,11 @@ public sealed class BootTests
 
         // The frame that activated it started from a finished load.
         Assert.Equal(0.9f, before);
+
+        // The screen fades away over the main scene, letting taps through from the first frame, and then goes.
+        Assert.True(h.IsDrawn(screen));
+        Assert.False(screen.GetRequiredComponent<PanelGroup>().blocksInput);
+        h.Advance(LoadScreenManager.FadeSec);
         Assert.False(screen.activeSelf);
         Assert.False(h.IsDrawn(screen));
         Assert.NotNull(h.Runtime.FindObject("mainPart" + mainSteps));
@@ -119,6 +125,7 @@ public sealed class BootTests
 
         Assert.Equal("Main", h.Runtime.ActiveScene.name);
         Assert.Contains(percents, p => p is not "Loading 0%" and not "Loading 100%");
+        h.Advance(LoadScreenManager.FadeSec);
         Assert.False(h.IsDrawn(screen));
         Assert.Empty(h.Errors);
     }

@@ -84,6 +84,14 @@ public sealed class ResultsTests
         Assert.Equal(shownBest, g.H.Text("personalBestText"));
         Assert.Equal(shownBest, g.Stored().personalBest.ToString());
         Assert.Equal(newBest, g.H.Logs.Any(l => l.message == "NEW PERSONAL BEST!"));
+
+        // The banner says so for a new best only, and the score counts up to the figure.
+        g.H.Frame();
+        Assert.Equal(newBest, g.H.IsDrawn(g.H.Find("newBestText")));
+        Assert.NotEqual("2", g.H.Text("finalScoreCount"));
+        g.H.Advance(ScoreCountUp.CountSec);
+        Assert.Equal("2", g.H.Text("finalScoreCount"));
+        Assert.Equal(newBest, g.H.IsDrawn(g.H.Find("newBestText")));
     }
 
     [Fact]

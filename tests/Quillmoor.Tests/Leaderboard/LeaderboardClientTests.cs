@@ -50,6 +50,16 @@ public sealed partial class LeaderboardClientTests
     }
 
     [Fact]
+    public void Opening_the_shop_reports_its_event()
+    {
+        using var g = new LeaderboardGame();
+
+        g.H.Tap("customizationBtn");
+
+        Assert.Equal("show_customization", g.Web.To(LeaderboardWire.LogEventPath).Single().RawQuery("eid"));
+    }
+
+    [Fact]
     public void A_score_sent_without_a_stored_name_carries_an_empty_name()
     {
         using var g = new LeaderboardGame();
@@ -160,8 +170,11 @@ public sealed partial class LeaderboardClientTests
         g.Answer(LeaderboardWire.GetLeaderboardPath, Ok($"[{{\"score\":1e300,\"name\":\"{longName}\",\"extra\":[1]}},{{\"score\":2,\"name\":\"a\\u0007b\\nc\"}}]"));
 
         var rows = g.Rows("miniLeaderboard", 2);
-        Assert.Equal("1 " + new string('w', 31) + "\u2026 1E+300", rows[0]);
+        Assert.Matches("^1 w{8,}\u2026 1E\\+300$", rows[0]);
         Assert.Equal("2 abc 2", rows[1]);
+        var name = g.H.Find("miniLeaderboardRow0Name").GetRequiredComponent<Quillmoor.Platform.UI.TextLabel>();
+        Assert.InRange(g.H.Runtime.TextMeasurer.Measure(name.text, name.fontSize).X, 0f, name.sceneObject.size.X);
+        Assert.InRange(g.H.Runtime.TextMeasurer.Measure(name.text + "w", name.fontSize).X, name.sceneObject.size.X, float.MaxValue);
     }
 
     [Theory]

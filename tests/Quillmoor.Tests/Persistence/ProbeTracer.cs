@@ -21,18 +21,17 @@ internal static partial class ProbeTracer
         return run with { calls = ReadCalls(lines, dir, fromBegin: true).calls };
     }
 
-    /// <summary>A run killed on entry to <paramref name="at"/>; fails when the kill landed anywhere else.</summary>
-    public static async Task<ProbeRun> Kill(string dir, TracedCall at)
+    /// <summary>A run killed on entry to <paramref name="at"/>; <c>miss</c> says where the kill landed when it was anywhere else.</summary>
+    public static async Task<(ProbeRun run, string? miss)> Kill(string dir, TracedCall at)
     {
         // The opens and closes are traced too, to know which file a descriptor names.
         var (run, lines) = await Start(dir, ["-e", $"trace=execve,openat,close,{at.name}", "-e", $"inject={at.name}:signal=SIGKILL:when={at.occurrence}"]);
         var (calls, counts) = ReadCalls(lines, dir, fromBegin: false);
         var hit = calls.LastOrDefault(c => c.name == at.name);
-        Assert.True(
-            run.killed && counts.GetValueOrDefault(at.name) == at.occurrence && (hit.occurrence, hit.target) == (at.occurrence, at.target),
-            $"the kill meant for {at} landed elsewhere: {counts.GetValueOrDefault(at.name)} calls of it, the last on the folder {hit}; "
-            + $"printed [{string.Join(", ", run.output)}]; {run.errors}; trace ends [{string.Join(" | ", lines.TakeLast(6))}]");
-        return run;
+        var landed = run.killed && counts.GetValueOrDefault(at.name) == at.occurrence && (hit.occurrence, hit.target) == (at.occurrence, at.target);
+        return (run, landed ? null
+            : $"the kill meant for {at} landed elsewhere: {counts.GetValueOrDefault(at.name)} calls of it, the last on the folder {hit}; "
+                + $"printed [{string.Join(", ", run.output)}]; {run.errors}; trace ends [{string.Join(" | ", lines.TakeLast(6))}]");
     }
 
     private static async Task<(ProbeRun run, string[] lines)> Start(string dir, string[] straceArgs)

@@ -40,8 +40,7 @@ public sealed class SaveSyscallKillTests(ITestOutputHelper output) : IDisposable
         var pairs = 0;
         await Parallel.ForEachAsync(first.calls, Workers(), async (at, _) =>
         {
-            var left = Copy(start);
-            await Kill(left, at);
+            var left = await Kill(start, at);
             var loaded = LoadsInRange(left, Completed, Completed + 1, $"after a kill at {at}");
             if (!at.changesFiles)
             {
@@ -53,8 +52,7 @@ public sealed class SaveSyscallKillTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(loaded + 1, next.Saved);
             foreach (var second in next.calls.Where(c => c.changesFiles))
             {
-                var final = Copy(left);
-                await Kill(final, second);
+                var final = await Kill(left, second);
                 LoadsInRange(final, loaded, loaded + 1, $"after kills at {at}, then at {second} of the next run");
                 Interlocked.Increment(ref pairs);
             }
@@ -71,10 +69,26 @@ public sealed class SaveSyscallKillTests(ITestOutputHelper output) : IDisposable
         return ProbeTracer.Trace(dir);
     }
 
-    private Task<ProbeRun> Kill(string dir, TracedCall at)
+    /// <summary>
+    /// A copy of <paramref name="from"/> as a probe killed at <paramref name="at"/> left it. The run is
+    /// repeated in the rare case the runtime's own calls shifted the count the kill is aimed by.
+    /// </summary>
+    private async Task<string> Kill(string from, TracedCall at)
     {
-        Interlocked.Increment(ref probeRuns);
-        return ProbeTracer.Kill(dir, at);
+        string? miss = null;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var dir = Copy(from);
+            Interlocked.Increment(ref probeRuns);
+            (_, miss) = await ProbeTracer.Kill(dir, at);
+            if (miss is null)
+            {
+                return dir;
+            }
+        }
+
+        Assert.Fail(miss);
+        return "";
     }
 
     // The game's own load, on a copy so the folder stays as the kill left it.

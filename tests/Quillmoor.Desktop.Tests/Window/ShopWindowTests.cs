@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Customization;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Persistence;
+using Quillmoor.Platform.Logging;
+using Quillmoor.Platform.Preferences;
+
+namespace Quillmoor.Desktop.Tests.Window;
+
+/// <summary>The shop in the game program, clicked with real X events, and what it changes in play.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShopWindowTests(XvfbDisplay display) : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
+
+    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-shop-tests-");
+
+    public void Dispose() => scratch.Delete(recursive: true);
+
+    [SkippableFact]
+    public void A_skin_bought_and_worn_in_the_shop_is_on_the_targets_of_the_next_round()
+    {
+        display.Require();
+        var layout = GameLayout.Read();
+        var data = Path.Combine(scratch.FullName, "data");
+        Seed(data, d => (d.username, d.currency) = ("Wren", new BigNumber(150)));
+        var shot = Path.Combine(Artifacts.Folder, "shop-green-round.png");
+        File.Delete(shot);
+
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", data, "--quit-after", "40", "--screenshot", shot]);
+        var x = new XDoTool(display.Display!);
+        var window = x.FindWindow(Program.Title, StartTimeout);
+        game.WaitForLine(MainSceneShown, StartTimeout);
+
+        x.ClickCanvas(window, layout.ShopButton, XDoTool.SlowFrameHoldSec);
+        x.ClickCanvas(window, layout.SkinEntries[TargetSkinID.greenball], XDoTool.SlowFrameHoldSec);
+        x.ClickCanvas(window, layout.Purchase, XDoTool.SlowFrameHoldSec);
+        x.ClickCanvas(window, layout.ShopClose, XDoTool.SlowFrameHoldSec);
+        x.ClickCanvas(window, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Empty(game.Errors);
+
+        // The round is in play when the program quits: its targets wear the green skin, and the balance paid for it.
+        var shown = DrawListing.ForScreenshot(shot);
+        var targets = shown.Lines.Where(l => l.Kind == "Sprite" && l.Alpha > 0 && l.Bounds.width < 400 && layout.CellCentres.Any(c => l.Bounds.Contains(c))).ToList();
+        Assert.True(targets.Count >= 3, $"no round in play; the last frame drew:\n{shown}");
+        Assert.All(targets, t => Assert.Equal("greenball", t.Label));
+
+        // The picture shows green where the targets are, below their highlight.
+        var screen = Screen.Load(shot);
+        foreach (var target in targets)
+        {
+            var at = target.Bounds.Center + new Vector2(0, target.Bounds.height * 0.2f);
+            var pixel = screen.At(at.X, at.Y);
+            Assert.True(pixel.g > pixel.r + 40 && pixel.g > pixel.b + 40, string.Create(CultureInfo.InvariantCulture, $"not green at {at}: {pixel}"));
+        }
+
+        var stored = Load(data);
+        Assert.Equal((3, 50f), (stored.equippedTargetSkinID, stored.currency.ToFloat()));
+        Assert.Equal([0, 3], stored.ownedTargetsList);
+    }
+
+    private static GameData Load(string dataDirectory)
+    {
+        var log = new Log();
+        var preferences = new PreferenceStore(Path.Combine(dataDirectory, "preferences.json"), log);
+        return new DataSaver(preferences, log, dataDirectory).loadData<GameData>(dataDirectory + SaveDataManager.SaveFileName, false)
+            ?? throw new Xunit.Sdk.XunitException("Nothing is saved.");
+    }
+
+    // A record as an earlier run would have saved it.
+    private static void Seed(string dataDirectory, Action<GameData> fill)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var record = new GameData();
+        fill(record);
+        var log = new Log();
+        var preferences = new PreferenceStore(Path.Combine(dataDirectory, "preferences.json"), log);
+        new DataSaver(preferences, log, dataDirectory).saveData(record, dataDirectory + SaveDataManager.SaveFileName, false);
+        preferences.Flush();
+    }
+}
