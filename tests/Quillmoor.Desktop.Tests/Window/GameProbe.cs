@@ -93,7 +93,8 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
             shooter.misses,
             shooter.targetsHit,
             shooter.timeRemaining,
-            shooter.activeTargets.ToDictionary(t => t.Key, t => t.Value.sceneObject.GetCanvasRect().Center));
+            shooter.activeTargets.ToDictionary(t => t.Key, t => t.Value.sceneObject.GetCanvasRect().Center),
+            controller.usernameText.text);
     }
 
     /// <summary>The first snapshot that meets the condition; fails the test when none comes in time.</summary>
@@ -120,5 +121,6 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
     }
 
     /// <param name="Targets">Canvas centres of the live targets by cell.</param>
-    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets);
+    /// <param name="Username">What the username button shows.</param>
+    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets, string Username);
 }
