@@ -72,6 +72,26 @@ public sealed class XDoTool(string display)
         Click(window, Letterbox.For(w, h).ToWindow(canvasPoint), holdSec);
     }
 
+    /// <summary>A press at one canvas point, the pointer moved in steps to another, and a release there.</summary>
+    public void DragCanvas(string window, Vector2 fromCanvas, Vector2 toCanvas, int steps = 12)
+    {
+        var (w, h) = Size(window);
+        var letterbox = Letterbox.For(w, h);
+        var from = letterbox.ToWindow(fromCanvas);
+        var to = letterbox.ToWindow(toCanvas);
+        var args = new List<string> { "mousemove", "--window", window, Coordinate(from.X), Coordinate(from.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.1" };
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            args.AddRange(["mousemove", "--window", window, Coordinate(at.X), Coordinate(at.Y), "sleep", "0.03"]);
+        }
+
+        args.AddRange(["sleep", "0.1", "mouseup", "1", "sleep", "0.05"]);
+        Check(Run([.. args]));
+    }
+
+    private static string Coordinate(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public void Resize(string window, int width, int height) =>
         Check(Run("windowsize", "--sync", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
