@@ -23,14 +23,19 @@ internal sealed class InputRouter
 
     internal InputRouter(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>The control that takes keys and text, if it is still live.</summary>
+    /// <summary>
+    /// The control that takes keys and text, while it is live and shown: one whose window was hidden
+    /// (faded out, or made non-interactable) loses the focus, so nothing types into a field out of sight.
+    /// </summary>
     public IKeyboardHandler? KeyboardFocus
     {
         get
         {
-            if (focus is Component c && !IsLive(c))
+            if (focus is Component c && (!IsLive(c) || !IsShown(c.sceneObject)))
             {
+                var lost = focus;
                 focus = null;
+                Deliver(lost, Call.FocusLost, default);
             }
 
             return focus;
@@ -368,6 +373,19 @@ internal sealed class InputRouter
         runtime.Log.Error($"{what} on \"{c?.sceneObject.name}\" failed: {ex}");
 
     private static bool IsLive(Component? c) => c is null || (!c.isDestroyed && c.enabled && c.sceneObject.activeInHierarchy);
+
+    private static bool IsShown(SceneObject o)
+    {
+        for (var s = o; s is not null; s = s.parent)
+        {
+            if (s.group is { enabled: true } g && (g.alpha <= 0f || !g.interactable))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
