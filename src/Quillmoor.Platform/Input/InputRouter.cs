@@ -148,6 +148,12 @@ internal sealed class InputRouter
             return;
         }
 
+        var e = new PointerEvent(pointerId, at, at, Vector2.Zero);
+        if (drag is not null && !ReferenceEquals(press, drag) && Asks(drag, e))
+        {
+            press = null;
+        }
+
         var capture = spare.Count > 0 ? spare[^1] : new Capture();
         if (spare.Count > 0)
         {
@@ -158,7 +164,6 @@ internal sealed class InputRouter
         captures.Add(capture);
         if (press is not null)
         {
-            var e = new PointerEvent(pointerId, at, at, Vector2.Zero);
             Deliver(press, Call.Down, e);
         }
     }
@@ -365,6 +370,19 @@ internal sealed class InputRouter
         catch (Exception ex)
         {
             Report(handler as Component, call.ToString(), ex);
+        }
+    }
+
+    private bool Asks(IDragHandler drag, in PointerEvent e)
+    {
+        try
+        {
+            return drag.OnPressInside(e);
+        }
+        catch (Exception ex)
+        {
+            Report(drag as Component, "Press inside", ex);
+            return false;
         }
     }
 
