@@ -92,6 +92,29 @@ public sealed class StackAndGridTests
     }
 
     [Fact]
+    public void A_list_that_fits_its_rows_pushes_what_follows_it_down_in_the_same_frame()
+    {
+        using var h = ScreenFixture.Show(canvas =>
+        {
+            var page = canvas.Box("page", 0, 0, 600, 1600);
+            page.AddComponent<StackLayout>();
+            var list = page.Box("list", 0, 0, 600, 10);
+            var rows = list.AddComponent<StackLayout>();
+            rows.fitContent = true;
+            list.Box("row0", 0, 0, 600, 100);
+            list.Box("row1", 0, 0, 600, 100);
+            page.Box("footer", 0, 0, 600, 50);
+        });
+
+        var page = h.Find("page").GetCanvasRect();
+        Assert.Equal(new Rect(page.x, page.y + 200, 600, 50), h.Find("footer").GetCanvasRect());
+
+        h.Find("row1").SetActive(false);
+        h.Frame();
+        Assert.Equal(page.y + 100, h.Find("footer").GetCanvasRect().y);
+    }
+
+    [Fact]
     public void A_grid_fills_rows_of_fixed_cells_and_centres_the_block()
     {
         using var h = ScreenFixture.Show(canvas =>
