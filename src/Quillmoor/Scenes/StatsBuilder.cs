@@ -73,7 +73,7 @@ public static class StatsBuilder
         var scores = chart.AddSeries(PlayerStatsModal.ScoreSeries);
         scores.color = Palette.Accent;
         scores.thickness = 5f;
-        scores.pointSize = 9f;
+        scores.pointSize = 0f;
         var best = chart.AddSeries(PlayerStatsModal.BestSeries);
         best.color = Palette.Gold;
         best.thickness = 0f;

@@ -47,8 +47,12 @@ public sealed class GameLayout
         ShopButton = Centre(shop.customizationBtn);
         ShopClose = Centre(shop.customizationModal.closeBtn!);
         Purchase = Centre(shop.itemModal.purchaseBtn);
-        shop.customizationModal.skinListContainer.GetRequiredComponent<GridLayout>().Arrange();
+        var skins = shop.customizationModal.skinListContainer;
+        skins.GetRequiredComponent<GridLayout>().Arrange();
         SkinEntries = shop.instantiatedTargetTemplates.ToDictionary(e => e.Key, e => e.Value.sceneObject.GetCanvasRect().Center);
+        var view = skins.parent!;
+        SkinList = view.GetCanvasRect();
+        SkinListScroll = skins.size.Y - view.size.Y;
         var results = controller.gameOverModal;
         Titles = results.titlePossibilities.ToList();
         Results = new Dictionary<string, Rect>
@@ -91,6 +95,11 @@ public sealed class GameLayout
 
     /// <summary>Centres of the target-skin entries, with the list at its start.</summary>
     public IReadOnlyDictionary<TargetSkinID, Vector2> SkinEntries { get; }
+
+    /// <summary>The target-skin list's view, and how far its content scrolls (canvas pixels).</summary>
+    public Rect SkinList { get; }
+
+    public float SkinListScroll { get; }
 
     /// <summary>The title every results screen shows one of.</summary>
     public IReadOnlyList<string> Titles { get; }

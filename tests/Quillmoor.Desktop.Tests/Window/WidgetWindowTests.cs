@@ -19,7 +19,7 @@ public sealed class WidgetWindowTests(XvfbDisplay display) : IDisposable
     public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
-    public void A_slider_drags_typing_edits_a_field_an_instant_click_clicks_and_F12_shoots_without_its_note()
+    public void A_slider_drags_typing_edits_a_field_an_instant_click_clicks_F12_shoots_without_its_note_and_F11_fills_the_screen()
     {
         display.UseInThisProcess();
         var log = new Log();
@@ -99,6 +99,12 @@ public sealed class WidgetWindowTests(XvfbDisplay display) : IDisposable
             {
                 Assert.Equal(2, lines.Count(l => l.Contains("Screenshot written to " + shots, StringComparison.Ordinal)));
             }
+
+            // F11 there and back: the whole screen without a border, then the window as it was.
+            x.Key(id, "F11");
+            Assert.Equal((XvfbDisplay.ScreenWidth, XvfbDisplay.ScreenHeight), WaitForSize(x, id, s => s.width == XvfbDisplay.ScreenWidth));
+            x.Key(id, "F11");
+            Assert.Equal((w, h), WaitForSize(x, id, s => s.width == w));
         }
         finally
         {
@@ -110,6 +116,21 @@ public sealed class WidgetWindowTests(XvfbDisplay display) : IDisposable
         lock (lines)
         {
             Assert.DoesNotContain(lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        }
+    }
+
+    private static (int width, int height) WaitForSize(XDoTool x, string window, Func<(int width, int height), bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            var size = x.Size(window);
+            if (done(size) || DateTime.UtcNow > deadline)
+            {
+                return size;
+            }
+
+            Thread.Sleep(TimeSpan.FromMilliseconds(50));
         }
     }
 
