@@ -33,7 +33,11 @@ public sealed class FrameInput
         }
     }
 
-    public void Clear() => events.Clear();
+    public FrameInput Clear()
+    {
+        events.Clear();
+        return this;
+    }
 
     public FrameInput Add(in InputEvent e)
     {

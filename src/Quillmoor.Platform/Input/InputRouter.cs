@@ -23,14 +23,19 @@ internal sealed class InputRouter
 
     internal InputRouter(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>The control that takes keys and text, if it is still live.</summary>
+    /// <summary>
+    /// The control that takes keys and text, while it is live and shown: one whose window was hidden
+    /// (faded out, or made non-interactable) loses the focus, so nothing types into a field out of sight.
+    /// </summary>
     public IKeyboardHandler? KeyboardFocus
     {
         get
         {
-            if (focus is Component c && !IsLive(c))
+            if (focus is Component c && (!IsLive(c) || !IsShown(c.sceneObject)))
             {
+                var lost = focus;
                 focus = null;
+                Deliver(lost, Call.FocusLost, default);
             }
 
             return focus;
@@ -143,6 +148,12 @@ internal sealed class InputRouter
             return;
         }
 
+        var e = new PointerEvent(pointerId, at, at, Vector2.Zero);
+        if (drag is not null && !ReferenceEquals(press, drag) && Asks(drag, e))
+        {
+            press = null;
+        }
+
         var capture = spare.Count > 0 ? spare[^1] : new Capture();
         if (spare.Count > 0)
         {
@@ -153,7 +164,6 @@ internal sealed class InputRouter
         captures.Add(capture);
         if (press is not null)
         {
-            var e = new PointerEvent(pointerId, at, at, Vector2.Zero);
             Deliver(press, Call.Down, e);
         }
     }
@@ -363,11 +373,37 @@ internal sealed class InputRouter
         }
     }
 
+    private bool Asks(IDragHandler drag, in PointerEvent e)
+    {
+        try
+        {
+            return drag.OnPressInside(e);
+        }
+        catch (Exception ex)
+        {
+            Report(drag as Component, "Press inside", ex);
+            return false;
+        }
+    }
+
     // One faulty control must not stop the frame loop or the input after it.
     private void Report(Component? c, string what, Exception ex) =>
         runtime.Log.Error($"{what} on \"{c?.sceneObject.name}\" failed: {ex}");
 
     private static bool IsLive(Component? c) => c is null || (!c.isDestroyed && c.enabled && c.sceneObject.activeInHierarchy);
+
+    private static bool IsShown(SceneObject o)
+    {
+        for (var s = o; s is not null; s = s.parent)
+        {
+            if (s.group is { enabled: true } g && (g.alpha <= 0f || !g.interactable))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 

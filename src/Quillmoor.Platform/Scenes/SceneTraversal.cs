@@ -121,9 +121,11 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         }
 
         var m = o.GetLocalMatrix() * parentWorld;
-        var inside = Matrix3x2.Invert(m, out var inverse) && Inside(o.rect, Vector2.Transform(world, inverse));
+        var clips = RectClip.On(o);
+        var takes = TakesTaps(o);
+        var inside = (clips || takes) && Matrix3x2.Invert(m, out var inverse) && Inside(o.rect, Vector2.Transform(world, inverse));
         var children = o.children;
-        if (inside || !RectClip.On(o))
+        if (inside || !clips)
         {
             for (var i = children.Count - 1; i >= 0; i--)
             {
@@ -135,7 +137,7 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             }
         }
 
-        return inside && TakesTaps(o) ? o : null;
+        return inside && takes ? o : null;
     }
 
     private static bool Inside(LocalRect r, Vector2 local) => local.X >= r.x && local.X < r.xMax && local.Y >= r.y && local.Y < r.yMax;

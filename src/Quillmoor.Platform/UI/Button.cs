@@ -28,7 +28,7 @@ public sealed class Button : Component, IPointerHandler, IDrawable
     public bool clickOnPress { get; set; }
 
     /// <summary>Laid over the object's image while the button is held; transparent for no pressed look.</summary>
-    public Color32 pressedTint { get; set; } = new(0, 0, 0, 56);
+    public Color32 pressedTint { get; set; } = new(0, 0, 0, 44);
 
     /// <summary>Held down by a pointer that is over it now.</summary>
     public bool isPressed => pressedBy != NoPointer && inside;

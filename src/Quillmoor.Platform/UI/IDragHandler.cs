@@ -7,6 +7,12 @@ namespace Quillmoor.Platform.UI;
 /// </summary>
 public interface IDragHandler
 {
+    /// <summary>
+    /// A pointer went down on this control or on something inside it. True keeps the press from the
+    /// control under it (a list still gliding stops instead of clicking the card under the finger).
+    /// </summary>
+    bool OnPressInside(in PointerEvent e);
+
     void OnBeginDrag(in PointerEvent e);
 
     void OnDrag(in PointerEvent e);

@@ -8,8 +8,9 @@ namespace Quillmoor.Platform.UI;
 /// A vertical scroll view: its object is the viewport, <see cref="content"/> (made on first use,
 /// the viewport's width, top at the viewport's top) holds what scrolls and is clipped to the
 /// viewport. A drag moves the content with the pointer and, let go, it glides on and slows down;
-/// the wheel scrolls by <see cref="wheelStep"/> a notch. A tap on a child that did not become a drag
-/// still reaches the child; a drag does not click it. A thin indicator at the right edge shows
+/// the wheel scrolls by <see cref="wheelStep"/> a notch; a press stops the glide. A tap on a child
+/// that did not become a drag still reaches the child; a drag does not click it, nor does the press
+/// that stops a fast glide. A thin indicator at the right edge shows
 /// where the view is while it moves. The content's height is its own (a stack that fits its
 /// content sets it); the view scrolls from 0 (the top) to that height less the viewport's.
 /// </summary>
@@ -59,6 +60,16 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
 
     /// <summary>Width of the indicator in the object's own pixels.</summary>
     public float indicatorWidth { get; set; } = 8f;
+
+    /// <summary>A glide faster than this (own pixels a second) is stopped by a press, which then clicks nothing.</summary>
+    public const float CatchSpeed = 300f;
+
+    public bool OnPressInside(in PointerEvent e)
+    {
+        var gliding = !dragging && MathF.Abs(velocity) > CatchSpeed;
+        velocity = 0f;
+        return gliding;
+    }
 
     public void OnBeginDrag(in PointerEvent e)
     {

@@ -134,6 +134,8 @@ public sealed class Slider : Component, IDrawable, IPointerHandler, IDragHandler
     }
 
     // A drag on the slider stays the slider's (a scroll view around it does not take it); the moves above follow it.
+    public bool OnPressInside(in PointerEvent e) => false;
+
     public void OnBeginDrag(in PointerEvent e)
     {
     }

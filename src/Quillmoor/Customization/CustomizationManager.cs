@@ -150,7 +150,9 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         itemModal.itemNameText.text = item.name;
         var cost = item.cost;
         var button = itemModal.purchaseBtn;
-        if (!item.isUnlockable || IsUnlocked(pt, id))
+        var available = !item.isUnlockable || IsUnlocked(pt, id);
+        itemModal.costCoin?.SetActive(available);
+        if (available)
         {
             // False for a negative or unreadable balance as well.
             var affordable = Data.currency >= cost;

@@ -14,6 +14,9 @@ public sealed class ItemModal : CustomModalScript
     /// <summary>Left unbound: the close button of the modal base closes the window.</summary>
     public Button? cancelBtn;
 
+    /// <summary>The coin beside the price, hidden while the price line tells how to unlock the item; optional.</summary>
+    public Platform.Scenes.SceneObject? costCoin;
+
     /// <summary>Fades the purchase button while it is disabled; optional.</summary>
     public PanelGroup? purchaseGroup;
 

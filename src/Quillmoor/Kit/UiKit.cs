@@ -3,6 +3,7 @@ using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 
 namespace Quillmoor.Kit;
 
@@ -82,23 +83,23 @@ public static class UiKit
         return IconButton(card, name + "CloseBtn", new Vector2(closeX, y), 110, Palette.SecondaryButton, Sprite(atlas, "icon_close"), Palette.Ink);
     }
 
-    /// <summary>A rounded button with a label and an optional icon left of it.</summary>
+    /// <summary>A rounded button with a label and an optional icon left of it, the two centred together by their measured widths.</summary>
     public static Button PillButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Color32 fill, Color32 ink, Sprite? icon = null)
     {
         var body = Panel(parent, name, position, size, fill, size.Y / 2f, blocksTaps: true);
         var o = body.sceneObject;
-        var fontSize = size.Y * 0.36f;
-        var labelShift = 0f;
         if (icon is not null)
         {
             var iconSize = size.Y * 0.44f;
-            var gap = iconSize * 0.35f;
-            labelShift = (iconSize + gap) / 2f;
-            var iconX = labelShift - MeasureHalf(label, fontSize) - gap - (iconSize / 2f);
-            Picture(o, name + "Icon", new Vector2(iconX, 0), new Vector2(iconSize, iconSize), icon, ink);
+            var row = o.AddComponent<StackLayout>();
+            row.direction = StackDirection.Horizontal;
+            row.childSizing = ChildSizing.Measured;
+            row.justify = LayoutAlign.Center;
+            row.spacing = iconSize * 0.35f;
+            Picture(o, name + "Icon", Vector2.Zero, new Vector2(iconSize, iconSize), icon, ink);
         }
 
-        Text(o, name + "Label", label, new Vector2(labelShift, 0), size, fontSize, ink);
+        Text(o, name + "Label", label, Vector2.Zero, size, size.Y * 0.36f, ink);
         return o.AddComponent<Button>();
     }
 
@@ -111,7 +112,4 @@ public static class UiKit
     }
 
     public static Sprite? Sprite(SpriteAtlas atlas, string name) => atlas.TryGet(name, out var s) ? s : null;
-
-    // A rough half width of a line of capitals, enough to set an icon beside its label.
-    private static float MeasureHalf(string text, float fontSize) => text.Length * fontSize * 0.3f;
 }

@@ -14,6 +14,7 @@ public sealed class UsernameModal : CustomModalScript
     public PanelGroup nonameErrorCont = null!;
     public PanelGroup specialCharErrorCont = null!;
     public PanelGroup genericErrorCont = null!;
+    public TextInput textInput = null!;
     public Button confirmBtn = null!;
     public Button genBtn = null!;
 
@@ -44,18 +45,25 @@ public sealed class UsernameModal : CustomModalScript
 
     public void showGenericError() => genericErrorCont.alpha = 1f;
 
-    /// <summary>What the confirm button does with the typed text: nothing is sent for an empty name.</summary>
-    public void Confirm(string typed)
+    protected override void Start()
+    {
+        confirmBtn.onClick.AddListener(Confirm);
+
+        // Enter in the field confirms too, as a player at a keyboard expects.
+        textInput.onSubmit.AddListener(_ => Confirm());
+        genBtn.onClick.AddListener(() => LeaderboardManager.instance.StartGenUsername());
+    }
+
+    /// <summary>Sends the name as typed; the server judges it. An empty name is not sent.</summary>
+    private void Confirm()
     {
         HideAllMsg();
-        if (typed.Length == 0)
+        if (textInput.text.Length == 0)
         {
             nonameErrorCont.alpha = 1f;
             return;
         }
 
-        LeaderboardManager.instance.StartAddUsername(typed);
+        LeaderboardManager.instance.StartAddUsername(textInput.text);
     }
-
-    protected override void Start() => genBtn.onClick.AddListener(() => LeaderboardManager.instance.StartGenUsername());
 }

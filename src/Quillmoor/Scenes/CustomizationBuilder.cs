@@ -60,6 +60,20 @@ public static class CustomizationBuilder
         return modal;
     }
 
+    /// <summary>A coin and, added after it, a price label: the two centred together, however long the price.</summary>
+    public static SceneObject PriceRow(SceneObject parent, string name, Vector2 position, Vector2 size, float coinSize)
+    {
+        var row = UiKit.Node(parent, name, position, size);
+        var stack = row.AddComponent<StackLayout>();
+        stack.direction = StackDirection.Horizontal;
+        stack.childSizing = ChildSizing.Measured;
+        stack.justify = LayoutAlign.Center;
+        stack.spacing = coinSize * 0.3f;
+        var coin = UiKit.Panel(row, name + "Coin", Vector2.Zero, new Vector2(coinSize, coinSize), Palette.Gold, coinSize / 2f).sceneObject;
+        UiKit.Panel(coin, name + "CoinInner", Vector2.Zero, new Vector2(coinSize * 0.55f, coinSize * 0.55f), Palette.Warm, coinSize * 0.275f);
+        return row;
+    }
+
     private static CustomizationModalHeaderSection Header(SceneObject card, string name, Vector2 position, Vector2 pictureSize)
     {
         var size = new Vector2(450, 210);
@@ -81,16 +95,17 @@ public static class CustomizationBuilder
     {
         var view = UiKit.Node(card, name, ListPosition, ListSize);
         var group = UiKit.Group(view, shown);
-        view.AddComponent<RectClip>();
 
-        // The content grows with its entries from the top of the view.
-        container = UiKit.Node(view, name + "Content", Vector2.Zero, ListSize);
-        container.pivot = new Vector2(0.5f, 1f);
-        container.localPosition = new Vector2(0, ListSize.Y / 2f);
+        // The list scrolls under a drag or the wheel; its content grows with the entries from the top.
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.wheelStep = EntrySize.Y / 2f;
+        container = scroll.content;
+        container.name = name + "Content";
         var grid = container.AddComponent<GridLayout>();
         grid.columns = 2;
         grid.cellSize = EntrySize;
         grid.spacing = new Vector2(40, 36);
+        grid.padding = new LayoutPadding(0, 0, 0, 36);
         grid.fitContent = true;
         return group;
     }
@@ -112,9 +127,8 @@ public static class CustomizationBuilder
         entry.descText = UiKit.Text(o, "entryDesc", "", new Vector2(0, -104), new Vector2(400, 40), 30, Palette.InkSoft);
 
         var priceY = -168f;
-        UiKit.Panel(o, "entryCoin", new Vector2(-78, priceY), new Vector2(40, 40), Palette.Gold, 20f);
-        UiKit.Panel(o, "entryCoinInner", new Vector2(-78, priceY), new Vector2(22, 22), Palette.Warm, 11f);
-        entry.costText = UiKit.Text(o, "entryCost", "", new Vector2(38, priceY), new Vector2(160, 56), 42, Palette.Ink, TextAlign.Left);
+        var price = PriceRow(o, "entryPrice", new Vector2(0, priceY), new Vector2(400, 56), 40f);
+        entry.costText = UiKit.Text(price, "entryCost", "", Vector2.Zero, new Vector2(160, 56), 42, Palette.Ink);
 
         var pill = new Vector2(300, 70);
         var owned = UiKit.Panel(o, "entryOwned", new Vector2(0, priceY), pill, Palette.SecondaryButton, 35f).sceneObject;

@@ -22,8 +22,10 @@ public static class ItemModalBuilder
         modal.image.preserveAspect = true;
 
         // White and red both read on the dark plate; the card's white would swallow the white price.
-        var price = UiKit.Panel(card, "itemPrice", new Vector2(0, -205), new Vector2(560, 120), Palette.Ink, 60f).sceneObject;
-        modal.costText = UiKit.Text(price, "itemCostText", "", Vector2.Zero, new Vector2(520, 90), 58, Palette.White);
+        var plate = UiKit.Panel(card, "itemPrice", new Vector2(0, -205), new Vector2(560, 120), Palette.Ink, 60f).sceneObject;
+        var price = CustomizationBuilder.PriceRow(plate, "itemPriceRow", Vector2.Zero, new Vector2(520, 90), 52f);
+        modal.costText = UiKit.Text(price, "itemCostText", "", Vector2.Zero, new Vector2(440, 90), 58, Palette.White);
+        modal.costCoin = price.FindChild("itemPriceRowCoin");
 
         modal.purchaseBtn = UiKit.PillButton(card, "purchaseBtn", "BUY", new Vector2(0, -395), new Vector2(560, 150), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_shop"));
         modal.purchaseGroup = modal.purchaseBtn.sceneObject.AddComponent<PanelGroup>();

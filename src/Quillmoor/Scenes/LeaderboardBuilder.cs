@@ -11,33 +11,34 @@ namespace Quillmoor.Scenes;
 /// <summary>
 /// The leaderboard's screens: the mini leaderboard "miniLeaderboard" on the main screen with its
 /// error overlay "miniLeaderboardError" and retry button "miniLeaderboardRetryBtn", and the full
-/// leaderboard "leaderboardModal" with its backdrop "leaderboardBackdrop" and close button
-/// "leaderboardCloseBtn". Rows are named "{board}Row{n}" with "…Rank", "…Name" and "…Score" labels.
+/// leaderboard "leaderboardModal" with its backdrop "leaderboardBackdrop", close button
+/// "leaderboardCloseBtn" and scrolling list "leaderboardList". Rows are named "{board}Row{n}" with "…Rank", "…Name" and "…Score" labels.
 /// </summary>
 public static class LeaderboardBuilder
 {
     public const int MiniRows = 3;
-    public const int FullRows = 10;
+    public const int FullRows = 50;
 
-    private const float MiniRowHeight = 50f;
+    private const float MiniRowHeight = 46f;
     private const float FullRowHeight = 96f;
+    private const float FullRowGap = 14f;
 
     public static void BuildMini(SceneObject bottom, LeaderboardManager manager, SpriteAtlas atlas)
     {
         // Between the lobby's start pill and its menu button.
-        var card = UiKit.Panel(bottom, "miniLeaderboard", new Vector2(0, -520), new Vector2(820, 216), Palette.Glass, 32f, blocksTaps: true).sceneObject;
+        var card = UiKit.Panel(bottom, "miniLeaderboard", new Vector2(0, -522), new Vector2(820, 198), Palette.Glass, 32f, blocksTaps: true).sceneObject;
         manager.miniLeaderboardClickable = card.AddComponent<Button>();
-        UiKit.Text(card, "miniLeaderboardTitle", "TOP PLAYERS", new Vector2(-40, 78), new Vector2(660, 44), 30, Palette.WhiteSoft, TextAlign.Left);
-        UiKit.Text(card, "miniLeaderboardMore", "SEE ALL", new Vector2(290, 78), new Vector2(180, 44), 28, Palette.Gold, TextAlign.Right);
+        UiKit.Text(card, "miniLeaderboardTitle", "TOP PLAYERS", new Vector2(-40, 72), new Vector2(660, 40), 28, Palette.WhiteSoft, TextAlign.Left);
+        UiKit.Text(card, "miniLeaderboardMore", "SEE ALL", new Vector2(290, 72), new Vector2(180, 40), 26, Palette.Gold, TextAlign.Right);
         for (var i = 0; i < MiniRows; i++)
         {
-            manager.mlboList.Add(Row(card, "miniLeaderboardRow" + Number(i), new Vector2(0, 28 - (i * (MiniRowHeight + 4))), 780, MiniRowHeight, 34, Palette.White, Palette.Accent, tile: null));
+            manager.mlboList.Add(Row(card, "miniLeaderboardRow" + Number(i), new Vector2(0, 24 - (i * (MiniRowHeight + 4))), 780, MiniRowHeight, 32, Palette.White, Palette.Accent, tile: null));
         }
 
         var overlay = UiKit.Panel(card, "miniLeaderboardError", Vector2.Zero, card.size, Palette.Ink, 32f, blocksTaps: true).sceneObject;
         manager.miniLeaderboardLoadErrorCG = UiKit.Group(overlay, shown: false);
-        UiKit.Text(overlay, "miniLeaderboardErrorText", "The leaderboard can't be reached.", new Vector2(0, 50), new Vector2(760, 50), 34, Palette.White);
-        manager.miniLeaderbaordErrorBtn = UiKit.PillButton(overlay, "miniLeaderboardRetryBtn", "TRY AGAIN", new Vector2(0, -42), new Vector2(320, 90), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
+        UiKit.Text(overlay, "miniLeaderboardErrorText", "The leaderboard can't be reached.", new Vector2(0, 46), new Vector2(760, 50), 32, Palette.White);
+        manager.miniLeaderbaordErrorBtn = UiKit.PillButton(overlay, "miniLeaderboardRetryBtn", "TRY AGAIN", new Vector2(0, -40), new Vector2(320, 84), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
     }
 
     public static LeaderboardModal BuildModal(SceneObject canvas, LeaderboardManager manager, SpriteAtlas atlas)
@@ -49,10 +50,17 @@ public static class LeaderboardBuilder
         UiKit.Text(card, "leaderboardTitle", "LEADERBOARD", new Vector2(-60, 630), new Vector2(700, 110), 76, Palette.Ink, TextAlign.Left);
         modal.closeBtn = UiKit.IconButton(card, "leaderboardCloseBtn", new Vector2(380, 630), 110, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
 
-        var top = 500f;
+        // The rows scroll inside the card, under its title.
+        var list = UiKit.Node(card, "leaderboardList", new Vector2(0, -70), new Vector2(900, 1260));
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.content.size = new Vector2(list.size.X, (FullRows * (FullRowHeight + FullRowGap)) + FullRowGap);
         for (var i = 0; i < FullRows; i++)
         {
-            var row = Row(card, "leaderboardRow" + Number(i), new Vector2(0, top - (i * (FullRowHeight + 14))), 860, FullRowHeight, 44, Palette.Ink, Palette.Gold, Palette.CardTile);
+            var row = Row(scroll.content, "leaderboardRow" + Number(i), Vector2.Zero, 860, FullRowHeight, 44, Palette.Ink, Palette.Gold, Palette.CardTile);
+            var o = row.sceneObject;
+            o.anchor = new Vector2(0.5f, 1f);
+            o.pivot = new Vector2(0.5f, 1f);
+            o.localPosition = new Vector2(0, -FullRowGap - (i * (FullRowHeight + FullRowGap)));
             row.rank.text = Number(i + 1);
             manager.lboList.Add(row);
         }
@@ -87,7 +95,8 @@ public static class LeaderboardBuilder
         var row = o.AddComponent<MiniLeaderboardObj>();
         if (tile is { } fill)
         {
-            UiKit.Panel(o, name + "Tile", Vector2.Zero, o.size, fill, height / 2.4f);
+            // The tile takes the pointer, so a drag that starts on a row scrolls the list around it.
+            UiKit.Panel(o, name + "Tile", Vector2.Zero, o.size, fill, height / 2.4f, blocksTaps: true);
         }
 
         var marker = UiKit.Panel(o, name + "Own", Vector2.Zero, o.size, mark, height / 2.4f).sceneObject;

@@ -10,7 +10,8 @@ namespace Quillmoor.Scenes;
 
 /// <summary>
 /// The settings screen "settingsModal": the volume containers "musicVolume", "gameEffectsVolume" and
-/// "menuEffectsVolume" (each a slider "…Slider" and its label "sliderValue"), the frame-rate choices
+/// "menuEffectsVolume" (each a slider "…Slider" and its label "sliderValue"), the switches
+/// "vibrationSwitch", "highPerfSwitch" and "showFrameRateSwitch", the frame-rate choices
 /// "frameRate60Btn" … "frameRateDisplayBtn", and the buttons "feedbackBtn", "creditsBtn", "clearDataBtn"
 /// and "debugBtn" (shown in debug mode), over "versionText".
 /// </summary>
@@ -34,12 +35,17 @@ public static class SettingsBuilder
         settings.volumeSliderContainerList.Add(VolumeRow(card, "menuEffectsVolume", "MENU EFFECTS", 380));
         modal.volumeSliderContainerList.AddRange(settings.volumeSliderContainerList);
 
+        settings.vibrationSwitch = SwitchRow(card, "vibrationSwitch", "VIBRATION", 270);
+
         Caption(card, "performanceCaption", "PERFORMANCE", 170);
+        settings.highPerfSwitch = SwitchRow(card, "highPerfSwitch", "LOW PERFORMANCE MODE", 90);
         Name(card, "frameRateName", "FRAME RATE", 0);
         for (var i = 0; i < FrameRateLabels.Length; i++)
         {
             settings.frameRateButtons.Add(SegmentButton.Build(card, FrameRateNames[i], FrameRateLabels[i], new Vector2(-384 + (i * 192), -80), new Vector2(180, 82)));
         }
+
+        settings.showFrameRateSwitch = SwitchRow(card, "showFrameRateSwitch", "SHOW FRAME RATE", -180);
 
         modal.feedbackBtn = UiKit.PillButton(card, "feedbackBtn", "SEND FEEDBACK", new Vector2(-235, -330), new Vector2(440, 116), Palette.Accent, Palette.White);
         settings.creditsBtn = UiKit.PillButton(card, "creditsBtn", "CREDITS", new Vector2(235, -330), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
@@ -64,11 +70,20 @@ public static class SettingsBuilder
         return display;
     }
 
+    private static Toggle SwitchRow(SceneObject card, string name, string text, float y)
+    {
+        UiKit.Text(card, name + "Name", text, new Vector2(-160, y), new Vector2(600, 70), 38, Palette.Ink, TextAlign.Left);
+        var toggle = UiKit.Node(card, name, new Vector2(385, y), new Vector2(150, 80)).AddComponent<Toggle>();
+        toggle.onColor = Palette.Accent;
+        toggle.offColor = new Imaging.Color32(190, 198, 214, 255);
+        return toggle;
+    }
+
     private static void Caption(SceneObject card, string name, string text, float y) =>
         UiKit.Text(card, name, text, new Vector2(0, y), new Vector2(920, 50), 34, Palette.InkSoft);
 
     private static TextLabel Name(SceneObject parent, string name, string text, float y) =>
-        UiKit.Text(parent, name, text, new Vector2(-250, y), new Vector2(400, 70), 40, Palette.Ink, TextAlign.Left);
+        UiKit.Text(parent, name, text, new Vector2(-260, y), new Vector2(400, 70), 40, Palette.Ink, TextAlign.Left);
 
     // A name at the left, the slider, and its value at the right.
     private static SceneObject VolumeRow(SceneObject card, string name, string text, float y)
@@ -79,6 +94,11 @@ public static class SettingsBuilder
         var slider = o.AddComponent<Slider>();
         slider.trackColor = Palette.SecondaryButton;
         slider.cornerRadius = 20f;
+        slider.knobDiameter = 60f;
+        slider.knobColor = Palette.AccentDeep;
+
+        // A drag lands on whole numbers, as the stored setting is one.
+        slider.wholeNumbers = true;
         var color = o.AddComponent<SliderColor>();
         color.gradient = VolumeColors;
         UiKit.Text(row, "sliderValue", "", new Vector2(390, 0), new Vector2(120, 70), 40, Palette.Ink, TextAlign.Right);

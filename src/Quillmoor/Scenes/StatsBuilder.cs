@@ -34,13 +34,17 @@ public static class StatsBuilder
         modal.totalTargetText = Tile(card, "totalTarget", "TARGETS HIT", 320, 470);
 
         UiKit.Text(card, "chartCaption", "SCORES OF THE LAST 100 GAMES", new Vector2(0, 350), new Vector2(920, 50), 34, Palette.InkSoft);
-        UiKit.Panel(card, "chartTile", new Vector2(0, 160), new Vector2(940, 330), Palette.CardTile, 32f);
+        var tile = UiKit.Panel(card, "chartTile", new Vector2(0, 160), new Vector2(940, 330), Palette.CardTile, 32f).sceneObject;
+        modal.chart = Chart(tile);
+        modal.chartBestText = UiKit.Text(tile, "chartBestText", "", new Vector2(0, 138), new Vector2(880, 40), 26, Palette.InkSoft, TextAlign.Right);
+        UiKit.Text(tile, "chartOldest", "OLDEST", new Vector2(-190, -142), new Vector2(400, 36), 24, Palette.InkSoft, TextAlign.Left);
+        UiKit.Text(tile, "chartLatest", "LATEST", new Vector2(0, -142), new Vector2(880, 36), 24, Palette.InkSoft, TextAlign.Right);
 
         UiKit.Text(card, "analysisCaption", "ROUND ANALYSIS", new Vector2(0, -25), new Vector2(920, 50), 34, Palette.InkSoft);
-        modal.lastGameBtn = SegmentButton.Build(card, "statsLastGameBtn", "LAST GAME", new Vector2(-370, -105), new Vector2(230, 86));
-        modal.recentGamesBtn = SegmentButton.Build(card, "statsRecentBtn", "LAST 100", new Vector2(-130, -105), new Vector2(230, 86));
-        modal.accuracyBtn = SegmentButton.Build(card, "statsAccuracyBtn", "ACCURACY", new Vector2(130, -105), new Vector2(230, 86));
-        modal.timeToKillBtn = SegmentButton.Build(card, "statsTtkBtn", "TIME TO KILL", new Vector2(370, -105), new Vector2(230, 86));
+        modal.lastGameBtn = SegmentButton.Build(card, "statsLastGameBtn", "LAST GAME", new Vector2(-352, -105), new Vector2(216, 84));
+        modal.recentGamesBtn = SegmentButton.Build(card, "statsRecentBtn", "LAST 100", new Vector2(-128, -105), new Vector2(216, 84));
+        modal.accuracyBtn = SegmentButton.Build(card, "statsAccuracyBtn", "ACCURACY", new Vector2(128, -105), new Vector2(216, 84));
+        modal.timeToKillBtn = SegmentButton.Build(card, "statsTtkBtn", "TIME TO KILL", new Vector2(352, -105), new Vector2(216, 84));
 
         var map = UiKit.Node(card, "heatmap", HeatmapCentre, new Vector2(HeatmapSide, HeatmapSide));
         modal.heatmap = Heatmap(map, 4);
@@ -52,6 +56,29 @@ public static class StatsBuilder
         Legend(card, modal.heatmap, new Vector2(side, -620));
         modal.analysisNoteText = UiKit.Text(card, "analysisNote", "", new Vector2(0, -790), new Vector2(920, 60), 34, Palette.InkSoft);
         return modal;
+    }
+
+    // The scores as a line over the games, the best one marked by a larger gold dot; the x axis's
+    // labels are all "1", so they are not drawn: "oldest" and "latest" under the ends say the order.
+    private static LineChart Chart(SceneObject tile)
+    {
+        var chart = UiKit.Node(tile, "chart", new Vector2(0, 8), new Vector2(900, 230)).AddComponent<LineChart>();
+        chart.showXLabels = false;
+        chart.startAtZero = true;
+        chart.tickCount = 4;
+        chart.labelFontSize = 26f;
+        chart.labelColor = Palette.InkSoft;
+        chart.gridColor = new Imaging.Color32(27, 33, 48, 28);
+        chart.axisColor = new Imaging.Color32(27, 33, 48, 90);
+        var scores = chart.AddSeries(PlayerStatsModal.ScoreSeries);
+        scores.color = Palette.Accent;
+        scores.thickness = 5f;
+        scores.pointSize = 0f;
+        var best = chart.AddSeries(PlayerStatsModal.BestSeries);
+        best.color = Palette.Gold;
+        best.thickness = 0f;
+        best.pointSize = 24f;
+        return chart;
     }
 
     private static TextLabel Tile(SceneObject card, string name, string caption, float x, float y)

@@ -8,7 +8,7 @@ using Quillmoor.Platform.UI;
 namespace Quillmoor.Scenes;
 
 /// <summary>
-/// The username window "usernameModal": the confirm button "usernameConfirmBtn", the generate button
+/// The username window "usernameModal": the name field "usernameInput", the confirm button "usernameConfirmBtn", the generate button
 /// "usernameGenBtn", the close button "usernameCloseBtn" and the five messages "usernameProfError",
 /// "usernameExistError", "usernameNonameError", "usernameSpecialError" and "usernameGenericError".
 /// </summary>
@@ -16,6 +16,9 @@ public static class UsernameBuilder
 {
     /// <summary>The close button's opacity when the game itself asks for a name: there, but not inviting.</summary>
     public const float StartCloseOpacity = 0.35f;
+
+    /// <summary>The longest name the field takes; the server refuses longer ones anyway.</summary>
+    public const int NameLimit = 24;
 
     private static readonly Vector2 MessagePosition = new(0, -40);
 
@@ -29,6 +32,16 @@ public static class UsernameBuilder
         modal.closeBtn = close;
         modal.closeBtnCG = close.sceneObject.AddComponent<PanelGroup>();
         modal.closeBtnCG.alpha = StartCloseOpacity;
+
+        var field = UiKit.Panel(card, "usernameInput", new Vector2(0, 90), new Vector2(720, 130), Palette.CardTile, 36f, blocksTaps: true).sceneObject;
+        modal.textInput = field.AddComponent<TextInput>();
+        modal.textInput.placeholder = "Your name";
+        modal.textInput.characterLimit = NameLimit;
+        modal.textInput.fontSize = 56f;
+        modal.textInput.padding = 36f;
+        modal.textInput.textColor = Palette.Ink;
+        modal.textInput.placeholderColor = Palette.InkSoft.WithAlpha(150);
+        modal.textInput.caretColor = Palette.Accent;
 
         modal.profErrorCont = Message(card, "usernameProfError", "That name isn't allowed. Please pick another.");
         modal.existErrorCont = Message(card, "usernameExistError", "Someone already has that name. Try another.");

@@ -65,6 +65,13 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     public TextLabel? versionText;
 
+    public Toggle? vibrationSwitch;
+
+    /// <summary>The low-performance switch.</summary>
+    public Toggle? highPerfSwitch;
+
+    public Toggle? showFrameRateSwitch;
+
     /// <summary>Kept for the scene's set-up; nothing displays or reads it.</summary>
     public List<CreditsObj> CreditsList = [new("Author", "Name of work")];
 
@@ -157,6 +164,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public void UpdateSettingsModal()
     {
         LoadVolumeSettings();
+        LoadVibrate();
+        LoadPerformanceSwitches();
         if (debugMode)
         {
             debugBtn?.sceneObject.SetActive(true);
@@ -280,6 +289,18 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         }
     }
 
+    /// <summary>Shows the stored vibration on its switch; switching it stores 1 or 0, read at every hit.</summary>
+    public void LoadVibrate()
+    {
+        if (vibrationSwitch is null)
+        {
+            return;
+        }
+
+        vibrationSwitch.SetIsOnWithoutNotify(ReadSwitch(PREF_VIBRATE, defaultOn: true));
+        Bind(vibrationSwitch, () => runtime.Preferences.SetInt(PREF_VIBRATE, 1), () => runtime.Preferences.SetInt(PREF_VIBRATE, 0));
+    }
+
     /// <summary>The music slider moved: the whole value is stored, the exact one sets the music's volume.</summary>
     public void ChangeBgmVolume()
     {
@@ -358,6 +379,37 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         }
 
         return listener;
+    }
+
+    private void LoadPerformanceSwitches()
+    {
+        if (highPerfSwitch is not null)
+        {
+            highPerfSwitch.SetIsOnWithoutNotify(lowPerfMode);
+            Bind(highPerfSwitch, () => SetLowPerfMode(true), () => SetLowPerfMode(false));
+        }
+
+        if (showFrameRateSwitch is not null)
+        {
+            showFrameRateSwitch.SetIsOnWithoutNotify(showFrameRate);
+            Bind(showFrameRateSwitch, () => SetShowFrameRate(true), () => SetShowFrameRate(false));
+        }
+    }
+
+    // Loading again replaces a switch's actions instead of stacking them.
+    private readonly Dictionary<Toggle, (Action on, Action off)> switchActions = [];
+
+    private void Bind(Toggle toggle, Action on, Action off)
+    {
+        if (switchActions.TryGetValue(toggle, out var old))
+        {
+            toggle.onSwitchedOn.RemoveListener(old.on);
+            toggle.onSwitchedOff.RemoveListener(old.off);
+        }
+
+        toggle.onSwitchedOn.AddListener(on);
+        toggle.onSwitchedOff.AddListener(off);
+        switchActions[toggle] = (on, off);
     }
 
     // A drag moves the value every frame; the store is written only when the whole number changes.

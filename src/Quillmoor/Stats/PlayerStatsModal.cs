@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmoor.Core;
 using Quillmoor.Kit;
 using Quillmoor.Persistence;
@@ -12,12 +13,21 @@ namespace Quillmoor.Stats;
 /// </summary>
 public sealed class PlayerStatsModal : CustomModalScript
 {
+    public const string ScoreSeries = "serie1";
+    public const string BestSeries = "best";
+
     public TextLabel scoreAverageText = null!;
     public TextLabel highscoreAlltimeText = null!;
     public TextLabel highscorePrevious100Text = null!;
     public TextLabel averageAccuracyText = null!;
     public TextLabel totalTargetText = null!;
     public TextLabel ttkAvgText = null!;
+
+    /// <summary>The recent scores, oldest first, in the series "serie1"; the best of them in the series "best".</summary>
+    public LineChart chart = null!;
+
+    /// <summary>Names the marked best and the game it was, over the chart.</summary>
+    public TextLabel chartBestText = null!;
 
     public RoundHeatmap heatmap = null!;
     public TextLabel throughputText = null!;
@@ -50,9 +60,36 @@ public sealed class PlayerStatsModal : CustomModalScript
         base.ShowModal();
     }
 
-    /// <summary>Refills the chart from the recent scores, oldest first.</summary>
+    /// <summary>Refills the chart from the recent scores, oldest first: every x label is "1"; the best score is marked.</summary>
     public void HandleChartData()
     {
+        var scores = chart.GetSeries(ScoreSeries);
+        var best = chart.GetSeries(BestSeries);
+        scores.Clear();
+        best.Clear();
+        chart.ClearLabels();
+        var list = Data.previousScores;
+        var bestAt = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            chart.AddLabel("1");
+            scores.Add(list[i]);
+            if (bestAt < 0 || list[i] > list[bestAt])
+            {
+                bestAt = i;
+            }
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            best.Add(i == bestAt ? list[i] : float.NaN);
+        }
+
+        // An empty chart shows no scale of its own.
+        chart.showYLabels = list.Count > 0;
+        chartBestText.text = bestAt < 0
+            ? "No games yet"
+            : "BEST " + list[bestAt].ToString(CultureInfo.CurrentCulture) + " · game " + (bestAt + 1).ToString(CultureInfo.CurrentCulture) + " of " + list.Count.ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>Shows the analysis of the last game or of the last 100, coloured by <paramref name="by"/>.</summary>
@@ -85,9 +122,9 @@ public sealed class PlayerStatsModal : CustomModalScript
         timeToKillBtn.onClick.AddListener(() => ShowAnalysis(showLastGame, HeatmapMetric.TimeToKill));
     }
 
-    private static string Hits(int n) => n == 1 ? "1 hit" : n.ToString(System.Globalization.CultureInfo.CurrentCulture) + " hits";
+    private static string Hits(int n) => n == 1 ? "1 hit" : n.ToString(CultureInfo.CurrentCulture) + " hits";
 
-    private static string Rounds(int n) => n == 1 ? "1 round" : n.ToString(System.Globalization.CultureInfo.CurrentCulture) + " rounds";
+    private static string Rounds(int n) => n == 1 ? "1 round" : n.ToString(CultureInfo.CurrentCulture) + " rounds";
 
     // The chosen one of a pair of buttons stands out; its look is set by the screen's kit.
     private static void Mark(Button button, bool chosen) => button.GetComponent<SegmentButton>()?.SetChosen(chosen);

@@ -26,6 +26,8 @@ public sealed class GameLayout
         var shooter = runtime.FindObjectOfType<ShooterManager>() ?? throw new InvalidOperationException("The main scene has no ShooterManager.");
         LobbyTap = Centre(controller.lobbyScreen.invisBtn);
         UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
+        UsernameInput = controller.usernameModal.textInput.sceneObject.GetCanvasRect().Center;
+        UsernameConfirm = Centre(controller.usernameModal.confirmBtn);
         RoundSec = CountdownSec + shooter.gameDurationSec;
 
         // Where the game itself places a target in each cell.
@@ -45,8 +47,12 @@ public sealed class GameLayout
         ShopButton = Centre(shop.customizationBtn);
         ShopClose = Centre(shop.customizationModal.closeBtn!);
         Purchase = Centre(shop.itemModal.purchaseBtn);
-        shop.customizationModal.skinListContainer.GetRequiredComponent<GridLayout>().Arrange();
+        var skins = shop.customizationModal.skinListContainer;
+        skins.GetRequiredComponent<GridLayout>().Arrange();
         SkinEntries = shop.instantiatedTargetTemplates.ToDictionary(e => e.Key, e => e.Value.sceneObject.GetCanvasRect().Center);
+        var view = skins.parent!;
+        SkinList = view.GetCanvasRect();
+        SkinListScroll = skins.size.Y - view.size.Y;
         var results = controller.gameOverModal;
         Titles = results.titlePossibilities.ToList();
         Results = new Dictionary<string, Rect>
@@ -67,6 +73,11 @@ public sealed class GameLayout
     /// <summary>Closes the username window a player without a name meets first.</summary>
     public Vector2 UsernameClose { get; }
 
+    /// <summary>The username window's name field and its confirm button.</summary>
+    public Vector2 UsernameInput { get; }
+
+    public Vector2 UsernameConfirm { get; }
+
     /// <summary>Countdown and play, in seconds of game time from the lobby tap to the results.</summary>
     public float RoundSec { get; }
 
@@ -84,6 +95,11 @@ public sealed class GameLayout
 
     /// <summary>Centres of the target-skin entries, with the list at its start.</summary>
     public IReadOnlyDictionary<TargetSkinID, Vector2> SkinEntries { get; }
+
+    /// <summary>The target-skin list's view, and how far its content scrolls (canvas pixels).</summary>
+    public Rect SkinList { get; }
+
+    public float SkinListScroll { get; }
 
     /// <summary>The title every results screen shows one of.</summary>
     public IReadOnlyList<string> Titles { get; }

@@ -45,6 +45,22 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
         done.Task.WaitAsync(DefaultTimeout).GetAwaiter().GetResult();
     }
 
+    /// <summary>The canvas rectangle of the object named <paramref name="name"/>, read on the window's thread.</summary>
+    public Rect RectOf(string name)
+    {
+        var rect = default(Rect);
+        Do(() => rect = (runtime.FindObject(name) ?? throw new InvalidOperationException($"No object named \"{name}\".")).GetCanvasRect());
+        return rect;
+    }
+
+    /// <summary>A value read on the window's thread, between frames.</summary>
+    public T Read<T>(Func<Runtime, T> read)
+    {
+        var value = default(T)!;
+        Do(() => value = read(runtime));
+        return value;
+    }
+
     public void Step(float deltaSec, FrameInput input)
     {
         while (pending.TryDequeue(out var work))
@@ -77,7 +93,8 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
             shooter.misses,
             shooter.targetsHit,
             shooter.timeRemaining,
-            shooter.activeTargets.ToDictionary(t => t.Key, t => t.Value.sceneObject.GetCanvasRect().Center));
+            shooter.activeTargets.ToDictionary(t => t.Key, t => t.Value.sceneObject.GetCanvasRect().Center),
+            controller.usernameText.text);
     }
 
     /// <summary>The first snapshot that meets the condition; fails the test when none comes in time.</summary>
@@ -104,5 +121,6 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
     }
 
     /// <param name="Targets">Canvas centres of the live targets by cell.</param>
-    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets);
+    /// <param name="Username">What the username button shows.</param>
+    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets, string Username);
 }

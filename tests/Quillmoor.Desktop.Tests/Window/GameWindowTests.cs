@@ -1,7 +1,4 @@
 using System.Numerics;
-using Quillmoor.Desktop.Hosting;
-using Quillmoor.Platform;
-using Quillmoor.Platform.Logging;
 
 namespace Quillmoor.Desktop.Tests.Window;
 
@@ -18,43 +15,11 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
     [SkippableFact]
     public void Clicks_on_the_bars_instant_double_clicks_and_a_tiny_window_count_each_click_once()
     {
-        display.UseInThisProcess();
         var layout = GameLayout.Read();
-        var log = new Log();
-        var errors = new List<string>();
-        log.Written += e =>
+        var run = WindowedGame.Start(display, Title, data.FullName);
+        var (game, x, id) = (run.Game, run.X, run.WindowId);
+        using (run)
         {
-            if (e.level == LogLevel.Error)
-            {
-                lock (errors)
-                {
-                    errors.Add(e.message);
-                }
-            }
-        };
-        var ready = new TaskCompletionSource<GameProbe>();
-        Exception? failure = null;
-        var loop = new Thread(() =>
-        {
-            try
-            {
-                using var window = DesktopWindow.Open(Title, null, log);
-                var probe = new GameProbe(QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false), log);
-                ready.SetResult(probe);
-                window.Run(probe, quitAfterSec: 120f, null);
-            }
-            catch (Exception e)
-            {
-                failure = e;
-                ready.TrySetException(e);
-            }
-        });
-        loop.Start();
-        var game = ready.Task.WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
-        try
-        {
-            var x = new XDoTool(display.Display!);
-            var id = x.FindWindow(Title, TimeSpan.FromSeconds(30));
             game.WaitFor(s => s.UsernameAsked, "the username window a fresh player meets", TimeSpan.FromSeconds(60));
 
             // A wide window: bars left and right of the canvas. Clicks there reach neither the
@@ -105,14 +70,7 @@ public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
             x.ClickCanvas(id, back.Targets.First().Value, XDoTool.SlowFrameHoldSec);
             Assert.Equal(back.TargetsHit + 1, game.WaitFrames(10).TargetsHit);
         }
-        finally
-        {
-            // A failure above must not leave the window open on a display that is about to go.
-            game.RequestQuit();
-            Assert.True(loop.Join(TimeSpan.FromSeconds(30)), "the frame loop did not end");
-        }
 
-        Assert.Null(failure);
-        Assert.Empty(errors);
+        Assert.Empty(run.Errors);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Customization;
 using Quillmoor.Desktop.Hosting;
+using Quillmoor.Desktop.Rendering;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
@@ -21,13 +22,13 @@ public sealed class ShopWindowTests(XvfbDisplay display) : IDisposable
     public void Dispose() => scratch.Delete(recursive: true);
 
     [SkippableFact]
-    public void A_skin_bought_and_worn_in_the_shop_is_on_the_targets_of_the_next_round()
+    public async Task A_skin_scrolled_to_bought_and_worn_in_the_shop_is_on_the_targets_of_the_next_round()
     {
         display.Require();
         var layout = GameLayout.Read();
         var data = Path.Combine(scratch.FullName, "data");
-        Seed(data, d => (d.username, d.currency) = ("Wren", new BigNumber(150)));
-        var shot = Path.Combine(Artifacts.Folder, "shop-green-round.png");
+        Seed(data, d => (d.username, d.currency, d.unlockedTargetsList) = ("Wren", new BigNumber(50150), [(int)TargetSkinID.diamond]));
+        var shot = Path.Combine(Artifacts.Folder, "shop-diamond-round.png");
         File.Delete(shot);
 
         using var game = GameProgram.Start(display.Display!, ["--data-dir", data, "--quit-after", "40", "--screenshot", shot]);
@@ -36,31 +37,42 @@ public sealed class ShopWindowTests(XvfbDisplay display) : IDisposable
         game.WaitForLine(MainSceneShown, StartTimeout);
 
         x.ClickCanvas(window, layout.ShopButton, XDoTool.SlowFrameHoldSec);
-        x.ClickCanvas(window, layout.SkinEntries[TargetSkinID.greenball], XDoTool.SlowFrameHoldSec);
+
+        // Finger drags up the list, each longer than the rest of it, leave it at its end: the diamond in the last row.
+        var (width, height) = x.Size(window);
+        var letterbox = Letterbox.For(width, height);
+        var list = layout.SkinList;
+        for (var i = 0; i < 3; i++)
+        {
+            x.Drag(window, letterbox.ToWindow(new Vector2(list.Center.X, list.Bottom - 60)), letterbox.ToWindow(new Vector2(list.Center.X, list.y + 60)));
+        }
+
+        await Task.Delay(1500); // the glide of the last drag settles at the end
+        x.ClickCanvas(window, layout.SkinEntries[TargetSkinID.diamond] - new Vector2(0, layout.SkinListScroll), XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.Purchase, XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.ShopClose, XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
         Assert.Empty(game.Errors);
 
-        // The round is in play when the program quits: its targets wear the green skin, and the balance paid for it.
+        // The round is in play when the program quits: its targets wear the diamond skin, and the balance paid for it.
         var shown = DrawListing.ForScreenshot(shot);
         var targets = shown.Lines.Where(l => l.Kind == "Sprite" && l.Alpha > 0 && l.Bounds.width < 400 && layout.CellCentres.Any(c => l.Bounds.Contains(c))).ToList();
         Assert.True(targets.Count >= 3, $"no round in play; the last frame drew:\n{shown}");
-        Assert.All(targets, t => Assert.Equal("greenball", t.Label));
+        Assert.All(targets, t => Assert.Equal("diamond", t.Label));
 
-        // The picture shows green where the targets are, below their highlight.
+        // The picture shows the icy blue of the diamond where the targets are, not the default's deep blue.
         var screen = Screen.Load(shot);
         foreach (var target in targets)
         {
             var at = target.Bounds.Center + new Vector2(0, target.Bounds.height * 0.2f);
             var pixel = screen.At(at.X, at.Y);
-            Assert.True(pixel.g > pixel.r + 40 && pixel.g > pixel.b + 40, string.Create(CultureInfo.InvariantCulture, $"not green at {at}: {pixel}"));
+            Assert.True(pixel.b > 150 && pixel.g > 120 && pixel.r > 60, string.Create(CultureInfo.InvariantCulture, $"no diamond at {at}: {pixel}"));
         }
 
         var stored = Load(data);
-        Assert.Equal((3, 50f), (stored.equippedTargetSkinID, stored.currency.ToFloat()));
-        Assert.Equal([0, 3], stored.ownedTargetsList);
+        Assert.Equal(((int)TargetSkinID.diamond, 150f), (stored.equippedTargetSkinID, stored.currency.ToFloat()));
+        Assert.Equal([0, (int)TargetSkinID.diamond], stored.ownedTargetsList);
     }
 
     private static GameData Load(string dataDirectory)

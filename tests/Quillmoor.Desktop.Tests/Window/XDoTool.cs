@@ -72,10 +72,49 @@ public sealed class XDoTool(string display)
         Click(window, Letterbox.For(w, h).ToWindow(canvasPoint), holdSec);
     }
 
+    /// <summary>A press at one canvas point, the pointer moved in steps to another, and a release there.</summary>
+    public void DragCanvas(string window, Vector2 fromCanvas, Vector2 toCanvas, int steps = 12)
+    {
+        var (w, h) = Size(window);
+        var letterbox = Letterbox.For(w, h);
+        var from = letterbox.ToWindow(fromCanvas);
+        var to = letterbox.ToWindow(toCanvas);
+        var args = new List<string> { "mousemove", "--window", window, Coordinate(from.X), Coordinate(from.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.1" };
+        for (var i = 1; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            args.AddRange(["mousemove", "--window", window, Coordinate(at.X), Coordinate(at.Y), "sleep", "0.03"]);
+        }
+
+        args.AddRange(["sleep", "0.1", "mouseup", "1", "sleep", "0.05"]);
+        Check(Run([.. args]));
+    }
+
+    private static string Coordinate(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public void Resize(string window, int width, int height) =>
         Check(Run("windowsize", "--sync", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     public void Key(string window, string key) => Check(Run("key", "--window", window, key));
+
+    /// <summary>Types <paramref name="text"/> into the window, one key after another.</summary>
+    public void Type(string window, string text) => Check(Run("type", "--window", window, "--delay", "20", text));
+
+    /// <summary>A press at one window pixel, moves in <paramref name="steps"/> steps a frame or so apart, and the release at another.</summary>
+    public void Drag(string window, Vector2 from, Vector2 to, int steps = 8)
+    {
+        var args = new List<string> { "mousemove", "--window", window, Text(from.X), Text(from.Y), "sleep", "0.05", "mousedown", "1" };
+        for (var k = 1; k <= steps; k++)
+        {
+            var p = Vector2.Lerp(from, to, k / (float)steps);
+            args.AddRange(["sleep", "0.03", "mousemove", "--window", window, Text(p.X), Text(p.Y)]);
+        }
+
+        args.AddRange(["sleep", "0.05", "mouseup", "1"]);
+        Check(Run([.. args]));
+    }
+
+    private static string Text(float windowCoordinate) => ((int)MathF.Round(windowCoordinate)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void Check((int code, string output) result)
     {

@@ -148,6 +148,28 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void The_target_list_scrolls_by_drag_and_wheel_to_its_last_entry_which_then_takes_a_tap()
+    {
+        using var g = new MainSceneHarness(MainSceneHarness.Seeding(d => d.unlockedTargetsList = [8]));
+        OpenShop(g);
+        var view = g.H.Find("skinList");
+        var diamond = Shop.instantiatedTargetTemplates[TargetSkinID.diamond].sceneObject;
+        Assert.False(view.GetCanvasRect().Contains(diamond.GetCanvasRect().Center));
+
+        var middle = view.GetCanvasRect().Center;
+        g.H.Drag(middle, middle - new System.Numerics.Vector2(0, 500));
+        g.H.Advance(1f);
+        g.H.Wheel(middle, -20f);
+        g.H.Advance(0.5f);
+
+        // At the bottom: the last row lies wholly inside the view, and a tap on it opens its window.
+        Assert.True(view.GetCanvasRect().Contains(diamond.GetCanvasRect().Center));
+        Assert.True(diamond.GetCanvasRect().Bottom <= view.GetCanvasRect().Bottom);
+        g.H.Tap(diamond);
+        Assert.Equal("Diamond", g.H.Text("itemNameText"));
+    }
+
+    [Fact]
     public void The_lists_keep_one_entry_per_item_however_often_they_are_refreshed()
     {
         using var g = new MainSceneHarness();
@@ -182,6 +204,20 @@ public sealed class ShopTests
         Assert.Equal((true, false), (g.IsShown("skinList"), g.IsShown("backgroundList")));
         Assert.Equal((true, false), (g.IsShown("customTargetHeaderSelected"), g.IsShown("customBkgHeaderSelected")));
         Assert.Equal(("Targets", "Stage"), (g.H.Text("customTargetHeaderName"), g.H.Text("customBkgHeaderName")));
+    }
+
+    [Fact]
+    public void The_back_action_closes_the_item_window_then_the_shop()
+    {
+        using var g = new MainSceneHarness();
+        OpenShop(g);
+        g.H.Tap(Shop.instantiatedTargetTemplates[TargetSkinID.greenball].sceneObject);
+
+        g.H.Back();
+        Assert.Equal((false, true), (g.IsShown("itemModal"), g.IsShown("customizationModal")));
+        g.H.Back();
+        Assert.False(g.IsShown("customizationModal"));
+        Assert.True(g.IsShown("lobby"));
     }
 
     [Fact]

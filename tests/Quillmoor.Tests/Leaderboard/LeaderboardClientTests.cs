@@ -4,6 +4,7 @@ using Quillmoor.Flow;
 using Quillmoor.Imaging;
 using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
+using Quillmoor.Scenes;
 using Quillmoor.Sealing;
 using Quillmoor.Sound;
 using static Quillmoor.Tests.Leaderboard.ScriptedWeb;
@@ -72,28 +73,31 @@ public sealed partial class LeaderboardClientTests
         Assert.EndsWith("&aid=pomelo&&name=&score=3", url, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string, string[], string[]> Boards => new()
+    public static TheoryData<string, string[], string[], string> Boards => new()
     {
         {
             "[]",
             ["1 --- ---", "2 --- ---", "3 --- ---"],
-            ["1 --- ---", "2 --- ---", "3 --- ---", "4 --- ---", "5 --- ---"]
+            ["1 --- ---", "2 --- ---", "3 --- ---", "4 --- ---", "5 --- ---"],
+            "50 --- ---"
         },
         {
             LeaderboardGame.Board(("ada", 40), ("bo", 33.5), ("cy", 7)),
             ["1 ada 40", "2 bo 33.5", "3 cy 7"],
-            ["1 ada 40", "2 bo 33.5", "3 cy 7", "4 --- ---", "5 --- ---"]
+            ["1 ada 40", "2 bo 33.5", "3 cy 7", "4 --- ---", "5 --- ---"],
+            "50 --- ---"
         },
         {
-            LeaderboardGame.Board([.. Enumerable.Range(0, 12).Select(i => ("p" + i, 100d - i))]),
+            LeaderboardGame.Board([.. Enumerable.Range(0, 60).Select(i => ("p" + i, 100d - i))]),
             ["1 p0 100", "2 p1 99", "3 p2 98"],
-            ["1 p0 100", "2 p1 99", "3 p2 98", "4 p3 97", "5 p4 96"]
+            ["1 p0 100", "2 p1 99", "3 p2 98", "4 p3 97", "5 p4 96"],
+            "50 p49 51"
         },
     };
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void A_fetched_board_fills_both_leaderboards_in_the_servers_order(string body, string[] mini, string[] fullTop)
+    public void A_fetched_board_fills_both_leaderboards_in_the_servers_order(string body, string[] mini, string[] fullTop, string fullLast)
     {
         using var g = new LeaderboardGame();
 
@@ -101,6 +105,8 @@ public sealed partial class LeaderboardClientTests
 
         Assert.Equal(mini, g.Rows("miniLeaderboard", 3));
         Assert.Equal(fullTop, g.Rows("leaderboard", 5));
+        Assert.Equal(fullLast, g.Rows("leaderboard", LeaderboardBuilder.FullRows)[^1]);
+        Assert.Throws<InvalidOperationException>(() => g.H.Find("leaderboardRow" + LeaderboardBuilder.FullRows));
         Assert.False(g.IsShown("miniLeaderboardError"));
     }
 
@@ -276,6 +282,26 @@ public sealed partial class LeaderboardClientTests
         g.H.Tap("leaderboardCloseBtn");
         Assert.False(g.IsShown("leaderboardModal"));
         Assert.Equal(clicks + 3, g.H.Audio.Named(SoundLibrary.UiClick).Count());
+    }
+
+    [Fact]
+    public void The_full_leaderboard_scrolls_to_its_last_rows_with_a_drag()
+    {
+        using var g = new LeaderboardGame();
+        g.Answer(LeaderboardWire.GetLeaderboardPath, Ok(LeaderboardGame.Board([.. Enumerable.Range(0, 60).Select(i => ("p" + i, 100d - i))])));
+        g.H.Tap("miniLeaderboard");
+        var last = g.H.Find("leaderboardRow49");
+        Assert.False(g.H.IsDrawn(last.FindChild("leaderboardRow49Name")!));
+
+        var list = g.H.Find("leaderboardList").GetCanvasRect();
+        for (var i = 0; i < 6; i++)
+        {
+            g.H.Drag(new System.Numerics.Vector2(list.Center.X, list.y + list.height - 40), new System.Numerics.Vector2(list.Center.X, list.y + 40));
+        }
+
+        g.H.Advance(1f);
+        Assert.True(g.H.IsDrawn(last.FindChild("leaderboardRow49Name")!));
+        Assert.True(g.IsShown("leaderboardModal"));
     }
 
     [Fact]

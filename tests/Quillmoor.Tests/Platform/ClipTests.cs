@@ -11,9 +11,8 @@ public sealed class ClipTests
     [Fact]
     public void Nested_clips_intersect_and_each_pop_restores_the_clip_around_it()
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var canvas = s.Root();
             var outer = canvas.Box("outer", 0, 0, 400, 400); // canvas 340..740 x 760..1160
             outer.AddComponent<RectClip>();
             var inner = outer.Box("inner", 150, 0, 200, 200); // reaches 100 past the outer's right edge
@@ -39,9 +38,8 @@ public sealed class ClipTests
     [Fact]
     public void A_tap_outside_a_clip_does_not_reach_what_it_hides()
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var canvas = s.Root();
             var view = canvas.Box("view", 0, 0, 400, 400);
             view.AddComponent<RectClip>();
             view.Box("row", 0, 0, 1000, 100).ClickLog();
@@ -61,9 +59,8 @@ public sealed class ClipTests
     [InlineData(float.NaN, 200f)]
     public void A_clip_of_no_size_hides_its_children_and_nothing_else(float width, float height)
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var canvas = s.Root();
             var view = canvas.Box("view", 0, 0, width, height);
             view.AddComponent<RectClip>();
             Fill(view.Box("child", 0, 0, 100, 100));

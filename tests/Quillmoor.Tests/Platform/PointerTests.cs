@@ -171,6 +171,8 @@ public sealed class PointerTests
         public readonly List<string> calls = [];
         public Vector2 moved;
 
+        public bool OnPressInside(in PointerEvent e) => false;
+
         public void OnBeginDrag(in PointerEvent e) => calls.Add("begin");
 
         public void OnDrag(in PointerEvent e)

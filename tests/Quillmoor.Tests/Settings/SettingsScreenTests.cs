@@ -80,6 +80,15 @@ public sealed class SettingsScreenTests
         Assert.False(g.IsShown("confirmModal"));
         Assert.Equal("5", g.H.Text("personalBestText"));
 
+        // The back action leaves the question, then the settings, without clearing anything.
+        g.H.Tap("clearDataBtn");
+        g.H.Back();
+        Assert.True(g.IsShown("settingsModal") && !g.IsShown("confirmModal"));
+        g.H.Back();
+        Assert.False(g.IsShown("settingsModal"));
+        Assert.Equal("5", g.H.Text("personalBestText"));
+
+        OpenSettings(g);
         g.H.Tap("clearDataBtn");
         g.H.Tap("confirmBtn");
 
@@ -123,5 +132,86 @@ public sealed class SettingsScreenTests
         Assert.Equal(rate, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_FRAME_RATE));
         Assert.True(g.H.Find(button).GetRequiredComponent<Kit.SegmentButton>().chosen);
         Assert.False(g.H.Find("frameRate60Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void The_vibration_switch_shows_the_stored_value_and_switching_it_off_stops_the_next_hit_vibrating(int? stored, bool on)
+    {
+        using var g = new MainSceneHarness(dir =>
+        {
+            if (stored is { } v)
+            {
+                WritePreferences(dir, new Dictionary<string, object> { ["vibration"] = v });
+            }
+        });
+        var vibration = g.H.Find("vibrationSwitch").GetRequiredComponent<Quillmoor.Platform.UI.Toggle>();
+        Assert.Equal(on, vibration.isOn);
+        if (!on)
+        {
+            return;
+        }
+
+        OpenSettings(g);
+        g.H.Tap("vibrationSwitch");
+        Assert.False(vibration.isOn);
+        Assert.Equal(0, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_VIBRATE, -1));
+        g.H.Tap("settingsCloseBtn");
+
+        g.StartPlaying();
+        g.TapCell(g.LiveCells.First());
+        Assert.Equal(1f, g.Shooter.targetsHit);
+        Assert.Empty(g.H.Vibrator.Calls);
+    }
+
+    [Fact]
+    public void Low_performance_mode_caps_at_30_frames_drops_the_decorations_and_is_kept()
+    {
+        using var g = new MainSceneHarness();
+        OpenSettings(g);
+        g.H.Tap("frameRate144Btn");
+        g.H.Tap("highPerfSwitch");
+
+        Assert.Equal(30, g.H.Runtime.TargetFrameRate);
+        Assert.Equal(1, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_HIGH_PREF));
+        g.H.Tap("settingsCloseBtn");
+        g.H.Frame();
+        Assert.False(g.H.IsDrawn(g.H.Find("lobbyBallShadow")) || g.H.IsDrawn(g.H.Find("lobbyBallHalo")));
+        Assert.True(g.H.IsDrawn(g.H.Find("lobbyBall")));
+
+        // Off again, the chosen rate and the decorations are back.
+        OpenSettings(g);
+        g.H.Tap("highPerfSwitch");
+        g.H.Tap("settingsCloseBtn");
+        g.H.Frame();
+        Assert.Equal(144, g.H.Runtime.TargetFrameRate);
+        Assert.True(g.H.IsDrawn(g.H.Find("lobbyBallShadow")));
+    }
+
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(0, 120)]
+    public void The_stored_performance_settings_apply_when_the_game_starts(int lowPerf, int rate)
+    {
+        using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["low perf mode"] = lowPerf, ["frame rate"] = 120 }));
+        Assert.Equal(rate, g.H.Runtime.TargetFrameRate);
+        Assert.Equal(lowPerf == 1, g.H.Find("highPerfSwitch").GetRequiredComponent<Quillmoor.Platform.UI.Toggle>().isOn);
+    }
+
+    [Fact]
+    public void Show_frame_rate_puts_the_frames_a_second_and_the_frame_time_in_a_corner_during_play()
+    {
+        using var g = new MainSceneHarness();
+        OpenSettings(g);
+        g.H.Tap("showFrameRateSwitch");
+        g.H.Tap("settingsCloseBtn");
+        g.StartPlaying();
+        g.H.Advance(1f);
+
+        Assert.Equal("60 fps · 16.7 ms", g.H.Text("frameRateText"));
+        Assert.True(g.H.IsDrawn(g.H.Find("frameRateText")));
+        Assert.Equal(1, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_SHOW_FPS));
     }
 }

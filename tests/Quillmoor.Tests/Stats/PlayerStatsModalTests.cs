@@ -112,6 +112,35 @@ public sealed class PlayerStatsModalTests : IDisposable
         Assert.Empty(g.H.Errors);
     }
 
+    [Fact]
+    public void The_chart_holds_the_recent_scores_once_each_time_it_opens_with_the_best_marked()
+    {
+        float[] scores = [12f, 30f, 18f, 30f, 25f];
+        Data.previousScores.AddRange(scores);
+
+        OpenStats();
+        g.H.Tap("statsCloseBtn");
+        OpenStats();
+
+        var chart = g.H.Find("chart").GetRequiredComponent<Quillmoor.Platform.UI.LineChart>();
+        Assert.Equal(scores, chart.GetSeries("serie1").values);
+        Assert.Equal(Enumerable.Repeat("1", scores.Length), chart.labels);
+        Assert.Equal([float.NaN, 30f, float.NaN, float.NaN, float.NaN], chart.GetSeries("best").values);
+        Assert.Equal("BEST 30 · game 2 of 5", g.H.Text("chartBestText"));
+        g.H.Frame();
+        Assert.True(g.H.IsDrawn(chart.sceneObject));
+    }
+
+    [Fact]
+    public void An_empty_history_gives_an_empty_chart()
+    {
+        OpenStats();
+        var chart = g.H.Find("chart").GetRequiredComponent<Quillmoor.Platform.UI.LineChart>();
+        Assert.Empty(chart.GetSeries("serie1").values);
+        Assert.Empty(chart.labels);
+        Assert.Equal("No games yet", g.H.Text("chartBestText"));
+    }
+
     private static RoundRecord Round((int cell, float ttk, float id)[] hits, int missesIn)
     {
         var misses = new int[16];

@@ -40,7 +40,7 @@ public sealed class GridLayout : LayoutGroup
         var content = ContentSize();
         if (fitContent)
         {
-            o.size = o.size with { Y = content.Y };
+            o.size = Fit(content);
         }
 
         var cell = Cell();

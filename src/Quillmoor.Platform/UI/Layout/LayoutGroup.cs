@@ -24,6 +24,15 @@ public abstract class LayoutGroup : Component
     /// <summary>Sizes and places the children now.</summary>
     public abstract void Arrange();
 
+    /// <summary>Whether fitting the content sets the width rather than the height.</summary>
+    protected virtual bool fitsWidth => false;
+
+    /// <summary>The object's size as it is once arranged: fitted to its content when it fits it.</summary>
+    internal Vector2 ArrangedSize() => fitContent ? Fit(ContentSize()) : sceneObject.size;
+
+    /// <summary>The object's size with the fitted side taken from <paramref name="content"/>.</summary>
+    protected Vector2 Fit(Vector2 content) => fitsWidth ? sceneObject.size with { X = content.X } : sceneObject.size with { Y = content.Y };
+
     /// <summary>The layout of <paramref name="o"/> that the runtime should arrange before drawing it, if any.</summary>
     internal static void ArrangeOn(SceneObject o)
     {

@@ -9,21 +9,21 @@ internal static class Layouts
     /// <summary>A spacing or padding as used: never negative, nothing for a value that is not a number.</summary>
     public static float Room(float value) => float.IsFinite(value) && value > 0f ? value : 0f;
 
-    /// <summary>The size a child takes under <paramref name="sizing"/>.</summary>
+    /// <summary>
+    /// The size a child takes under <paramref name="sizing"/>. A child that fits its own content is
+    /// taken at its fitted size even when sizes are fixed, as it will be once it is arranged.
+    /// </summary>
     public static Vector2 SizeOf(SceneObject child, ChildSizing sizing)
     {
-        if (sizing == ChildSizing.Measured)
+        var components = child.components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var components = child.components;
-            for (var i = 0; i < components.Count; i++)
+            switch (components[i])
             {
-                switch (components[i])
-                {
-                    case LayoutGroup { enabled: true } layout:
-                        return layout.ContentSize();
-                    case TextLabel { enabled: true } label:
-                        return label.preferredSize;
-                }
+                case LayoutGroup { enabled: true } layout:
+                    return Vector2.Max(sizing == ChildSizing.Measured ? layout.ContentSize() : layout.ArrangedSize(), Vector2.Zero);
+                case TextLabel { enabled: true } label when sizing == ChildSizing.Measured:
+                    return label.preferredSize;
             }
         }
 

@@ -22,6 +22,8 @@ public sealed class StackLayout : LayoutGroup
 
     private bool vertical => direction == StackDirection.Vertical;
 
+    protected override bool fitsWidth => !vertical;
+
     public override Vector2 ContentSize()
     {
         var along = 0f;
@@ -53,7 +55,7 @@ public sealed class StackLayout : LayoutGroup
         var content = ContentSize();
         if (fitContent)
         {
-            o.size = vertical ? o.size with { Y = content.Y } : o.size with { X = content.X };
+            o.size = Fit(content);
         }
 
         var innerAlong = vertical ? o.size.Y - padding.Vertical : o.size.X - padding.Horizontal;

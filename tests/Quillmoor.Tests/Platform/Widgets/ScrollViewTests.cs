@@ -60,6 +60,25 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
+    public void A_tap_during_a_fast_glide_stops_it_without_clicking_the_card_and_the_next_tap_clicks()
+    {
+        var log = new List<string>();
+        var (h, view) = Show(log);
+        using var _ = h;
+        h.Drag(Middle, Middle - new Vector2(0, 240), steps: 4);
+        h.Frame();
+
+        h.TapAt(Middle);
+        var stoppedAt = view.scrollOffset;
+        h.Advance(0.5f);
+        Assert.Empty(log);
+        Assert.Equal(stoppedAt, view.scrollOffset);
+
+        h.TapAt(Middle);
+        Assert.Single(log);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_by_notches_over_the_cards_too_and_a_burst_stops_at_the_ends()
     {
         var (h, view) = Show();

@@ -101,6 +101,27 @@ public sealed class TextInputTests
     }
 
     [Fact]
+    public void A_field_whose_window_is_hidden_loses_the_focus_and_takes_no_more_typing()
+    {
+        TextInput input = null!;
+        PanelGroup window = null!;
+        using var h = ScreenFixture.Show(c =>
+        {
+            var o = c.Box("window", 0, 0, 1000, 1000);
+            window = o.AddComponent<PanelGroup>();
+            input = o.Box("name", 0, 0, 600, 120).AddComponent<TextInput>();
+        });
+        h.Tap("name");
+        h.Type("ab");
+
+        window.alpha = 0f;
+        h.Type("cd");
+
+        Assert.Equal("ab", input.text);
+        Assert.False(input.isFocused);
+    }
+
+    [Fact]
     public void Text_wider_than_the_field_is_clipped_to_it_and_scrolls_with_the_caret()
     {
         var (h, input) = Show();

@@ -2,7 +2,7 @@ using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
 
-namespace Quillmoor.Tests.Platform;
+namespace Quillmoor.Tests.Platform.Widgets;
 
 public sealed class LineChartTests
 {
@@ -90,7 +90,7 @@ public sealed class LineChartTests
     private static RuntimeHarness ChartScene(out LineChart chart)
     {
         LineChart made = null!;
-        var h = SceneFixtures.WithScene(s => made = s.Root().Box("chart", 0, 0, 900, 500).AddComponent<LineChart>());
+        var h = ScreenFixture.Show(canvas => made = canvas.Box("chart", 0, 0, 900, 500).AddComponent<LineChart>());
         chart = made;
         return h;
     }

@@ -4,7 +4,7 @@ using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Platform.UI.Layout;
 
-namespace Quillmoor.Tests.Platform;
+namespace Quillmoor.Tests.Platform.Widgets;
 
 /// <summary>Stacks and grids, on a bare scene; text is measured by the headless runtime's fixed advance (0.6 of the font size).</summary>
 public sealed class StackAndGridTests
@@ -12,9 +12,9 @@ public sealed class StackAndGridTests
     [Fact]
     public void A_vertical_stack_runs_rows_down_inside_its_padding_and_fits_its_height_to_them()
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var list = s.Root().Box("list", 0, 0, 600, 10); // canvas x 240..840, centred on y 960
+            var list = canvas.Box("list", 0, 0, 600, 10); // canvas x 240..840, centred on y 960
             var stack = list.AddComponent<StackLayout>();
             stack.padding = new LayoutPadding(20, 30, 40, 50);
             stack.spacing = 10;
@@ -39,9 +39,9 @@ public sealed class StackAndGridTests
     public void A_horizontal_stack_of_measured_children_centres_its_run_and_follows_the_text()
     {
         TextLabel label = null!;
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var pill = s.Root().Box("pill", 0, 0, 400, 100); // canvas x 340..740, y 910..1010
+            var pill = canvas.Box("pill", 0, 0, 400, 100); // canvas x 340..740, y 910..1010
             var stack = pill.AddComponent<StackLayout>();
             stack.direction = StackDirection.Horizontal;
             stack.childSizing = ChildSizing.Measured;
@@ -66,9 +66,9 @@ public sealed class StackAndGridTests
     [Fact]
     public void A_stack_measures_a_nested_stack_by_the_room_its_children_need()
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var column = s.Root().Box("column", 0, 0, 800, 800);
+            var column = canvas.Box("column", 0, 0, 800, 800);
             var outer = column.AddComponent<StackLayout>();
             outer.childSizing = ChildSizing.Measured;
             outer.alignment = LayoutAlign.Start;
@@ -92,11 +92,34 @@ public sealed class StackAndGridTests
     }
 
     [Fact]
+    public void A_list_that_fits_its_rows_pushes_what_follows_it_down_in_the_same_frame()
+    {
+        using var h = ScreenFixture.Show(canvas =>
+        {
+            var page = canvas.Box("page", 0, 0, 600, 1600);
+            page.AddComponent<StackLayout>();
+            var list = page.Box("list", 0, 0, 600, 10);
+            var rows = list.AddComponent<StackLayout>();
+            rows.fitContent = true;
+            list.Box("row0", 0, 0, 600, 100);
+            list.Box("row1", 0, 0, 600, 100);
+            page.Box("footer", 0, 0, 600, 50);
+        });
+
+        var page = h.Find("page").GetCanvasRect();
+        Assert.Equal(new Rect(page.x, page.y + 200, 600, 50), h.Find("footer").GetCanvasRect());
+
+        h.Find("row1").SetActive(false);
+        h.Frame();
+        Assert.Equal(page.y + 100, h.Find("footer").GetCanvasRect().y);
+    }
+
+    [Fact]
     public void A_grid_fills_rows_of_fixed_cells_and_centres_the_block()
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var shelf = s.Root().Box("shelf", 0, 0, 600, 400); // canvas x 240..840, y 760..1160
+            var shelf = canvas.Box("shelf", 0, 0, 600, 400); // canvas x 240..840, y 760..1160
             var grid = shelf.AddComponent<GridLayout>();
             grid.columns = 3;
             grid.cellSize = new Vector2(100, 50);
@@ -119,9 +142,9 @@ public sealed class StackAndGridTests
     [Fact]
     public void A_grid_without_cell_size_or_columns_takes_the_largest_child_and_as_many_columns_as_fit()
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var shelf = s.Root().Box("shelf", 0, 0, 330, 400);
+            var shelf = canvas.Box("shelf", 0, 0, 330, 400);
             var grid = shelf.AddComponent<GridLayout>();
             grid.alignment = LayoutAlign.Start;
             grid.spacing = new Vector2(15, 0);
@@ -140,9 +163,9 @@ public sealed class StackAndGridTests
     [Fact]
     public void Layouts_take_bad_spacing_padding_and_sizes_without_harm()
     {
-        using var h = SceneFixtures.WithScene(s =>
+        using var h = ScreenFixture.Show(canvas =>
         {
-            var root = s.Root();
+            var root = canvas;
             var stack = root.Box("stack", 0, 0, -40, -50).AddComponent<StackLayout>();
             stack.spacing = float.NaN;
             stack.padding = LayoutPadding.All(-20);
