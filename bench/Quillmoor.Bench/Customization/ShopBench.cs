@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Quillmoor.Customization;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
-using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Preparation;
 
@@ -28,19 +27,7 @@ public class ShopBench
     public void Setup()
     {
         dataDir = Directory.CreateTempSubdirectory("qm-bench").FullName;
-        runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = dataDir, Log = new Log() }, debugMode: false);
-        AssetPreparation.Start().Completion.GetAwaiter().GetResult();
-        for (var i = 0; i < 1000 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
-        {
-            runtime.Step(FrameSec, none);
-        }
-
-        runtime.Step(FrameSec, none);
-        if (runtime.FindObject("usernameCloseBtn") is { } close)
-        {
-            runtime.Step(FrameSec, FrameInput.Tap(close.GetCanvasRect().Center));
-        }
-
+        runtime = BenchGame.BootToLobby(dataDir);
         shop = CustomizationManager.instance;
         var button = runtime.FindObject("customizationBtn") ?? throw new InvalidOperationException("The main scene has no shop button.");
         runtime.Step(FrameSec, FrameInput.Tap(button.GetCanvasRect().Center));

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
-using Quillmoor.Platform.Logging;
 using Quillmoor.Preparation;
 
 namespace Quillmoor.Bench.Gameplay;
@@ -25,21 +24,7 @@ public class FrameStepBench
     public void Setup()
     {
         dataDir = Directory.CreateTempSubdirectory("qm-bench").FullName;
-        runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = dataDir, Log = new Log() }, debugMode: false);
-        AssetPreparation.Start().Completion.GetAwaiter().GetResult();
-        for (var i = 0; i < 1000 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
-        {
-            runtime.Step(FrameSec, none);
-        }
-
-        runtime.Step(FrameSec, none);
-
-        // A fresh player meets the username window first; close it as a player would.
-        if (runtime.FindObject("usernameCloseBtn") is { } close)
-        {
-            runtime.Step(FrameSec, FrameInput.Tap(close.GetCanvasRect().Center));
-        }
-
+        runtime = BenchGame.BootToLobby(dataDir);
         var lobby = runtime.FindObject("invisBtn") ?? throw new InvalidOperationException("The main scene has no lobby.");
         runtime.Step(FrameSec, FrameInput.Tap(lobby.GetCanvasRect().Center));
         shooter = ShooterManager.instance;
