@@ -6,6 +6,7 @@ using Quillmoor.Desktop.Online;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
+using Quillmoor.Preparation;
 using Quillmoor.Sound;
 
 namespace Quillmoor.Desktop;
@@ -124,12 +125,13 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options, DataFolder folder, string dataDirectory, Task<LeaderboardConnection> opening, Log log, QuitSignals signals)
     {
-        // The sprites and sounds take longer to make than the window and fonts take to open; both go on at once.
-        QuillmoorGame.PrepareAssets();
-        using var window = DesktopWindow.Open(Title, options.FontPath, log);
+        // The sprites and sounds (read from the cache, or made) take longer than the window and fonts
+        // take to open; both go on at once. Without an audio device no sound is made or kept.
         var audio = RaylibAudioDevice.Open(log);
         try
         {
+            QuillmoorGame.PrepareAssets(AssetCache.DefaultFolder(), Version, withSound: audio.IsAvailable);
+            using var window = DesktopWindow.Open(Title, options.FontPath, log, discardUploadedPixels: true);
             var leaderboard = opening.GetAwaiter().GetResult();
             log.Info($"Leaderboard: {leaderboard.Describe()}.");
             var runtime = QuillmoorGame.Create(

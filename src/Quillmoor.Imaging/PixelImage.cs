@@ -18,8 +18,11 @@ public sealed class PixelImage
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA bytes, bottom row first.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, bottom row first; empty once <see cref="Discard"/>ed.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Whether the pixels were let go of.</summary>
+    public bool IsDiscarded { get; private set; }
 
     /// <summary>Bumped on every change so a renderer knows to upload again.</summary>
     public int Version { get; private set; }
@@ -45,6 +48,16 @@ public sealed class PixelImage
     }
 
     public void SetPixel(int x, int y, Color32 c) => SetPixel((y * Width) + x, c);
+
+    /// <summary>
+    /// Lets go of the pixels once they are kept elsewhere (a texture): the size stays, and drawing
+    /// from that copy goes on. Only for images that never change again.
+    /// </summary>
+    public void Discard()
+    {
+        Pixels = [];
+        IsDiscarded = true;
+    }
 
     /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
     public void MarkChanged() => Version++;

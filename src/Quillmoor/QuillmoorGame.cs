@@ -12,8 +12,16 @@ public static class QuillmoorGame
 
     public const int MainSceneIndex = 1;
 
-    /// <summary>Starts making the sprites and sounds on worker threads; call it first thing, before the window opens.</summary>
-    public static void PrepareAssets() => AssetPreparation.Start();
+    /// <summary>
+    /// Starts making the sprites and sounds on worker threads, reading and filling the disk cache in
+    /// <paramref name="cacheFolder"/> when one is given; call it first thing, before the window opens.
+    /// Without sound (no device to play it) every clip is silent and nothing is generated for it.
+    /// </summary>
+    public static void PrepareAssets(string? cacheFolder = null, string programVersion = "", bool withSound = true)
+    {
+        var cache = cacheFolder is null ? null : new AssetCache(cacheFolder, AssetCache.KeyFor(programVersion, AssetPreparation.AssetNames));
+        AssetPreparation.Start(cache, withSound);
+    }
 
     public static Runtime Create(RuntimeOptions options, bool debugMode, LeaderboardSettings? leaderboard = null)
     {

@@ -20,7 +20,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly Log log;
     private readonly FontSet fonts;
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly DrawListRenderer renderer;
     private readonly WindowInput pointer;
     private readonly FrameInput input = new();
@@ -28,8 +28,9 @@ public sealed class DesktopWindow : IDisposable
     private readonly FramePacer pacer = new();
     private readonly LayerTexture layer;
 
-    private DesktopWindow(Log log, FontSet fonts, WindowInput pointer)
+    private DesktopWindow(Log log, FontSet fonts, WindowInput pointer, bool discardUploadedPixels)
     {
+        textures = new TextureCache(discardUploadedPixels);
         this.log = log;
         this.fonts = fonts;
         this.pointer = pointer;
@@ -53,7 +54,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Raylib's own messages that reach the console.</summary>
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
-    public static DesktopWindow Open(string title, string? fontPath, Log log)
+    /// <param name="discardUploadedPixels">Whether images may let go of their pixels once uploaded: for the program's one window, whose images never change.</param>
+    public static DesktopWindow Open(string title, string? fontPath, Log log, bool discardUploadedPixels = false)
     {
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -71,10 +73,10 @@ public sealed class DesktopWindow : IDisposable
         // The loop paces itself (see FramePacer), so raylib never waits inside the swap.
         Raylib.SetTargetFPS(0);
 
-        var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log);
+        var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
         fonts.LoadBold(FontLocator.FindBold(fontPath), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
-        return new DesktopWindow(log, fonts, WindowInput.Open(log));
+        return new DesktopWindow(log, fonts, WindowInput.Open(log), discardUploadedPixels);
     }
 
     /// <summary>Shrinks a window opened at the preferred size to fit its screen, and centres it there.</summary>
@@ -139,6 +141,7 @@ public sealed class DesktopWindow : IDisposable
                 game.Quit();
             }
 
+            fonts.Fit(letterbox.Scale);
             Raylib.BeginDrawing();
             renderer.Draw(game.DrawList, letterbox, Shake.Offset(letterbox.Scale));
             if (last && screenshotPath is not null)
@@ -184,6 +187,7 @@ public sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        renderer.Dispose();
         layer.Dispose();
         textures.Dispose();
         fonts.Dispose();

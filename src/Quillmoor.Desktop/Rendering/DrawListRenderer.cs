@@ -12,7 +12,7 @@ namespace Quillmoor.Desktop.Rendering;
 /// stays the same from frame to frame is kept in it (see <see cref="LayerPlan"/>): a frame copies
 /// the layer and draws only the rest on top, the same picture as drawing everything.
 /// </summary>
-public sealed class DrawListRenderer
+public sealed class DrawListRenderer : IDisposable
 {
     private static readonly Color Bars = new(0, 0, 0, 255);
 
@@ -20,6 +20,8 @@ public sealed class DrawListRenderer
     private readonly FontSet fonts;
     private readonly LayerTexture? layer;
     private readonly LayerPlan plan;
+    private readonly Backdrop backdrop = new();
+    private int backdropIndex = -1;
     private readonly RoundedRectBrush rounded;
     private readonly LineBrush lines = new();
     private readonly Utf8Buffer utf8 = new();
@@ -58,6 +60,7 @@ public sealed class DrawListRenderer
         var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
         var visible = viewport.width >= 1f && viewport.height >= 1f;
         var cached = false;
+        backdropIndex = visible ? PrepareBackdrop(list, shaken, viewport) : -1;
         if (visible && layer is { Available: true })
         {
             plan.Plan(list, shaken);
@@ -100,6 +103,41 @@ public sealed class DrawListRenderer
         }
     }
 
+    /// <summary>Frees the textures the renderer made for itself.</summary>
+    public void Dispose() => backdrop.Dispose();
+
+    /// <summary>
+    /// Scales the first command that can be a backdrop (an opaque, untinted, unrotated sprite that
+    /// covers the whole canvas) onto the window, ahead of any drawing; its index, or -1 for none.
+    /// </summary>
+    private int PrepareBackdrop(DrawList list, in Letterbox shaken, in Rect viewport)
+    {
+        var commands = list.AsSpan();
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind != DrawKind.Sprite || c.sprite is null || c.rotation != 0f || c.color != Color32.White)
+            {
+                continue;
+            }
+
+            var r = shaken.ToWindow(c.bounds);
+            if (r.x > viewport.x || r.y > viewport.y || r.Right < viewport.Right || r.Bottom < viewport.Bottom)
+            {
+                continue;
+            }
+
+            var texture = textures.Get(c.sprite.Image);
+            if (textures.IsOpaque(c.sprite.Image)
+                && backdrop.Prepare(texture, r, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass)
     {
         var commands = list.AsSpan();
@@ -127,6 +165,9 @@ public sealed class DrawListRenderer
                     break;
                 case DrawKind.Rect:
                     DrawRect(command, shaken);
+                    break;
+                case DrawKind.Sprite when i == backdropIndex:
+                    backdrop.Show();
                     break;
                 case DrawKind.Sprite:
                     DrawSprite(command, shaken);

@@ -7,8 +7,10 @@ namespace Quillmoor.Desktop.Rendering;
 /// <summary>
 /// The text font rasterised at a few sizes, so every text is drawn from the nearest atlas at or
 /// above its size on screen and only ever shrinks a little (crisp, with mipmaps and bilinear
-/// filtering). Atlases are premultiplied like every other texture. With no usable font file it
-/// holds raylib's built-in font.
+/// filtering). The sizes follow the window's scale: a small window gets small atlases, and a
+/// window that grows well past the scale they were made for gets them made again. Atlases are
+/// premultiplied like every other texture, which for white glyphs is copying the coverage into
+/// every channel. With no usable font file it holds raylib's built-in font.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -21,30 +23,44 @@ public sealed class FontSet : IDisposable
     private const string FigureCharacters = "0123456789 +-.,:%msxp";
     private static readonly string AsciiCharacters = new([.. Enumerable.Range(32, 95).Select(c => (char)c)]);
 
-    private readonly FontFace[] faces;
+    /// <summary>No atlas is made smaller than this, however small the window.</summary>
+    private const int MinAtlasSize = 16;
+
+    /// <summary>How far the window may grow past the scale the atlases were made for before they are made again.</summary>
+    private const float Regrowth = 1.2f;
+
+    private const int GlyphPadding = 4;
+
     private readonly bool ownsFonts;
+    private readonly byte[]? fileData;
+    private FontFace[] faces;
+    private float madeForScale;
 
     // The bold display face, when the system has one; without it bold texts use the regular faces.
     private FontFace[] boldFaces = [];
+    private byte[]? boldData;
 
-    private FontSet(FontFace[] faces, bool ownsFonts, string description)
+    private FontSet(FontFace[] faces, bool ownsFonts, string description, byte[]? fileData = null, float scale = 1f)
     {
         this.faces = faces;
         this.ownsFonts = ownsFonts;
+        this.fileData = fileData;
+        madeForScale = scale;
         Description = description;
     }
 
     /// <summary>Which font is in use, for the log.</summary>
     public string Description { get; private set; }
 
-    public static FontSet Load(string? path, Log log)
+    /// <summary>The font at <paramref name="path"/> (or the built-in one) sized for a canvas shown at <paramref name="scale"/>.</summary>
+    public static FontSet Load(string? path, Log log, float scale = 1f)
     {
         if (path is not null)
         {
-            var loaded = TryLoadFile(path);
-            if (loaded is not null)
+            var data = ReadFile(path);
+            if (data is not null && Rasterise(data, scale) is { } loaded)
             {
-                return new FontSet(loaded, ownsFonts: true, path);
+                return new FontSet(loaded, ownsFonts: true, path, data, scale);
             }
 
             log.Warning($"Font {path} could not be loaded; using the built-in font.");
@@ -59,14 +75,14 @@ public sealed class FontSet : IDisposable
     public void LoadBold(string? path, Log log)
     {
         // Beside raylib's tiny built-in font a bold system face would look like another typeface.
-        if (path is null || faces[0].OwnsAtlasOnly)
+        if (path is null || fileData is null)
         {
             return;
         }
 
-        if (TryLoadFile(path) is { } loaded)
+        if (ReadFile(path) is { } data && Rasterise(data, madeForScale) is { } loaded)
         {
-            boldFaces = loaded;
+            (boldFaces, boldData) = (loaded, data);
             Description += $", bold {path}";
         }
         else
@@ -99,14 +115,39 @@ public sealed class FontSet : IDisposable
         return best ?? faces[^1];
     }
 
-    public void Dispose()
+    /// <summary>Makes the atlases again when the canvas is shown well larger than they were made for.</summary>
+    public void Fit(float scale)
     {
-        if (!ownsFonts)
+        if (fileData is null || scale <= madeForScale * Regrowth || Rasterise(fileData, scale) is not { } larger)
         {
             return;
         }
 
-        foreach (var face in faces.Concat(boldFaces))
+        Unload(faces);
+        (faces, madeForScale) = (larger, scale);
+        if (boldData is not null && Rasterise(boldData, scale) is { } largerBold)
+        {
+            Unload(boldFaces);
+            boldFaces = largerBold;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsFonts)
+        {
+            Unload(faces);
+            Unload(boldFaces);
+        }
+    }
+
+    /// <summary>The atlas size for a nominal size (the one a full-size window wants) at a scale.</summary>
+    public static int SizeFor(int nominal, float scale) =>
+        Math.Clamp((int)MathF.Ceiling(nominal * scale), Math.Min(MinAtlasSize, nominal), nominal);
+
+    private static void Unload(FontFace[] faces)
+    {
+        foreach (var face in faces)
         {
             if (face.OwnsAtlasOnly)
             {
@@ -119,13 +160,25 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    private static FontFace[]? TryLoadFile(string path)
+    private static byte[]? ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static FontFace[]? Rasterise(byte[] data, float scale)
     {
         var full = FullCodepoints();
         var list = new List<FontFace>();
-        foreach (var size in FullSizes)
+        foreach (var size in FullSizes.Select(n => SizeFor(n, scale)).Distinct())
         {
-            if (LoadFontFace(path, size, full, only: null) is { } face)
+            if (LoadFontFace(data, size, full, only: null) is { } face)
             {
                 list.Add(face);
             }
@@ -133,37 +186,67 @@ public sealed class FontSet : IDisposable
 
         if (list.Count > 0)
         {
-            AddPartial(list, path, LargeAsciiSize, AsciiCharacters);
-            AddPartial(list, path, FiguresSize, FigureCharacters);
+            AddPartial(list, data, SizeFor(LargeAsciiSize, scale), AsciiCharacters);
+            AddPartial(list, data, SizeFor(FiguresSize, scale), FigureCharacters);
         }
 
-        if (list.Count == 0)
-        {
-            return null;
-        }
-
-        return [.. list];
+        return list.Count == 0 ? null : [.. list];
     }
 
-    private static void AddPartial(List<FontFace> list, string path, int size, string characters)
+    private static void AddPartial(List<FontFace> list, byte[] data, int size, string characters)
     {
-        if (LoadFontFace(path, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters)) is { } face)
+        if (LoadFontFace(data, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters)) is { } face)
         {
             list.Add(face);
         }
     }
 
-    private static FontFace? LoadFontFace(string path, int size, int[] codepoints, SearchValues<char>? only)
+    /// <summary>
+    /// One size of the font: its glyphs rasterised and packed into an atlas, the atlas made
+    /// premultiplied white with its mipmaps on the CPU and uploaded once. The glyph bitmaps are
+    /// let go once packed; drawing needs only the atlas and the glyphs' places in it.
+    /// </summary>
+    private static unsafe FontFace? LoadFontFace(byte[] data, int size, int[] codepoints, SearchValues<char>? only)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, size, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
         {
             return null;
         }
 
-        var atlas = PremultipliedCopy(font.Texture, mipmaps: true);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = atlas;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            return null;
+        }
+
+        var chain = new byte[TextureCache.MipChainSize(atlas.Width, atlas.Height, out var levels)];
+        var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+        for (var i = 0; i < atlas.Width * atlas.Height; i++)
+        {
+            var a = coverage[(i * 2) + 1];
+            chain[i * 4] = chain[(i * 4) + 1] = chain[(i * 4) + 2] = chain[(i * 4) + 3] = a;
+        }
+
+        var texture = TextureCache.UploadWithMipmaps(chain, atlas.Width, atlas.Height, levels);
+        Raylib.UnloadImage(atlas);
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         return new FontFace(font, size, only, spacingPerPx: 0f, ownsAtlasOnly: false);
     }
 

@@ -8,9 +8,11 @@ namespace Quillmoor.Desktop.Rendering;
 /// moves. Uploads flip the rows (images are kept bottom row first) and premultiply the alpha, so
 /// filtering and mipmaps never pull dark fringes out of transparent pixels. A new texture's mipmaps
 /// are made here and uploaded with it: a software GL driver takes about 80 ms to make them itself,
-/// a visible stall in the frame that first shows the image.
+/// a visible stall in the frame that first shows the image. A program whose images never change
+/// (one window, generated sprites) has each image's pixels discarded once uploaded: they live on
+/// in the texture only.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed class TextureCache(bool discardUploaded = false) : IDisposable
 {
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private byte[] staging = [];
@@ -19,15 +21,23 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D Get(PixelImage image)
     {
-        if (entries.TryGetValue(image, out var entry) && entry.Version == image.Version)
+        if (entries.TryGetValue(image, out var entry) && (entry.Version == image.Version || image.IsDiscarded))
         {
             return entry.Texture;
         }
 
         var texture = Upload(image, entries.TryGetValue(image, out entry) ? entry.Texture : null);
-        entries[image] = new Entry(texture, image.Version);
+        entries[image] = new Entry(texture, image.Version, IsOpaque(image.Pixels));
+        if (discardUploaded)
+        {
+            image.Discard();
+        }
+
         return texture;
     }
+
+    /// <summary>Whether every pixel of the image, as last uploaded, is fully opaque.</summary>
+    public bool IsOpaque(PixelImage image) => entries.TryGetValue(image, out var entry) && entry.Opaque;
 
     public void Dispose()
     {
@@ -114,6 +124,28 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// A trilinear texture of premultiplied RGBA whose first level starts <paramref name="chain"/>
+    /// (top row first), with the rest of its mipmap chain filled in here (see <see cref="MipChainSize"/>).
+    /// </summary>
+    public static unsafe Texture2D UploadWithMipmaps(byte[] chain, int width, int height, int levels)
+    {
+        FillMipChain(chain, width, height, levels);
+        fixed (byte* data = chain)
+        {
+            var texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
+    }
+
     private unsafe Texture2D Upload(PixelImage image, Texture2D? previous)
     {
         var size = MipChainSize(image.Width, image.Height, out var levels);
@@ -140,16 +172,7 @@ public sealed class TextureCache : IDisposable
                     Raylib.UnloadTexture(stale);
                 }
 
-                FillMipChain(staging, image.Width, image.Height, levels);
-                var cpu = new Image
-                {
-                    Data = data,
-                    Width = image.Width,
-                    Height = image.Height,
-                    Mipmaps = levels,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = Raylib.LoadTextureFromImage(cpu);
+                texture = UploadWithMipmaps(staging, image.Width, image.Height, levels);
             }
 
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -158,5 +181,18 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    private readonly record struct Entry(Texture2D Texture, int Version);
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return rgba.Length > 0;
+    }
+
+    private readonly record struct Entry(Texture2D Texture, int Version, bool Opaque);
 }

@@ -8,7 +8,8 @@ namespace Quillmoor.Preparation;
 /// <summary>
 /// Paints every sprite and generates every sound on worker threads, once per process, so that the
 /// loading screen keeps drawing and can say how far the work is. Only pixels and samples are made
-/// there; the main scene is built from them on the main thread once they are ready.
+/// there; the main scene is built from them on the main thread once they are ready. With a disk
+/// cache, what it holds is read instead of made, and what it lacks is written to it once made.
 /// </summary>
 public sealed class AssetPreparation
 {
@@ -18,22 +19,31 @@ public sealed class AssetPreparation
     private const float MusicWeight = 4f;
     private const float SmallWeight = 0.05f;
 
-    private static readonly Lazy<AssetPreparation> Shared = new(() => new AssetPreparation());
+    private static readonly Lock Gate = new();
+    private static AssetPreparation? shared;
 
     private readonly Part[] parts;
     private readonly float totalWeight;
 
-    private AssetPreparation()
+    /// <param name="cache">Where made assets are kept between runs; null to make them all.</param>
+    /// <param name="withSound">False to make no sound at all: every clip is silent.</param>
+    public AssetPreparation(AssetCache? cache, bool withSound = true)
     {
+        Cache = cache;
         var names = ArtLibrary.SpriteNames;
         var images = new PixelImage[names.Count];
+        if (!withSound)
+        {
+            SoundLibrary.Silence();
+        }
 
         // The music goes first, so that the longest parts are not left to the end on one worker.
-        var music = SoundLibrary.MusicNames.Select(n => new Part(MusicWeight, report => SoundLibrary.Get(n, report)));
-        var effects = SoundLibrary.Names.Except(SoundLibrary.MusicNames).Select(n => new Part(SmallWeight, _ => SoundLibrary.Get(n)));
+        var sounds = withSound ? SoundLibrary.Names : [];
+        var music = sounds.Intersect(SoundLibrary.MusicNames).Select(n => new Part(MusicWeight, report => Sound(n, report)));
+        var effects = sounds.Except(SoundLibrary.MusicNames).Select(n => new Part(SmallWeight, _ => Sound(n, null)));
         var sprites = Enumerable.Range(0, names.Count).Select(i => new Part(
             ArtLibrary.IconNames.Contains(names[i]) ? SmallWeight : PictureWeight,
-            _ => images[i] = ArtLibrary.Generate(names[i])));
+            _ => images[i] = Sprite(names[i])));
         parts = [.. music, .. sprites, .. effects];
         totalWeight = parts.Sum(p => p.weight);
 
@@ -46,14 +56,48 @@ public sealed class AssetPreparation
         });
     }
 
+    public AssetCache? Cache { get; }
+
     /// <summary>Ends when every sprite is in <see cref="GameArt.Atlas"/> and every clip in <see cref="SoundLibrary"/>.</summary>
     public Task Completion { get; }
 
     /// <summary>The share of the work done, 0 to 1; it only grows.</summary>
     public float progress => Math.Min(parts.Sum(p => p.weight * p.done) / totalWeight, 1f);
 
-    /// <summary>The process's preparation, started by the first call.</summary>
-    public static AssetPreparation Start() => Shared.Value;
+    /// <summary>The process's preparation, started by the first call (the cache of a later one is not used).</summary>
+    public static AssetPreparation Start(AssetCache? cache = null, bool withSound = true)
+    {
+        lock (Gate)
+        {
+            return shared ??= new AssetPreparation(cache, withSound);
+        }
+    }
+
+    /// <summary>The names every cached asset is kept under, for the cache's key.</summary>
+    public static IEnumerable<string> AssetNames => ArtLibrary.SpriteNames.Concat(SoundLibrary.Names);
+
+    private PixelImage Sprite(string name)
+    {
+        if (Cache?.ReadImage(name) is { } kept)
+        {
+            return kept;
+        }
+
+        var image = ArtLibrary.Generate(name);
+        Cache?.Write(name, image);
+        return image;
+    }
+
+    private void Sound(string name, Action<float>? report)
+    {
+        if (Cache?.ReadClip(name) is { } kept)
+        {
+            SoundLibrary.Adopt(kept);
+            return;
+        }
+
+        Cache?.Write(name, SoundLibrary.Get(name, report));
+    }
 
     private sealed class Part(float weight, Action<Action<float>> make)
     {

@@ -21,6 +21,11 @@ public static class MainSceneLoad
             yield return done * AssetShare;
         }
 
+        foreach (var problem in assets.Cache?.Problems ?? [])
+        {
+            scene.runtime.Log.Warning(problem);
+        }
+
         MainScene.Build(scene, GameArt.Atlas, debugMode, leaderboardSettings);
         yield return 1f;
     }

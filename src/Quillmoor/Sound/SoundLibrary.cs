@@ -50,6 +50,22 @@ public static class SoundLibrary
     public static AudioClip Get(string name, Action<float>? progress) =>
         Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => Generate(n, progress))).Value;
 
+    /// <summary>Shares a clip made earlier (read back from disk) under its name, unless one is shared already.</summary>
+    public static AudioClip Adopt(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        return Cache.GetOrAdd(clip.Name, _ => new Lazy<AudioClip>(clip)).Value;
+    }
+
+    /// <summary>Shares a silent clip under every name not made yet: for a game with no device to play them on.</summary>
+    public static void Silence()
+    {
+        foreach (var name in Names)
+        {
+            Adopt(new AudioClip(name, 44100, 1, []));
+        }
+    }
+
     /// <summary>A freshly generated clip, not shared with anyone.</summary>
     public static AudioClip Generate(string name, Action<float>? progress = null)
     {

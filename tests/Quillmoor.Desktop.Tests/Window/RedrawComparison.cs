@@ -104,6 +104,8 @@ public sealed class RedrawComparison : IDisposable
     public void Dispose()
     {
         ReleaseTargets();
+        full.Dispose();
+        cached.Dispose();
         layer.Dispose();
         textures.Dispose();
         fonts.Dispose();
