@@ -2,13 +2,12 @@ using Quillmoor.Platform.UI;
 
 namespace Quillmoor.Core;
 
-/// <summary>A window that asks before something that cannot be undone: the action runs only on the confirm button.</summary>
+/// <summary>A window that asks before something that cannot be undone: the action runs only on the confirm button; its close button cancels.</summary>
 public sealed class ConfirmModal : CustomModalScript
 {
     public TextLabel titleText = null!;
     public TextLabel messageText = null!;
     public Button confirmBtn = null!;
-    public Button cancelBtn = null!;
 
     private Action? onConfirm;
 
@@ -27,11 +26,8 @@ public sealed class ConfirmModal : CustomModalScript
         base.HideModal();
     }
 
-    protected override void Start()
-    {
-        confirmBtn.onClick.AddListener(Confirm);
-        cancelBtn.onClick.AddListener(HideModal);
-    }
+    // The close button cancels, as the back action does.
+    protected override void Start() => confirmBtn.onClick.AddListener(Confirm);
 
     private void Confirm()
     {

@@ -37,7 +37,7 @@ public static class StatsBuilder
         var tile = UiKit.Panel(card, "chartTile", new Vector2(0, 160), new Vector2(940, 330), Palette.CardTile, 32f).sceneObject;
         modal.chart = Chart(tile);
         modal.chartBestText = UiKit.Text(tile, "chartBestText", "", new Vector2(0, 138), new Vector2(880, 40), 26, Palette.InkSoft, TextAlign.Right);
-        UiKit.Text(tile, "chartOldest", "OLDEST", new Vector2(-240, -142), new Vector2(400, 36), 24, Palette.InkSoft, TextAlign.Left);
+        UiKit.Text(tile, "chartOldest", "OLDEST", new Vector2(-190, -142), new Vector2(400, 36), 24, Palette.InkSoft, TextAlign.Left);
         UiKit.Text(tile, "chartLatest", "LATEST", new Vector2(0, -142), new Vector2(880, 36), 24, Palette.InkSoft, TextAlign.Right);
 
         UiKit.Text(card, "analysisCaption", "ROUND ANALYSIS", new Vector2(0, -25), new Vector2(920, 50), 34, Palette.InkSoft);
@@ -62,7 +62,7 @@ public static class StatsBuilder
     // labels are all "1", so they are not drawn: "oldest" and "latest" under the ends say the order.
     private static LineChart Chart(SceneObject tile)
     {
-        var chart = UiKit.Node(tile, "chart", new Vector2(0, -2), new Vector2(900, 250)).AddComponent<LineChart>();
+        var chart = UiKit.Node(tile, "chart", new Vector2(0, 8), new Vector2(900, 230)).AddComponent<LineChart>();
         chart.showXLabels = false;
         chart.startAtZero = true;
         chart.tickCount = 4;

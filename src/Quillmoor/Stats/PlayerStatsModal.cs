@@ -85,6 +85,8 @@ public sealed class PlayerStatsModal : CustomModalScript
             best.Add(i == bestAt ? list[i] : float.NaN);
         }
 
+        // An empty chart shows no scale of its own.
+        chart.showYLabels = list.Count > 0;
         chartBestText.text = bestAt < 0
             ? "No games yet"
             : "BEST " + list[bestAt].ToString(CultureInfo.CurrentCulture) + " · game " + (bestAt + 1).ToString(CultureInfo.CurrentCulture) + " of " + list.Count.ToString(CultureInfo.CurrentCulture);

@@ -80,6 +80,15 @@ public sealed class SettingsScreenTests
         Assert.False(g.IsShown("confirmModal"));
         Assert.Equal("5", g.H.Text("personalBestText"));
 
+        // The back action leaves the question, then the settings, without clearing anything.
+        g.H.Tap("clearDataBtn");
+        g.H.Back();
+        Assert.True(g.IsShown("settingsModal") && !g.IsShown("confirmModal"));
+        g.H.Back();
+        Assert.False(g.IsShown("settingsModal"));
+        Assert.Equal("5", g.H.Text("personalBestText"));
+
+        OpenSettings(g);
         g.H.Tap("clearDataBtn");
         g.H.Tap("confirmBtn");
 
