@@ -180,7 +180,7 @@ public sealed class LineChart : Component, IDrawable
         }
 
         var dot = series.pointSize * context.scale;
-        if (!(dot > 0f))
+        if (!(dot > 0f) || color.a == 0)
         {
             return;
         }

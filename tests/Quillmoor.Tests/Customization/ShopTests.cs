@@ -207,6 +207,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void The_back_action_closes_the_item_window_then_the_shop()
+    {
+        using var g = new MainSceneHarness();
+        OpenShop(g);
+        g.H.Tap(Shop.instantiatedTargetTemplates[TargetSkinID.greenball].sceneObject);
+
+        g.H.Back();
+        Assert.Equal((false, true), (g.IsShown("itemModal"), g.IsShown("customizationModal")));
+        g.H.Back();
+        Assert.False(g.IsShown("customizationModal"));
+        Assert.True(g.IsShown("lobby"));
+    }
+
+    [Fact]
     public void A_purchase_pressed_twice_in_one_frame_pays_once()
     {
         using var g = new MainSceneHarness();
