@@ -66,10 +66,11 @@ internal static unsafe class GlfwEventHook
             var loadedAt = anchor - (nint)offsets["PollInputEvents"];
             nint Function(string name) => loadedAt + (nint)offsets[name];
 
+            // raylib hands out the same window on Linux: a check that the functions found are the ones it runs on.
             var window = ((delegate* unmanaged[Cdecl]<nint>)Function("glfwGetCurrentContext"))();
-            if (window == 0)
+            if (window == 0 || window != (nint)Raylib.GetWindowHandle())
             {
-                return "no window is current on this thread";
+                return "the window library's current window is not raylib's";
             }
 
             Queue.Clear();

@@ -312,11 +312,21 @@ public sealed class DrawListRenderer : IDisposable
             return r;
         }
 
+        // The corners turned about the bounds' centre, as the drawing turns them; a rounded
+        // rectangle turns as its inner rectangle grown by the radius (a disc does not grow at all).
         var centre = letterbox.ToWindow(command.bounds).Center;
-        var dx = MathF.Max(MathF.Abs(r.x - centre.X), MathF.Abs(r.Right - centre.X));
-        var dy = MathF.Max(MathF.Abs(r.y - centre.Y), MathF.Abs(r.Bottom - centre.Y));
-        var reach = MathF.Sqrt((dx * dx) + (dy * dy));
-        return new Rect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
+        var radius = command.kind == DrawKind.Rect ? MathF.Min(command.cornerRadius * letterbox.Scale, MathF.Min(r.width, r.height) / 2f) : 0f;
+        var inner = r.Inflate(-radius, -radius);
+        var (sin, cos) = MathF.SinCos(command.rotation * MathF.PI / 180f);
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(inner.x, inner.y), new(inner.Right, inner.y), new(inner.x, inner.Bottom), new(inner.Right, inner.Bottom)])
+        {
+            var d = corner - centre;
+            var turned = centre + new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
+            (left, top, right, bottom) = (MathF.Min(left, turned.X), MathF.Min(top, turned.Y), MathF.Max(right, turned.X), MathF.Max(bottom, turned.Y));
+        }
+
+        return new Rect(left - radius, top - radius, right - left + (2f * radius), bottom - top + (2f * radius));
     }
 
     /// <summary>
@@ -340,7 +350,7 @@ public sealed class DrawListRenderer : IDisposable
         var top = r.y + ((r.height - (pixelSize + ((lineCount - 1) * lineHeight))) / 2f);
         var centre = new Vector2(r.x + (r.width / 2f), r.y + (r.height / 2f));
         var color = Premultiplied(command.color);
-        var (inkLeft, inkRight) = (r.x, r.Right);
+        var (inkLeft, inkRight) = (float.MaxValue, float.MinValue);
 
         var rest = text.AsSpan();
         for (var line = 0; line < lineCount; line++)
@@ -380,10 +390,11 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
 
-        // Glyph quads carry padding and overhangs past their advance; a third of the size covers both.
-        var pad = MathF.Ceiling(pixelSize / 3f);
-        var inkTop = MathF.Min(r.y, top) - pad;
-        var inkBottom = MathF.Max(r.Bottom, top + pixelSize + ((lineCount - 1) * lineHeight)) + pad;
-        return new Rect(inkLeft - pad, inkTop, inkRight - inkLeft + (2f * pad), inkBottom - inkTop);
+        // Glyph quads carry the atlas's padding (a few pixels, as drawn) and may overhang their advance.
+        var pad = MathF.Ceiling(4f + (pixelSize / 8f));
+        var inkTop = MathF.Min(r.y, top - pad);
+        var inkBottom = MathF.Max(r.Bottom, top + pixelSize + ((lineCount - 1) * lineHeight) + pad);
+        var (left, right) = (MathF.Min(r.x, inkLeft - pad), MathF.Max(r.Right, inkRight + pad));
+        return new Rect(left, inkTop, right - left, inkBottom - inkTop);
     }
 }

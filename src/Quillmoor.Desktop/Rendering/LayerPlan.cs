@@ -21,8 +21,8 @@ public sealed class LayerPlan(CommandBounds boundsOf)
     /// <summary>Frames a command must stay the same before it is cached: what animates stays live, not cached and dropped again.</summary>
     public const int HoldFrames = 30;
 
-    /// <summary>Window pixels around a command's rectangle its smoothed edges may still touch.</summary>
-    public const float EdgeSlack = 2f;
+    /// <summary>Window pixels around a command's rectangle its smoothed edges may still touch (each side of a pair allows this much).</summary>
+    public const float EdgeSlack = 1f;
 
     private readonly Dictionary<Key, Entry> entries = [];
     private readonly Dictionary<(object? source, DrawKind kind), int> seenThisFrame = [];

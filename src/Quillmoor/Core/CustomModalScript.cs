@@ -22,8 +22,8 @@ public abstract class CustomModalScript : Component
     /// <summary>Whether the modal is showing (faded in).</summary>
     public bool isShown => cg.alpha > 0f;
 
-    /// <summary>Shown and closable: what the back action closes first.</summary>
-    public bool isOpenWindow => closeBtn is not null && cg is not null && isShown && sceneObject.activeInHierarchy;
+    /// <summary>Shown, with a close button that takes a tap now: what the back action closes first.</summary>
+    public bool isOpenWindow => closeBtn is { } close && cg is not null && isShown && sceneObject.activeInHierarchy && close.IsInteractable();
 
     public virtual void HideModal() => ZoUtils.HidePanel(cg);
 
