@@ -153,6 +153,11 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             effect.Apply(low);
         }
 
+        foreach (var feedback in runtime.FindObjectsOfType<Gameplay.TapFeedback>())
+        {
+            feedback.decorativeEffects = !low;
+        }
+
         frameRateDisplay?.shown = showFrameRate;
     }
 

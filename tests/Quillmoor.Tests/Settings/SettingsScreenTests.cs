@@ -198,6 +198,7 @@ public sealed class SettingsScreenTests
         using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["low perf mode"] = lowPerf, ["frame rate"] = 120 }));
         Assert.Equal(rate, g.H.Runtime.TargetFrameRate);
         Assert.Equal(lowPerf == 1, g.H.Find("highPerfSwitch").GetRequiredComponent<Quillmoor.Platform.UI.Toggle>().isOn);
+        Assert.Equal(lowPerf == 0, g.Shooter.feedback!.decorativeEffects);
     }
 
     [Fact]
