@@ -49,7 +49,7 @@ public static class SettingsBuilder
 
         modal.feedbackBtn = UiKit.PillButton(card, "feedbackBtn", "SEND FEEDBACK", new Vector2(-235, -330), new Vector2(440, 116), Palette.Accent, Palette.White);
         settings.creditsBtn = UiKit.PillButton(card, "creditsBtn", "CREDITS", new Vector2(235, -330), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
-        settings.clearDataBtn = UiKit.PillButton(card, "clearDataBtn", "CLEAR DATA", new Vector2(-235, -476), new Vector2(440, 116), Palette.Warm, Palette.White);
+        settings.clearDataBtn = UiKit.PillButton(card, "clearDataBtn", "CLEAR DATA", new Vector2(-235, -476), new Vector2(440, 116), Palette.Danger, Palette.White);
         settings.debugBtn = UiKit.PillButton(card, "debugBtn", "DEBUG", new Vector2(235, -476), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
         settings.debugBtn.sceneObject.SetActive(false);
 
