@@ -95,7 +95,7 @@ public sealed class PerformanceSettings : Component
 
         for (var i = 0; i < frameRateButtons.Count && i < FrameRateChoices.Length; i++)
         {
-            frameRateButtons[i].GetComponent<SegmentButton>()?.SetChosen(FrameRateChoices[i] == rate);
+            frameRateButtons[i].GetComponent<SegmentButton>()?.SetChosen(FrameRateChoices[i] == rate, available: !low);
             frameRateButtons[i].interactable = !low;
         }
 
@@ -104,21 +104,32 @@ public sealed class PerformanceSettings : Component
             effect.Apply(low);
         }
 
-        frameRateDisplay?.shown = showFrameRate;
+        var show = showFrameRate;
+        frameRateDisplay?.shown = show;
+
+        // A change made elsewhere than on a switch shows on it; one made on it keeps its slide.
+        Show(highPerfSwitch, low);
+        Show(showFrameRateSwitch, show);
+    }
+
+    private static void Show(Toggle? toggle, bool on)
+    {
+        if (toggle is not null && toggle.isOn != on)
+        {
+            toggle.SetIsOnWithoutNotify(on);
+        }
     }
 
     protected override void Start()
     {
         if (highPerfSwitch is not null)
         {
-            highPerfSwitch.SetIsOnWithoutNotify(lowPerfMode);
             highPerfSwitch.onSwitchedOn.AddListener(() => SetLowPerfMode(true));
             highPerfSwitch.onSwitchedOff.AddListener(() => SetLowPerfMode(false));
         }
 
         if (showFrameRateSwitch is not null)
         {
-            showFrameRateSwitch.SetIsOnWithoutNotify(showFrameRate);
             showFrameRateSwitch.onSwitchedOn.AddListener(() => SetShowFrameRate(true));
             showFrameRateSwitch.onSwitchedOff.AddListener(() => SetShowFrameRate(false));
         }
