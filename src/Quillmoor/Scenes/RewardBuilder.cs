@@ -4,6 +4,7 @@ using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Progression;
+using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
 
@@ -17,6 +18,7 @@ public static class RewardBuilder
 
         var burst = UiKit.Picture(card, "rewardBurst", new Vector2(0, 120), new Vector2(640, 640), UiKit.Sprite(atlas, "reward_burst"), Palette.Gold).sceneObject;
         var burstAnimator = burst.AddComponent<Animator>().AddState(ShopClips.BurstReveal()).AddState(ShopClips.BurstTurn());
+        burst.AddComponent<DecorativeEffect>();
         modal.rewardImage = UiKit.Picture(card, "rewardImage", new Vector2(0, 120), new Vector2(340, 340), null);
         modal.rewardImage.preserveAspect = true;
         var imageAnimator = modal.rewardImage.sceneObject.AddComponent<Animator>().AddState(ShopClips.RewardReveal());

@@ -46,7 +46,7 @@ public static class UsernameBuilder
         modal.profErrorCont = Message(card, "usernameProfError", "That name isn't allowed. Please pick another.");
         modal.existErrorCont = Message(card, "usernameExistError", "Someone already has that name. Try another.");
         modal.nonameErrorCont = Message(card, "usernameNonameError", "Type a name first, or let us pick one.");
-        modal.specialCharErrorCont = Message(card, "usernameSpecialError", "Use 3 to 24 letters, digits or _ only.");
+        modal.specialCharErrorCont = Message(card, "usernameSpecialError", "Use 3 to 24 letters, digits or plain punctuation.");
         modal.genericErrorCont = Message(card, "usernameGenericError", "Something went wrong. Please try again.");
 
         modal.confirmBtn = UiKit.PillButton(card, "usernameConfirmBtn", "CONFIRM", new Vector2(0, -190), new Vector2(660, 140), Palette.Accent, Palette.White);
