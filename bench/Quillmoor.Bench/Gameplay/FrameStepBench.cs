@@ -63,6 +63,22 @@ public class FrameStepBench
         runtime.Step(FrameSec, none);
     }
 
+    /// <summary>
+    /// The same frame with the tap feedback in full swing: a hit burst and a miss mark started every
+    /// frame, so the pool stays full (every slot drawing) and the score card punches and flashes.
+    /// </summary>
+    [Benchmark]
+    public void FrameWithEffects()
+    {
+        var feedback = shooter.feedback!;
+        var area = shooter.playArea.GetCanvasRect();
+        var n = runtime.FrameCount % 16;
+        var at = new System.Numerics.Vector2(area.x + (area.width * ((n % 4) + 0.5f) / 4f), area.y + (area.height * ((n / 4) + 0.5f) / 4f));
+        feedback.Hit(at, 212f);
+        feedback.Miss(at + new System.Numerics.Vector2(40f, 30f));
+        Frame();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {

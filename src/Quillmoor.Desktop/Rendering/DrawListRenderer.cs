@@ -15,6 +15,7 @@ namespace Quillmoor.Desktop.Rendering;
 public sealed class DrawListRenderer : IDisposable
 {
     private static readonly Color Bars = new(0, 0, 0, 255);
+    private static readonly Color32 BarShade = new(214, 214, 218, 255);
 
     private readonly TextureCache textures;
     private readonly FontSet fonts;
@@ -71,7 +72,7 @@ public sealed class DrawListRenderer : IDisposable
                 {
                     LayerRedraws++;
                     layer.BeginDrawing();
-                    Raylib.ClearBackground(Bars);
+                    Clear(list, letterbox);
                     DrawCommands(list, shaken, viewport, Pass.Layer);
                     layer.EndDrawing();
                 }
@@ -89,7 +90,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            Raylib.ClearBackground(Bars);
+            Clear(list, letterbox);
         }
 
         if (visible)
@@ -101,6 +102,52 @@ public sealed class DrawListRenderer : IDisposable
         {
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// Clears the window; when the frame starts with a picture over the whole canvas (the background),
+    /// the bars beside the canvas show that picture carried on, mirrored at its edges, instead of black.
+    /// </summary>
+    private void Clear(DrawList list, in Letterbox letterbox)
+    {
+        Raylib.ClearBackground(Bars);
+        if (list.Count == 0 || letterbox.Scale <= 0f)
+        {
+            return;
+        }
+
+        ref readonly var first = ref list[0];
+        if (first.color.a != 255 || first.rotation != 0f || first.bounds != Rect.Canvas)
+        {
+            return;
+        }
+
+        if (first.kind == DrawKind.Rect && first.cornerRadius == 0f)
+        {
+            Raylib.ClearBackground(Premultiplied(first.color));
+            return;
+        }
+
+        if (first.kind != DrawKind.Sprite || first.sprite is null)
+        {
+            return;
+        }
+
+        var image = first.sprite.Image;
+        var texture = textures.Get(image);
+        Raylib.SetTextureWrap(texture, TextureWrap.MirrorRepeat);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var perCanvas = new Vector2(image.Width / (float)Canvas.Width, image.Height / (float)Canvas.Height);
+        var source = new Rectangle(
+            -letterbox.OffsetX / letterbox.Scale * perCanvas.X,
+            -letterbox.OffsetY / letterbox.Scale * perCanvas.Y,
+            width / letterbox.Scale * perCanvas.X,
+            height / letterbox.Scale * perCanvas.Y);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // A shade darker than the canvas, so the canvas's own edge still reads as the frame of the game.
+        Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Premultiplied(BarShade));
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Frees the textures the renderer made for itself.</summary>

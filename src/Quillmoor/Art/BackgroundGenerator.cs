@@ -70,7 +70,7 @@ internal static class BackgroundGenerator
         var wall = Rgb.Lerp(Rgb.Hex(0x9CA3AD), Rgb.Hex(0xCDD2D9), Shaping.SmoothStep(0.25f, 1f, v));
         var floor = Rgb.Lerp(Rgb.Hex(0x7C838D), Rgb.Hex(0x959CA6), v / 0.22f);
         var colour = v < 0.22f ? floor : wall;
-        colour = Rgb.Lerp(colour, Rgb.Hex(0xE2E6EB), 0.18f * Grid(u, v / Aspect, 0.125f, pixel) * (v > 0.22f ? 1f : 0f));
+        colour = Rgb.Lerp(colour, Rgb.Hex(0xE2E6EB), 0.18f * WallGrid(u, v, pixel));
         colour = Rgb.Lerp(colour, Rgb.Hex(0x6A717B), 0.35f * FloorLines(u, v, 0.22f, pixel));
         return colour * Vignette(u, v, 0.22f);
     }
@@ -115,7 +115,7 @@ internal static class BackgroundGenerator
         var glow = Shaping.Saturate(1f - (new Vector2((u - 0.5f) * 1.2f, (v - 0.55f) * 0.9f).Length() * 1.8f));
         colour += Rgb.Hex(0x2B3C66) * (glow * glow * 0.6f);
         var line = Rgb.Hex(0x3FA8D8);
-        colour = Rgb.Lerp(colour, line, 0.1f * Grid(u, v / Aspect, 0.125f, pixel) * (v > 0.22f ? 1f : 0f));
+        colour = Rgb.Lerp(colour, line, 0.1f * WallGrid(u, v, pixel));
         colour = Rgb.Lerp(colour, line, 0.16f * FloorLines(u, v, 0.22f, pixel));
         return colour * Vignette(u, v, 0.35f);
     }
@@ -131,6 +131,25 @@ internal static class BackgroundGenerator
         colour *= 1f + (0.06f * Shaping.SmoothStep(0.22f, 0.18f, band));
         colour = Rgb.Lerp(colour, Rgb.Hex(0xFF4A50), 0.16f * FloorLines(u, v, 0.22f, pixel));
         return colour * Vignette(u, v, 0.4f);
+    }
+
+    // The play area of the game screen (a 1000 px square of the 1080 x 1920 frame, 540 px from its top),
+    // with some room around it: the wall's grid stays out of it, so the play cells are the only grid there.
+    private const float PlayLeft = 20f / 1080f;
+    private const float PlayRight = 1060f / 1080f;
+    private const float PlayBottom = 1f - (1560f / 1920f);
+    private const float PlayTop = 1f - (520f / 1920f);
+
+    // The wall's grid above the floor, fading out towards the play area.
+    private static float WallGrid(float u, float v, float pixel)
+    {
+        if (v <= 0.22f)
+        {
+            return 0f;
+        }
+
+        var outside = MathF.Max(MathF.Max(PlayLeft - u, u - PlayRight), MathF.Max((PlayBottom - v) / Aspect, (v - PlayTop) / Aspect));
+        return Grid(u, v / Aspect, 0.125f, pixel) * Shaping.SmoothStep(0f, 0.04f, outside);
     }
 
     // Thin lines of a square grid with the given pitch (in units of the width).

@@ -28,7 +28,11 @@ public sealed class TapFeedback : Component, IDrawable
     public const int WarningSeconds = 10;
 
     private const int Sparks = 8;
-    private const int RingSegments = 28;
+    private const int RingSegments = 24;
+
+    // Directions round a circle, worked out once: a frame's rings and sparks only scale them.
+    private static readonly Vector2[] RingDirections = Directions(RingSegments, 0f);
+    private static readonly Vector2[] SparkDirections = Directions(Sparks, 0.35f);
 
     /// <summary>
     /// The one switch for decoration: off (the low-performance mode) leaves out the hit's ring and
@@ -151,10 +155,10 @@ public sealed class TapFeedback : Component, IDrawable
         var fade = 1f - t;
         Ring(list, context, at, size * (0.5f + (0.38f * out3)), 16f * fade + 2f, Palette.BurstRing.WithAlpha((byte)(230 * fade)));
         var sparkSize = 26f * fade + 4f;
+        var reach = size * (0.45f + (0.5f * out3));
         for (var i = 0; i < Sparks; i++)
         {
-            var angle = (MathF.Tau * i / Sparks) + 0.35f;
-            var p = at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * size * (0.45f + (0.5f * out3)));
+            var p = at + (SparkDirections[i] * reach);
             list.Add(new DrawCommand
             {
                 kind = DrawKind.Rect,
@@ -181,11 +185,22 @@ public sealed class TapFeedback : Component, IDrawable
     {
         for (var i = 0; i <= RingSegments; i++)
         {
-            var angle = MathF.Tau * i / RingSegments;
-            ring[i] = at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+            ring[i] = at + (RingDirections[i % RingSegments] * radius);
         }
 
         list.AddLine(ring, thickness, context.Fade(color), sceneObject);
+    }
+
+    private static Vector2[] Directions(int count, float offset)
+    {
+        var directions = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            var angle = (MathF.Tau * i / count) + offset;
+            directions[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+
+        return directions;
     }
 
     private void Stroke(DrawList list, in DrawContext context, Vector2 from, Vector2 to, float thickness, Color32 color)

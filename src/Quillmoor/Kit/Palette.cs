@@ -14,9 +14,12 @@ public static class Palette
     public static readonly Color32 White = new(255, 255, 255, 255);
     public static readonly Color32 WhiteSoft = new(255, 255, 255, 190);
 
-    public static readonly Color32 Accent = new(47, 128, 237, 255);
+    public static readonly Color32 Accent = new(30, 104, 214, 255);
     public static readonly Color32 AccentDeep = new(27, 86, 190, 255);
     public static readonly Color32 Warm = new(255, 122, 69, 255);
+
+    /// <summary>The fill of a button that destroys something: warm, and deep enough for white text.</summary>
+    public static readonly Color32 Danger = new(200, 60, 30, 255);
     public static readonly Color32 Gold = new(255, 196, 61, 255);
 
     /// <summary>Gold's figures on white cards: dark enough to read (gold itself is for dark glass).</summary>

@@ -130,22 +130,20 @@ public static class CustomizationBuilder
         var price = PriceRow(o, "entryPrice", new Vector2(0, priceY), new Vector2(400, 56), 40f);
         entry.costText = UiKit.Text(price, "entryCost", "", Vector2.Zero, new Vector2(160, 56), 42, Palette.Ink);
 
+        // Each overlay's own object is its backing, so an entry stays a few objects: the lists are walked every frame.
         var pill = new Vector2(300, 70);
-        var owned = UiKit.Panel(o, "entryOwned", new Vector2(0, priceY), pill, Palette.SecondaryButton, 35f).sceneObject;
+        var owned = UiKit.Panel(o, "entryOwned", new Vector2(0, priceY), new Vector2(420, 80), Palette.CardTile).sceneObject;
         entry.ownedCG = UiKit.Group(owned, shown: false);
-        UiKit.Panel(owned, "entryOwnedBack", Vector2.Zero, new Vector2(420, 80), Palette.CardTile);
         UiKit.Panel(owned, "entryOwnedPill", Vector2.Zero, pill, Palette.Card, 35f);
         entry.ownedText = UiKit.Text(owned, "entryOwnedText", "OWNED", Vector2.Zero, pill, 38, Palette.InkSoft);
 
-        var equipped = UiKit.Node(o, "entryEquipped", new Vector2(0, priceY), pill);
+        var equipped = UiKit.Panel(o, "entryEquipped", new Vector2(0, priceY), pill, Palette.Accent, 35f).sceneObject;
         entry.equippedCG = UiKit.Group(equipped, shown: false);
-        UiKit.Panel(equipped, "entryEquippedPill", Vector2.Zero, pill, Palette.Accent, 35f);
         UiKit.Picture(equipped, "entryEquippedIcon", new Vector2(-110, 0), new Vector2(40, 40), UiKit.Sprite(atlas, "icon_check"), Palette.White);
         UiKit.Text(equipped, "entryEquippedText", "EQUIPPED", new Vector2(20, 0), new Vector2(220, 60), 36, Palette.White);
 
-        var locked = UiKit.Node(o, "entryLocked", new Vector2(0, pictureY), new Vector2(400, 266));
+        var locked = UiKit.Panel(o, "entryLocked", new Vector2(0, pictureY), new Vector2(400, 266), Palette.Glass, 30f).sceneObject;
         entry.lockedCG = UiKit.Group(locked, shown: false);
-        UiKit.Panel(locked, "entryLockedVeil", Vector2.Zero, locked.size, Palette.Glass, 30f);
         UiKit.Picture(locked, "entryLockedIcon", new Vector2(0, 40), new Vector2(84, 84), UiKit.Sprite(atlas, "icon_lock"), Palette.White);
         entry.unlockText = UiKit.Text(locked, "entryUnlockText", "", new Vector2(0, -62), new Vector2(380, 56), 36, Palette.White);
         return entry;

@@ -37,7 +37,7 @@ public static class LobbyBuilder
         controller.lobbyBall = ball;
 
         var hint = UiKit.Panel(o, "tapToStart", new Vector2(0, -330), new Vector2(640, 140), Palette.Accent, 70f).sceneObject;
-        UiKit.Text(hint, "tapToStartLabel", "TAP TO START", Vector2.Zero, new Vector2(640, 140), 72, Palette.White);
+        UiKit.Text(hint, "tapToStartLabel", "TAP TO START", Vector2.Zero, new Vector2(640, 140), 72, Palette.White).bold = true;
         UiKit.Group(hint, shown: true).blocksInput = false;
         hint.AddComponent<Animator>().AddState(Clips.Blink());
     }
@@ -50,7 +50,7 @@ public static class LobbyBuilder
 
         // White text on dark glass, like the pills above it: legible on light and dark backgrounds alike.
         UiKit.Panel(top.sceneObject, "titlePlate", new Vector2(0, 505), new Vector2(760, 280), Palette.Glass, 48f);
-        UiKit.Text(top.sceneObject, "gameTitle", "QUILLMOOR", new Vector2(0, 570), new Vector2(1000, 130), 104, Palette.White);
+        UiKit.Text(top.sceneObject, "gameTitle", "QUILLMOOR", new Vector2(0, 570), new Vector2(1000, 130), 104, Palette.White).bold = true;
         UiKit.Text(top.sceneObject, "gameTagline", "AIM TRAINER", new Vector2(0, 490), new Vector2(1000, 60), 42, Palette.WhiteSoft);
 
         var bottom = UiKit.Layer(canvas, "bottomSection", shown: true);

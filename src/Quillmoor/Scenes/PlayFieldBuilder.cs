@@ -76,7 +76,8 @@ public static class PlayFieldBuilder
         var o = layer.sceneObject;
         UiKit.Panel(o, "countdownScrim", Vector2.Zero, UiKit.Screen, Palette.GlassLight, blocksTaps: true);
         UiKit.Text(o, "countdownCaption", "GET READY", new Vector2(0, 477), new Vector2(900, 90), 64, Palette.White);
-        shooter.countDownText = PoppingNumber(o, "countDownText", PlayAreaCentre, 440, 2.2f).sceneObject;
+        // The digit lands from a size that stays inside the play area.
+        shooter.countDownText = PoppingNumber(o, "countDownText", PlayAreaCentre, 440, 1.6f).sceneObject;
     }
 
     public static void BuildPauseButton(SceneObject canvas, ShooterManager shooter, SpriteAtlas atlas)

@@ -40,7 +40,7 @@ public static class UsernameBuilder
         modal.textInput.fontSize = 56f;
         modal.textInput.padding = 36f;
         modal.textInput.textColor = Palette.Ink;
-        modal.textInput.placeholderColor = Palette.InkSoft.WithAlpha(150);
+        modal.textInput.placeholderColor = Palette.InkSoft;
         modal.textInput.caretColor = Palette.Accent;
 
         modal.profErrorCont = Message(card, "usernameProfError", "That name isn't allowed. Please pick another.");
