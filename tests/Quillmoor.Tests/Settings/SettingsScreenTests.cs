@@ -129,7 +129,7 @@ public sealed class SettingsScreenTests
         g.H.Tap(button);
 
         Assert.Equal(rate, g.H.Runtime.TargetFrameRate);
-        Assert.Equal(rate, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_FRAME_RATE));
+        Assert.Equal(rate, g.H.Runtime.Preferences.GetInt(PerformanceSettings.PREF_FRAME_RATE));
         Assert.True(g.H.Find(button).GetRequiredComponent<Kit.SegmentButton>().chosen);
         Assert.False(g.H.Find("frameRate60Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
     }
@@ -213,6 +213,6 @@ public sealed class SettingsScreenTests
 
         Assert.Equal("60 fps · 16.7 ms", g.H.Text("frameRateText"));
         Assert.True(g.H.IsDrawn(g.H.Find("frameRateText")));
-        Assert.Equal(1, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_SHOW_FPS));
+        Assert.Equal(1, g.H.Runtime.Preferences.GetInt(PerformanceSettings.PREF_SHOW_FPS));
     }
 }
