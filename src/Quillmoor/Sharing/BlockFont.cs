@@ -60,7 +60,7 @@ internal static class BlockFont
     /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="scale"/> pixels a block, one block between letters.</summary>
     public static int Measure(string text, int scale) => text.Length == 0 ? 0 : ((text.Length * (GlyphWidth + 1)) - 1) * scale;
 
-    /// <summary>Draws <paramref name="text"/> centred on <paramref name="centreX"/>, its top at <paramref name="top"/>.</summary>
+    /// <summary>Draws <paramref name="text"/> centred on <paramref name="centreX"/>, its top <paramref name="top"/> pixels from the image's top.</summary>
     public static void DrawCentred(PixelImage image, string text, int centreX, int top, int scale, Color32 color) =>
         Draw(image, text, centreX - (Measure(text, scale) / 2), top, scale, color);
 
@@ -87,13 +87,14 @@ internal static class BlockFont
         }
     }
 
+    // Positions count down from the top; the image's rows count up from the bottom.
     private static void Fill(PixelImage image, int x0, int y0, int size, Color32 color)
     {
         for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + size); y++)
         {
             for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + size); x++)
             {
-                image.SetPixel(x, y, color);
+                image.SetPixel(x, image.Height - 1 - y, color);
             }
         }
     }

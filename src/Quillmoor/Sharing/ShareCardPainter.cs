@@ -25,7 +25,7 @@ public static class ShareCardPainter
             var c = Lerp(Top, Bottom, y / (float)(Height - 1));
             for (var x = 0; x < Width; x++)
             {
-                image.SetPixel(x, y, c);
+                image.SetPixel(x, Height - 1 - y, c);
             }
         }
 
@@ -42,7 +42,7 @@ public static class ShareCardPainter
         return image;
     }
 
-    // The skin scaled into a circle of the given radius, blended over what is there.
+    // The skin scaled into a square about (cx, cy), counted from the top; both images' rows count from the bottom.
     private static void Stamp(PixelImage image, PixelImage skin, int cx, int cy, int radius)
     {
         for (var y = -radius; y < radius; y++)
@@ -50,10 +50,10 @@ public static class ShareCardPainter
             for (var x = -radius; x < radius; x++)
             {
                 var sx = Math.Clamp((int)((x + radius) / (2f * radius) * skin.Width), 0, skin.Width - 1);
-                var sy = Math.Clamp((int)((y + radius) / (2f * radius) * skin.Height), 0, skin.Height - 1);
+                var sy = Math.Clamp((int)((radius - 1 - y) / (2f * radius) * skin.Height), 0, skin.Height - 1);
                 var p = skin.GetPixel(sx, sy);
                 var px = cx + x;
-                var py = cy + y;
+                var py = image.Height - 1 - (cy + y);
                 if (p.a == 0 || px < 0 || py < 0 || px >= image.Width || py >= image.Height)
                 {
                     continue;

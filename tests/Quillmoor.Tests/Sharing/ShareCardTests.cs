@@ -26,9 +26,9 @@ public sealed class ShareCardTests
         var card = PngFile.Read(last);
         Assert.Equal((ShareCardPainter.Width, ShareCardPainter.Height), (card.Width, card.Height));
 
-        // The equipped skin sits in the middle of the card, over a dark ground.
-        var skin = card.GetPixel(ShareCardPainter.Width / 2, 340);
-        var ground = card.GetPixel(20, 340);
+        // The equipped skin sits in the middle of the card's upper half, over a dark ground (rows count from the bottom).
+        var skin = card.GetPixel(ShareCardPainter.Width / 2, ShareCardPainter.Height - 340);
+        var ground = card.GetPixel(20, ShareCardPainter.Height - 340);
         Assert.True(Math.Abs(skin.b - ground.b) + Math.Abs(skin.r - ground.r) > 40, $"skin {skin} on ground {ground}");
         Assert.True(g.IsShown("gameOver"));
         Assert.Empty(g.H.Errors);
