@@ -65,26 +65,36 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         }
 
         // Arranged before the object's own placement is read: a layout that fits its content sizes itself.
-        LayoutGroup.ArrangeOn(o);
-        var t = parent.Child(o);
-        var components = o.components;
-        var clips = false;
-        if (components.Count > 0)
+        var roles = o.drawRoles;
+        if ((roles & DrawRole.Layout) != 0)
         {
+            LayoutGroup.ArrangeOn(o);
+        }
+
+        var t = parent.Child(o);
+        var clips = false;
+        if ((roles & (DrawRole.Drawable | DrawRole.Clip)) != 0)
+        {
+            var components = o.componentsList;
             var context = new DrawContext(o, Transform2D.CanvasBounds(t.localToWorld, o.rect, t.scale), -t.rotation, alpha, MathF.Abs(t.scale.Y));
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is IDrawable d && c.enabled)
+                if (c.drawRole == DrawRole.None || !c.enabled)
                 {
-                    d.Draw(list, context);
+                    continue;
                 }
 
-                clips |= c is RectClip { enabled: true };
+                if ((c.drawRole & DrawRole.Drawable) != 0)
+                {
+                    ((IDrawable)c).Draw(list, context);
+                }
+
+                clips |= (c.drawRole & DrawRole.Clip) != 0;
             }
         }
 
-        var children = o.children;
+        var children = o.childrenList;
         if (children.Count == 0)
         {
             return;

@@ -12,10 +12,11 @@ public sealed class RectClip : Component
     /// <summary>Whether <paramref name="o"/> clips its children now.</summary>
     internal static bool On(SceneObject o)
     {
-        var components = o.components;
+        var components = o.componentsList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is RectClip { enabled: true })
+            var c = components[i];
+            if ((c.drawRole & DrawRole.Clip) != 0 && c.enabled)
             {
                 return true;
             }
