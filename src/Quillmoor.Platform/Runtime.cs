@@ -135,6 +135,9 @@ public sealed class Runtime
     /// <summary>Where the last press went down (canvas pixels), this frame or before; null before the first.</summary>
     public Vector2? LastPressPosition => router.LastPressPosition;
 
+    /// <summary>Whether the pointer rests on <paramref name="handler"/>, no press held: what a press there would reach.</summary>
+    public bool IsHovered(IPointerHandler handler) => ReferenceEquals(router.Hovered, handler);
+
     /// <summary>The control that takes keys and typed text, if any.</summary>
     public IKeyboardHandler? KeyboardFocus => router.KeyboardFocus;
 

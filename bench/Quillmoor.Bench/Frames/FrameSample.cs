@@ -29,7 +29,7 @@ public static class FrameSample
             Game(part, seconds, frameRate, log);
         }
 
-        Console.WriteLine($"Resident memory {Environment.WorkingSet / (1024 * 1024)} MB.");
+        Console.WriteLine($"Resident memory {Environment.WorkingSet / (1024 * 1024)} MB (managed heap {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MB, then resident {Environment.WorkingSet / (1024 * 1024)} MB).");
         return 0;
     }
 
@@ -61,8 +61,9 @@ public static class FrameSample
         var data = Directory.CreateTempSubdirectory("quillmoor-frames-");
         try
         {
-            QuillmoorGame.PrepareAssets();
-            using var window = DesktopWindow.Open("Quillmoor frame cost", null, log);
+            // As the program runs on a machine without an audio device: no sound made, pixels let go once uploaded.
+            QuillmoorGame.PrepareAssets(withSound: false);
+            using var window = DesktopWindow.Open("Quillmoor frame cost", null, log, discardUploadedPixels: true);
             var runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false);
             window.Run(new ScriptedPlayer(runtime, new RuntimeFrameSource(runtime, log), part, seconds, frameRate), quitAfterSec: seconds + 120, null);
         }

@@ -45,6 +45,15 @@ internal sealed class InputRouter
     /// <summary>Where the last press of any pointer went down, in any frame so far; null before the first.</summary>
     public Vector2? LastPressPosition { get; private set; }
 
+    /// <summary>Where a pointer was last seen on the canvas (down, move or up); null before the first.</summary>
+    public Vector2? PointerPosition { get; private set; }
+
+    /// <summary>
+    /// The control a press at <see cref="PointerPosition"/> would reach, as of this frame's input;
+    /// null while a press is held, or where a press would reach nothing that takes it.
+    /// </summary>
+    public IPointerHandler? Hovered { get; private set; }
+
     /// <summary>Whether a control holds pointer <paramref name="pointerId"/>.</summary>
     public bool IsCaptured(int pointerId) => Find(pointerId) is not null;
 
@@ -96,7 +105,32 @@ internal sealed class InputRouter
                     WindowFocus(e.focused);
                     break;
             }
+
+            if (e.kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp && IsFinite(e.position))
+            {
+                PointerPosition = e.position;
+            }
         }
+
+        Hovered = captures.Count == 0 && PointerPosition is { } at ? PressTarget(runtime.HitTest(at)) : null;
+    }
+
+    // The first enabled pointer handler from the hit object up, if its groups let it take the press.
+    private static IPointerHandler? PressTarget(SceneObject? hit)
+    {
+        for (var o = hit; o is not null; o = o.parent)
+        {
+            var components = o.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IPointerHandler p && components[i].enabled)
+                {
+                    return PanelGroup.IsInteractableAt(o) ? p : null;
+                }
+            }
+        }
+
+        return null;
     }
 
     private void Down(int pointerId, Vector2 at)

@@ -8,7 +8,7 @@ namespace Quillmoor.Platform.UI;
 /// <summary>
 /// A pressable control on its object's rectangle. It clicks when a press is released inside it, as
 /// desktop and phone buttons do: while held it shows pressed (the object's image darkened by
-/// <see cref="pressedTint"/>), sliding off lifts it and a release outside, or a drag that a control
+/// <see cref="pressedTint"/>, and a little by <see cref="hoverTint"/> while the pointer rests on it), sliding off lifts it and a release outside, or a drag that a control
 /// above takes, clicks nothing. With <see cref="clickOnPress"/> it clicks at once on the press,
 /// for things that must react in the frame they are touched. A click calls the listeners when the
 /// button and every group above it are interactable. A copied button starts without listeners.
@@ -32,6 +32,9 @@ public sealed class Button : Component, IPointerHandler, IDrawable
 
     /// <summary>Held down by a pointer that is over it now.</summary>
     public bool isPressed => pressedBy != NoPointer && inside;
+
+    /// <summary>Laid over the object's image while the pointer rests on the button, ready to press it; lighter than the pressed look.</summary>
+    public Color32 hoverTint { get; set; } = new(0, 0, 0, 22);
 
     /// <summary>Canvas point of the last press that reached the button, taken or not.</summary>
     public Vector2 lastTapPoint { get; private set; }
@@ -88,12 +91,13 @@ public sealed class Button : Component, IPointerHandler, IDrawable
 
     public void Draw(DrawList list, in DrawContext context)
     {
-        if (!isPressed || GetComponent<Image>() is not { } image || image.color.a == 0)
+        var look = isPressed ? pressedTint : hoverTint.a > 0 && IsInteractable() && runtime.IsHovered(this) ? hoverTint : default;
+        if (look.a == 0 || GetComponent<Image>() is not { } image || image.color.a == 0)
         {
             return;
         }
 
-        var tint = context.Fade(pressedTint);
+        var tint = context.Fade(look);
         if (tint.a == 0)
         {
             return;

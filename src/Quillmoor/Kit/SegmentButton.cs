@@ -11,11 +11,13 @@ public sealed class SegmentButton : Component
 
     public bool chosen { get; private set; }
 
-    public void SetChosen(bool on)
+    /// <param name="on">Whether this is the choice made.</param>
+    /// <param name="available">Whether the choice can be changed now; an unavailable row is greyed.</param>
+    public void SetChosen(bool on, bool available = true)
     {
         chosen = on;
-        body.color = on ? Palette.Accent : Palette.SecondaryButton;
-        label.color = on ? Palette.White : Palette.Ink;
+        body.color = !available ? Palette.CardTile : on ? Palette.Accent : Palette.SecondaryButton;
+        label.color = !available ? Palette.InkSoft : on ? Palette.White : Palette.Ink;
     }
 
     /// <summary>A choice button on <paramref name="parent"/>, not chosen.</summary>

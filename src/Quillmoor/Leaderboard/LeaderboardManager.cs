@@ -44,6 +44,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     private PendingScore? pending;
     private bool resendingPending;
+    private int scoresInFlight;
 
     private static GameData Data => SaveDataManager.instance.gameData;
 
@@ -162,6 +163,14 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     private IEnumerator GetLeaderboard()
     {
         runtime.Log.Info("start get leaderboard");
+
+        // The game submits its best and fetches at once; on a quick server the fetch would overtake
+        // the submission and show a board without the score just sent. Nothing on screen waits.
+        while (scoresInFlight > 0)
+        {
+            yield return null;
+        }
+
         var request = Send("fetch", seal => LeaderboardUrls.Fetch(gEndpoint!, seal, aid));
         if (request is null)
         {
@@ -210,7 +219,16 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             yield break;
         }
 
-        yield return request;
+        scoresInFlight++;
+        try
+        {
+            yield return request;
+        }
+        finally
+        {
+            scoresInFlight--;
+        }
+
         if (Failed(request))
         {
             if (IsWorthResending(request))

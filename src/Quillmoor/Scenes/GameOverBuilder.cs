@@ -6,6 +6,7 @@ using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Preparation;
+using Quillmoor.Sharing;
 
 namespace Quillmoor.Scenes;
 
@@ -52,7 +53,17 @@ public static class GameOverBuilder
 
         modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -345), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
         modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -525), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(atlas, "icon_home"));
+        ShareButton(card, modal);
         return modal;
+    }
+
+    /// <summary>A small button in the card's top corner that saves a picture of the round, and the line under the buttons that says where.</summary>
+    private static void ShareButton(SceneObject card, GameOverModal modal)
+    {
+        var share = card.AddComponent<ShareCardButton>();
+        share.results = modal;
+        share.button = UiKit.PillButton(card, "shareBtn", "CARD", new Vector2(350, 580), new Vector2(150, 72), Palette.SecondaryButton, Palette.Ink);
+        share.statusText = UiKit.Text(card, "shareStatusText", "", new Vector2(0, -622), new Vector2(880, 40), 26, Palette.InkSoft);
     }
 
     /// <summary>A gold ribbon across the card's top edge, hidden until a round sets a new best.</summary>

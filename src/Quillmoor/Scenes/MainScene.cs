@@ -33,6 +33,7 @@ public static class MainScene
         var settings = Service<SettingsManager>(scene);
         settings.debugMode = debugMode;
         var frames = settings.sceneObject.AddComponent<FrameRateCounter>();
+        var performance = settings.sceneObject.AddComponent<PerformanceSettings>();
         shooter.gameStats = stats;
         stats.gridSize = shooter.maxRows;
         stats.rewards = rewards;
@@ -51,7 +52,7 @@ public static class MainScene
         customization.bkgPreviewSpriteAtlas = atlas;
 
         PlayFieldBuilder.BuildGame(canvas, shooter);
-        settings.frameRateDisplay = SettingsBuilder.BuildFrameRateCorner(shooter.gameElemCG.sceneObject, frames);
+        performance.frameRateDisplay = SettingsBuilder.BuildFrameRateCorner(shooter.gameElemCG.sceneObject, frames);
         shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
         PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
@@ -65,7 +66,7 @@ public static class MainScene
         stats.showStatsModalBtn = statsButton;
         settings.settingsBtn = settingsButton;
         stats.playerStatsModal = StatsBuilder.Build(canvas, atlas);
-        SettingsBuilder.Build(canvas, settings, atlas);
+        SettingsBuilder.Build(canvas, settings, performance, atlas);
         settings.creditsModal = CreditsBuilder.Build(canvas, atlas);
         settings.confirmModal = ConfirmBuilder.Build(canvas, "CLEAR");
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);

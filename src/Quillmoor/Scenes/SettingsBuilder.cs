@@ -24,7 +24,7 @@ public static class SettingsBuilder
     private static readonly string[] FrameRateLabels = ["60", "120", "144", "NO CAP", "DISPLAY"];
     private static readonly string[] FrameRateNames = ["frameRate60Btn", "frameRate120Btn", "frameRate144Btn", "frameRateUncappedBtn", "frameRateDisplayBtn"];
 
-    public static SettingsModal Build(SceneObject canvas, SettingsManager settings, SpriteAtlas atlas)
+    public static SettingsModal Build(SceneObject canvas, SettingsManager settings, PerformanceSettings performance, SpriteAtlas atlas)
     {
         var card = UiKit.ModalCard<SettingsModal>(canvas, "settingsModal", new Vector2(0, -10), CardSize, out var modal);
         modal.closeBtn = UiKit.TitleWithClose(card, "settings", "SETTINGS", 800, atlas);
@@ -38,14 +38,14 @@ public static class SettingsBuilder
         settings.vibrationSwitch = SwitchRow(card, "vibrationSwitch", "VIBRATION", 270);
 
         Caption(card, "performanceCaption", "PERFORMANCE", 170);
-        settings.highPerfSwitch = SwitchRow(card, "highPerfSwitch", "LOW PERFORMANCE MODE", 90);
+        performance.highPerfSwitch = SwitchRow(card, "highPerfSwitch", "LOW PERFORMANCE MODE", 90);
         Name(card, "frameRateName", "FRAME RATE", 0);
         for (var i = 0; i < FrameRateLabels.Length; i++)
         {
-            settings.frameRateButtons.Add(SegmentButton.Build(card, FrameRateNames[i], FrameRateLabels[i], new Vector2(-384 + (i * 192), -80), new Vector2(180, 82)));
+            performance.frameRateButtons.Add(SegmentButton.Build(card, FrameRateNames[i], FrameRateLabels[i], new Vector2(-384 + (i * 192), -80), new Vector2(180, 82)));
         }
 
-        settings.showFrameRateSwitch = SwitchRow(card, "showFrameRateSwitch", "SHOW FRAME RATE", -180);
+        performance.showFrameRateSwitch = SwitchRow(card, "showFrameRateSwitch", "SHOW FRAME RATE", -180);
 
         modal.feedbackBtn = UiKit.PillButton(card, "feedbackBtn", "SEND FEEDBACK", new Vector2(-235, -330), new Vector2(440, 116), Palette.Accent, Palette.White);
         settings.creditsBtn = UiKit.PillButton(card, "creditsBtn", "CREDITS", new Vector2(235, -330), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);

@@ -3,7 +3,6 @@ using System.Text;
 using Quillmoor.Core;
 using Quillmoor.Customization;
 using Quillmoor.Flow;
-using Quillmoor.Kit;
 using Quillmoor.Persistence;
 using Quillmoor.Progression;
 using Quillmoor.Stats;
@@ -25,15 +24,6 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public const string PREF_VOL_SFX_UI = "Menu SFX Volume";
     public const string PREF_VIBRATE = "vibration";
     public const string PREF_HIGH_PREF = "low perf mode";
-    public const string PREF_FRAME_RATE = "frame rate";
-    public const string PREF_SHOW_FPS = "show frame rate";
-
-    /// <summary>The frame rate of the low-performance mode.</summary>
-    public const int LowPerfFrameRate = 30;
-
-    /// <summary>The frame-rate choices in the order offered: 0 is unlimited, -1 follows the display.</summary>
-    public static readonly int[] FrameRateChoices = [60, 120, 144, 0, -1];
-
     public const int DefaultVolume = 100;
     public const int MaxVolume = 100;
 
@@ -67,11 +57,6 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     public Toggle? vibrationSwitch;
 
-    /// <summary>The low-performance switch.</summary>
-    public Toggle? highPerfSwitch;
-
-    public Toggle? showFrameRateSwitch;
-
     /// <summary>Kept for the scene's set-up; nothing displays or reads it.</summary>
     public List<CreditsObj> CreditsList = [new("Author", "Name of work")];
 
@@ -80,81 +65,10 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     public DebugModal? debugModal;
 
-    /// <summary>One button per frame-rate choice, in the order of <see cref="FrameRateChoices"/>.</summary>
-    public List<Button> frameRateButtons = [];
-
     public string supportEmail = DefaultSupportEmail;
 
-    /// <summary>The corner that shows the frame rate during play; none in a scene without it.</summary>
-    public FrameRateDisplay? frameRateDisplay;
-
-    /// <summary>On: 30 frames a second and no decorative effects.</summary>
+    /// <summary>On: 30 frames a second and no decorative effects (see <see cref="PerformanceSettings"/>).</summary>
     public bool lowPerfMode => ReadSwitch(PREF_HIGH_PREF, defaultOn: false);
-
-    public bool showFrameRate => ReadSwitch(PREF_SHOW_FPS, defaultOn: false);
-
-    /// <summary>The chosen frame rate, one of <see cref="FrameRateChoices"/>; 60 when none or another value is stored.</summary>
-    public int frameRate
-    {
-        get
-        {
-            var stored = runtime.Preferences.GetInt(PREF_FRAME_RATE, Platform.Runtime.DefaultFrameRate);
-            if (Array.IndexOf(FrameRateChoices, stored) < 0)
-            {
-                WarnOnce(PREF_FRAME_RATE, $"The setting \"{PREF_FRAME_RATE}\" holds {stored.ToString(CultureInfo.InvariantCulture)}, not one of the choices; {Platform.Runtime.DefaultFrameRate.ToString(CultureInfo.InvariantCulture)} is used.");
-                return Platform.Runtime.DefaultFrameRate;
-            }
-
-            return stored;
-        }
-    }
-
-    public void SetLowPerfMode(bool on)
-    {
-        runtime.Preferences.SetInt(PREF_HIGH_PREF, on ? 1 : 0);
-        ApplyPerformance();
-    }
-
-    public void SetFrameRate(int rate)
-    {
-        if (Array.IndexOf(FrameRateChoices, rate) < 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(rate), rate, "Not one of the frame-rate choices.");
-        }
-
-        runtime.Preferences.SetInt(PREF_FRAME_RATE, rate);
-        ApplyPerformance();
-    }
-
-    public void SetShowFrameRate(bool on)
-    {
-        runtime.Preferences.SetInt(PREF_SHOW_FPS, on ? 1 : 0);
-        ApplyPerformance();
-    }
-
-    /// <summary>Applies the performance settings: the frame rate, the decorative effects, the frame-rate corner and the choice shown.</summary>
-    public void ApplyPerformance(bool keepFrameRate = false)
-    {
-        var low = lowPerfMode;
-        var rate = frameRate;
-        if (!keepFrameRate)
-        {
-            runtime.TargetFrameRate = low ? LowPerfFrameRate : rate;
-        }
-
-        for (var i = 0; i < frameRateButtons.Count && i < FrameRateChoices.Length; i++)
-        {
-            frameRateButtons[i].GetComponent<SegmentButton>()?.SetChosen(FrameRateChoices[i] == rate);
-            frameRateButtons[i].interactable = !low;
-        }
-
-        foreach (var effect in runtime.FindObjectsOfType<DecorativeEffect>())
-        {
-            effect.Apply(low);
-        }
-
-        frameRateDisplay?.shown = showFrameRate;
-    }
 
     public const string ClearDataQuestion = "CLEAR ALL DATA?";
 
@@ -165,7 +79,6 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
         LoadVolumeSettings();
         LoadVibrate();
-        LoadPerformanceSwitches();
         if (debugMode)
         {
             debugBtn?.sceneObject.SetActive(true);
@@ -239,22 +152,6 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             confirmModal?.Ask(ClearDataQuestion, ClearDataWarning, ClearData);
         });
         debugBtn?.onClick.AddListener(() => debugModal?.ShowModal());
-        for (var i = 0; i < frameRateButtons.Count && i < FrameRateChoices.Length; i++)
-        {
-            var rate = FrameRateChoices[i];
-            frameRateButtons[i].onClick.AddListener(() => SetFrameRate(rate));
-        }
-
-        // A frame rate given on the command line holds for the run until the player picks one here.
-        if (runtime.TargetFrameRate != Platform.Runtime.DefaultFrameRate)
-        {
-            runtime.Log.Info($"Frame rate {runtime.TargetFrameRate.ToString(CultureInfo.InvariantCulture)} as started; the stored setting applies once changed.");
-            ApplyPerformance(keepFrameRate: true);
-        }
-        else
-        {
-            ApplyPerformance();
-        }
     }
 
     /// <summary>Reads a volume setting: 0 to 100, default 100; a value out of range is clamped, one of the wrong type ignored.</summary>
@@ -298,7 +195,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         }
 
         vibrationSwitch.SetIsOnWithoutNotify(ReadSwitch(PREF_VIBRATE, defaultOn: true));
-        Bind(vibrationSwitch, () => runtime.Preferences.SetInt(PREF_VIBRATE, 1), () => runtime.Preferences.SetInt(PREF_VIBRATE, 0));
+        BindVibration(vibrationSwitch);
     }
 
     /// <summary>The music slider moved: the whole value is stored, the exact one sets the music's volume.</summary>
@@ -357,16 +254,6 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
     }
 
-    private readonly HashSet<string> warnedKeys = [];
-
-    private void WarnOnce(string key, string message)
-    {
-        if (warnedKeys.Add(key))
-        {
-            runtime.Log.Warning(message);
-        }
-    }
-
     // One listener per label, so that loading twice does not stack them.
     private readonly Dictionary<TextLabel, Action<float>> labelListeners = [];
 
@@ -381,35 +268,22 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         return listener;
     }
 
-    private void LoadPerformanceSwitches()
+    private (Action on, Action off)? vibrationActions;
+
+    // Loading again replaces the switch's actions instead of stacking them.
+    private void BindVibration(Toggle toggle)
     {
-        if (highPerfSwitch is not null)
+        if (vibrationActions is var (oldOn, oldOff))
         {
-            highPerfSwitch.SetIsOnWithoutNotify(lowPerfMode);
-            Bind(highPerfSwitch, () => SetLowPerfMode(true), () => SetLowPerfMode(false));
+            toggle.onSwitchedOn.RemoveListener(oldOn);
+            toggle.onSwitchedOff.RemoveListener(oldOff);
         }
 
-        if (showFrameRateSwitch is not null)
-        {
-            showFrameRateSwitch.SetIsOnWithoutNotify(showFrameRate);
-            Bind(showFrameRateSwitch, () => SetShowFrameRate(true), () => SetShowFrameRate(false));
-        }
-    }
-
-    // Loading again replaces a switch's actions instead of stacking them.
-    private readonly Dictionary<Toggle, (Action on, Action off)> switchActions = [];
-
-    private void Bind(Toggle toggle, Action on, Action off)
-    {
-        if (switchActions.TryGetValue(toggle, out var old))
-        {
-            toggle.onSwitchedOn.RemoveListener(old.on);
-            toggle.onSwitchedOff.RemoveListener(old.off);
-        }
-
+        Action on = () => runtime.Preferences.SetInt(PREF_VIBRATE, 1);
+        Action off = () => runtime.Preferences.SetInt(PREF_VIBRATE, 0);
         toggle.onSwitchedOn.AddListener(on);
         toggle.onSwitchedOff.AddListener(off);
-        switchActions[toggle] = (on, off);
+        vibrationActions = (on, off);
     }
 
     // A drag moves the value every frame; the store is written only when the whole number changes.

@@ -374,6 +374,27 @@ public sealed partial class LeaderboardClientTests
         Assert.Equal("21", g.Web.To(LeaderboardWire.AddScorePath).Single().RawQuery("score"));
     }
 
+    [Fact]
+    public void A_fetch_started_with_a_score_submission_goes_out_once_the_score_is_answered()
+    {
+        using var g = new LeaderboardGame();
+        g.Answer(LeaderboardWire.GetLeaderboardPath, Ok("[]"));
+        var fetchesBefore = g.Fetches.Count;
+
+        LeaderboardGame.Client.StartAddScore(12);
+        LeaderboardGame.Client.StartGetLeaderboard();
+        g.H.Frame();
+        g.H.Frame();
+
+        Assert.Single(g.Web.To(LeaderboardWire.AddScorePath));
+        Assert.Equal(fetchesBefore, g.Fetches.Count);
+
+        g.Answer(LeaderboardWire.AddScorePath, Down);
+        g.H.Frame();
+
+        Assert.Equal(fetchesBefore + 1, g.Fetches.Count);
+    }
+
     private static void Send(string kind, string argument)
     {
         var client = LeaderboardGame.Client;

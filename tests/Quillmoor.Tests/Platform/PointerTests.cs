@@ -34,6 +34,12 @@ public sealed class PointerTests
         h.MoveTo(Centre + new Vector2(20, 0));
         h.Release(Centre + new Vector2(20, 0));
         Assert.Equal(["ok"], log);
+
+        // Released with the pointer still on it: the lighter hover shade instead of the pressed one, gone when the pointer leaves.
+        var shades = h.Drawn(ok);
+        Assert.Equal(2, shades.Count);
+        Assert.Equal(ok.GetRequiredComponent<Button>().hoverTint.a, shades[1].color.a);
+        h.MoveTo(OffButton);
         Assert.Single(h.Drawn(ok));
     }
 

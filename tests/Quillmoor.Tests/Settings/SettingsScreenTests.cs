@@ -129,7 +129,7 @@ public sealed class SettingsScreenTests
         g.H.Tap(button);
 
         Assert.Equal(rate, g.H.Runtime.TargetFrameRate);
-        Assert.Equal(rate, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_FRAME_RATE));
+        Assert.Equal(rate, g.H.Runtime.Preferences.GetInt(PerformanceSettings.PREF_FRAME_RATE));
         Assert.True(g.H.Find(button).GetRequiredComponent<Kit.SegmentButton>().chosen);
         Assert.False(g.H.Find("frameRate60Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
     }
@@ -198,6 +198,7 @@ public sealed class SettingsScreenTests
         using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["low perf mode"] = lowPerf, ["frame rate"] = 120 }));
         Assert.Equal(rate, g.H.Runtime.TargetFrameRate);
         Assert.Equal(lowPerf == 1, g.H.Find("highPerfSwitch").GetRequiredComponent<Quillmoor.Platform.UI.Toggle>().isOn);
+        Assert.Equal(lowPerf == 0, g.Shooter.feedback!.decorativeEffects);
     }
 
     [Fact]
@@ -212,6 +213,6 @@ public sealed class SettingsScreenTests
 
         Assert.Equal("60 fps · 16.7 ms", g.H.Text("frameRateText"));
         Assert.True(g.H.IsDrawn(g.H.Find("frameRateText")));
-        Assert.Equal(1, g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_SHOW_FPS));
+        Assert.Equal(1, g.H.Runtime.Preferences.GetInt(PerformanceSettings.PREF_SHOW_FPS));
     }
 }
