@@ -153,8 +153,8 @@ public sealed class TapFeedback : Component, IDrawable
     {
         var out3 = 1f - ((1f - t) * (1f - t) * (1f - t));
         var fade = 1f - t;
-        Ring(list, context, at, size * (0.5f + (0.38f * out3)), 16f * fade + 2f, Palette.BurstRing.WithAlpha((byte)(230 * fade)));
-        var sparkSize = 26f * fade + 4f;
+        Ring(list, context, at, size * (0.5f + (0.38f * out3)), (22f * fade) + 4f, Palette.BurstRing.WithAlpha((byte)(230 * fade)));
+        var sparkSize = (30f * fade) + 6f;
         var reach = size * (0.45f + (0.5f * out3));
         for (var i = 0; i < Sparks; i++)
         {

@@ -38,9 +38,9 @@ public static class Palette
     public static readonly Color32 GroundShadow = new(8, 12, 24, 150);
     public static readonly Color32 TargetHalo = new(120, 190, 255, 90);
 
-    // Feedback during play.
-    public static readonly Color32 BurstRing = new(255, 244, 214, 255);
-    public static readonly Color32 BurstSpark = new(255, 208, 92, 255);
+    // Feedback during play: saturated, so a burst shows on the light backgrounds as on the dark ones.
+    public static readonly Color32 BurstRing = new(255, 186, 48, 255);
+    public static readonly Color32 BurstSpark = new(255, 128, 40, 255);
     public static readonly Color32 MissMark = new(255, 72, 72, 255);
     public static readonly Color32 MissFlash = new(214, 40, 52, 200);
     public static readonly Color32 TimerWarm = new(255, 160, 110, 255);

@@ -62,7 +62,7 @@ public static class GameOverBuilder
     {
         var share = card.AddComponent<ShareCardButton>();
         share.results = modal;
-        share.button = UiKit.PillButton(card, "shareBtn", "CARD", new Vector2(350, 580), new Vector2(150, 72), Palette.SecondaryButton, Palette.Ink);
+        share.button = UiKit.PillButton(card, "shareBtn", "CARD", new Vector2(340, 575), new Vector2(180, 84), Palette.SecondaryButton, Palette.Ink);
         share.statusText = UiKit.Text(card, "shareStatusText", "", new Vector2(0, -622), new Vector2(880, 40), 26, Palette.InkSoft);
     }
 
