@@ -59,16 +59,25 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
     /// <summary>Copies a window-sized render texture onto the window one to one, replacing what the scissor lets through.</summary>
     public static void Copy(RenderTexture2D source, Vector2 offset = default)
     {
+        const int readFramebuffer = 0x8CA8;
+        const int colorBufferBit = 0x4000;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
 
-        // Render textures hold their rows bottom first; a negative height turns them the right way up.
-        Raylib.DrawTextureRec(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height), offset, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // A framebuffer blit: a plain copy of rows, no shading and no blending. Both sides hold their
+        // rows bottom first, so the picture stays the right way up; a shake down is a move to lower rows.
+        var drawing = Rlgl.GetActiveFramebuffer();
+        var (width, height) = (source.Texture.Width, source.Texture.Height);
+        var (x, y) = ((int)offset.X, -(int)offset.Y);
+        Rlgl.BindFramebuffer(readFramebuffer, source.Id);
+        BlitFramebuffer(0, 0, width, height, x, y, x + width, y + height, colorBufferBit);
+        Rlgl.BindFramebuffer(readFramebuffer, drawing);
     }
 
     public void Dispose() => Release();
+
+    // The binding of this call takes no arguments; the library's own takes the two rectangles and the buffers.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private void Release()
     {
