@@ -98,7 +98,7 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : IDisposable
         finally
         {
             game.RequestQuit();
-            loop.Join(TimeSpan.FromSeconds(30));
+            Assert.True(loop.Join(TimeSpan.FromSeconds(30)), "the frame loop did not end");
         }
     }
 
