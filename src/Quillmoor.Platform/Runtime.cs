@@ -38,6 +38,7 @@ public sealed class Runtime
     private readonly SceneTraversal traversal;
     private readonly Scene keptAcrossLoads;
     private readonly InputRouter router;
+    private bool componentsDestroyed;
 
     public Runtime(RuntimeOptions options)
     {
@@ -190,8 +191,13 @@ public sealed class Runtime
         // What a due call or a task brought in this frame (a scene switch, a spawn) is drawn this
         // frame, so it must have started: otherwise its first frame shows it unset.
         RunPendingStarts();
-        live.RemoveAll(static c => c.isDestroyed);
-        updatables.RemoveAll(static c => c.isDestroyed);
+        if (componentsDestroyed)
+        {
+            componentsDestroyed = false;
+            live.RemoveAll(static c => c.isDestroyed);
+            updatables.RemoveAll(static c => c.isDestroyed);
+        }
+
         traversal.BuildDrawList(DrawList);
     }
 
@@ -396,6 +402,9 @@ public sealed class Runtime
         pendingStart.Add(c);
         SafeCall(c, ComponentCall.Awake);
     }
+
+    /// <summary>A registered component was destroyed: the frame's end sweeps the lists of components.</summary>
+    internal void NoteDestroyed() => componentsDestroyed = true;
 
     internal void SafeCall(Component c, ComponentCall call)
     {

@@ -2,9 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Quillmoor.Leaderboard;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
-using Quillmoor.Platform.Logging;
-using Quillmoor.Platform.Networking;
-using Quillmoor.Preparation;
 
 namespace Quillmoor.Bench.Leaderboard;
 
@@ -28,21 +25,7 @@ public class RequestsInFlightBench
     public void Setup()
     {
         dataDir = Directory.CreateTempSubdirectory("qm-bench").FullName;
-        runtime = QuillmoorGame.Create(
-            new RuntimeOptions { DataDirectory = dataDir, Log = new Log(), WebTransport = new SilentServer() },
-            debugMode: false,
-            new LeaderboardSettings { ProductionBaseUrl = "http://lb.invalid" });
-        AssetPreparation.Start().Completion.GetAwaiter().GetResult();
-        for (var i = 0; i < 1000 && runtime.ActiveScene.buildIndex != QuillmoorGame.MainSceneIndex; i++)
-        {
-            runtime.Step(FrameSec, none);
-        }
-
-        runtime.Step(FrameSec, none);
-        if (runtime.FindObject("usernameCloseBtn") is { } close)
-        {
-            runtime.Step(FrameSec, FrameInput.Tap(close.GetCanvasRect().Center));
-        }
+        runtime = BenchGame.BootToLobby(dataDir, new SilentServer());
 
         // The start's own fetch is in flight already; add the rest.
         for (var i = 1; i < InFlight; i++)
@@ -69,13 +52,5 @@ public class RequestsInFlightBench
     {
         runtime.Quit();
         Directory.Delete(dataDir, recursive: true);
-    }
-
-    /// <summary>A server that takes every request and never answers.</summary>
-    private sealed class SilentServer : IWebTransport
-    {
-        private readonly TaskCompletionSource<WebAnswer> never = new();
-
-        public Task<WebAnswer> GetAsync(string url, CancellationToken cancellationToken) => never.Task;
     }
 }

@@ -20,6 +20,11 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
 
+    /// <summary>What the draw walk asks of this component, found once rather than by type tests every frame.</summary>
+    internal readonly DrawRole drawRole;
+
+    protected Component() => drawRole = DrawRoles.Of(this);
+
     /// <summary>A disabled component gets no updates, draws nothing and takes no taps.</summary>
     public bool enabled
     {

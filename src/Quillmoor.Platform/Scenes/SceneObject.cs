@@ -38,6 +38,14 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> components => componentList;
 
+    /// <summary>The children as the draw walk reads them, without an interface call per step.</summary>
+    internal List<SceneObject> childrenList => childList;
+
+    internal List<Component> componentsList => componentList;
+
+    /// <summary>Every part the object's components play in the draw walk, enabled or not.</summary>
+    internal DrawRole drawRoles { get; private set; }
+
     public bool isDestroyed { get; private set; }
 
     public Vector2 localPosition { get; set; }
@@ -142,6 +150,7 @@ public sealed class SceneObject
 
         component.sceneObject = this;
         componentList.Add(component);
+        drawRoles |= component.drawRole;
         if (component is PanelGroup g && group is null)
         {
             group = g;
@@ -331,6 +340,12 @@ public sealed class SceneObject
         }
 
         var at = ((anchor - parentPivot) * parentSize) + localPosition;
+        if (localRotation == 0f)
+        {
+            // Most objects are neither turned nor scaled: no sine, cosine or products for them.
+            return new Matrix3x2(localScale.X, 0f, 0f, localScale.Y, at.X, at.Y);
+        }
+
         return Matrix3x2.CreateScale(localScale)
             * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f))
             * Matrix3x2.CreateTranslation(at);
@@ -344,6 +359,12 @@ public sealed class SceneObject
         }
 
         componentList.Remove(component);
+        drawRoles = DrawRole.None;
+        for (var i = 0; i < componentList.Count; i++)
+        {
+            drawRoles |= componentList[i].drawRole;
+        }
+
         DestroyComponent(component);
         if (group == component)
         {
@@ -399,6 +420,7 @@ public sealed class SceneObject
         component.isDestroyed = true;
         if (component.awoken)
         {
+            runtime.NoteDestroyed();
             runtime.SafeCall(component, ComponentCall.OnDestroy);
         }
     }
@@ -427,6 +449,7 @@ public sealed class SceneObject
             var c = original.CloneFor(copy);
             map.Add(original, c);
             copy.componentList.Add(c);
+            copy.drawRoles |= c.drawRole;
             if (c is PanelGroup g && copy.group is null)
             {
                 copy.group = g;

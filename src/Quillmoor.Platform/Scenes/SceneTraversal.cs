@@ -65,35 +65,54 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         }
 
         // Arranged before the object's own placement is read: a layout that fits its content sizes itself.
-        LayoutGroup.ArrangeOn(o);
-        var t = parent.Child(o);
-        var components = o.components;
-        var clips = false;
-        if (components.Count > 0)
+        var roles = o.drawRoles;
+        if ((roles & DrawRole.Layout) != 0)
         {
+            LayoutGroup.ArrangeOn(o);
+        }
+
+        var t = parent.Child(o);
+        RectClip? clips = null;
+        if ((roles & (DrawRole.Drawable | DrawRole.Clip)) != 0)
+        {
+            var components = o.componentsList;
             var context = new DrawContext(o, Transform2D.CanvasBounds(t.localToWorld, o.rect, t.scale), -t.rotation, alpha, MathF.Abs(t.scale.Y));
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is IDrawable d && c.enabled)
+                if (c.drawRole == DrawRole.None || !c.enabled)
                 {
-                    d.Draw(list, context);
+                    continue;
                 }
 
-                clips |= c is RectClip { enabled: true };
+                if ((c.drawRole & DrawRole.Drawable) != 0)
+                {
+                    ((IDrawable)c).Draw(list, context);
+                }
+
+                if ((c.drawRole & DrawRole.Clip) != 0)
+                {
+                    clips ??= (RectClip)c;
+                }
             }
         }
 
-        var children = o.children;
+        var children = o.childrenList;
         if (children.Count == 0)
         {
             return;
         }
 
-        if (clips)
+        if (clips is not null)
         {
             var clip = Transform2D.CanvasExtent(t.localToWorld, o.rect);
-            if (!(o.size.X > 0f) || !(o.size.Y > 0f) || list.Clip.Intersect(clip).IsEmpty)
+            if (!clips.clipsSides)
+            {
+                // The sides are left to the clip in force, which the pushed clip is held within anyway.
+                clip = new Rect(list.Clip.x, clip.y, list.Clip.width, clip.height);
+            }
+
+            if (!(clips.clipsSides ? o.size.X > 0f : list.Clip.width > 0f) || !(o.size.Y > 0f) || list.Clip.Intersect(clip).IsEmpty)
             {
                 // Nothing of the children could show: a clip of no size, or outside the one around it.
                 return;
@@ -107,7 +126,7 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             Draw(list, children[i], t, alpha);
         }
 
-        if (clips)
+        if (clips is not null)
         {
             list.PopClip(o);
         }
@@ -121,11 +140,20 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         }
 
         var m = o.GetLocalMatrix() * parentWorld;
-        var clips = RectClip.On(o);
+        var clip = RectClip.On(o);
         var takes = TakesTaps(o);
-        var inside = (clips || takes) && Matrix3x2.Invert(m, out var inverse) && Inside(o.rect, Vector2.Transform(world, inverse));
+        var local = Vector2.Zero;
+        var placed = false;
+        if ((clip is not null || takes) && Matrix3x2.Invert(m, out var inverse))
+        {
+            local = Vector2.Transform(world, inverse);
+            placed = true;
+        }
+
+        var r = o.rect;
+        var inside = placed && local.X >= r.x && local.X < r.xMax && Within(r, local);
         var children = o.children;
-        if (inside || !clips)
+        if (clip is null || (clip.clipsSides ? inside : placed && Within(r, local)))
         {
             for (var i = children.Count - 1; i >= 0; i--)
             {
@@ -140,7 +168,8 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         return inside && takes ? o : null;
     }
 
-    private static bool Inside(LocalRect r, Vector2 local) => local.X >= r.x && local.X < r.xMax && local.Y >= r.y && local.Y < r.yMax;
+    /// <summary>Whether <paramref name="local"/> lies between the rectangle's bottom and top.</summary>
+    private static bool Within(LocalRect r, Vector2 local) => local.Y >= r.y && local.Y < r.yMax;
 
     private static bool TakesTaps(SceneObject o)
     {

@@ -120,6 +120,9 @@ public static class CustomizationBuilder
         var entry = o.AddComponent<VisualPurchasableTemplate>();
         entry.interactionBtn = o.AddComponent<Button>();
 
+        // Everything of an entry lies within its height, so the entries out of view are not walked.
+        o.AddComponent<RectClip>().clipsSides = false;
+
         var pictureY = 62f;
         entry.img = UiKit.Picture(o, "entryImg", new Vector2(0, pictureY), new Vector2(236, 236), null);
         entry.img.preserveAspect = true;

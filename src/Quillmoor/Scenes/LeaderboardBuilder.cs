@@ -61,6 +61,9 @@ public static class LeaderboardBuilder
             o.anchor = new Vector2(0.5f, 1f);
             o.pivot = new Vector2(0.5f, 1f);
             o.localPosition = new Vector2(0, -FullRowGap - (i * (FullRowHeight + FullRowGap)));
+
+            // Everything of a row lies within its height, so the rows out of view are not walked.
+            o.AddComponent<RectClip>().clipsSides = false;
             row.rank.text = Number(i + 1);
             manager.lboList.Add(row);
         }

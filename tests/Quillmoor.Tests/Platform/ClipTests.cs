@@ -52,6 +52,37 @@ public sealed class ClipTests
         Assert.Equal(["row"], clicks);
     }
 
+    [Fact]
+    public void A_row_clip_that_leaves_its_sides_holds_its_children_to_its_height_only()
+    {
+        using var h = ScreenFixture.Show(canvas =>
+        {
+            var view = canvas.Box("view", 0, 0, 400, 400); // canvas 340..740 x 760..1160
+            view.AddComponent<RectClip>();
+            var row = view.Box("row", 0, 0, 200, 100);
+            row.AddComponent<RectClip>().clipsSides = false;
+            var wide = row.Box("wide", 0, 0, 1000, 40); // runs past the row's sides
+            Fill(wide);
+            wide.ClickLog();
+            var above = row.Box("above", 0, 120, 100, 40); // above the row, inside the view
+            Fill(above);
+            above.ClickLog();
+        });
+        var wideClicks = h.Find("wide").ClickLog();
+        var aboveClicks = h.Find("above").ClickLog();
+
+        h.TapAt(new Vector2(700, 960)); // on "wide", right of the row, inside the view
+        h.TapAt(new Vector2(540, 840)); // on "above"
+        h.TapAt(new Vector2(900, 960)); // on "wide", right of the view
+
+        var pushes = h.Runtime.DrawList.AsSpan().ToArray().Where(c => c.kind == DrawKind.ClipPush).Select(c => c.bounds);
+        Assert.Equal([new Rect(340, 760, 400, 400), new Rect(340, 910, 400, 100)], pushes);
+        Assert.True(h.IsDrawn(h.Find("wide")));
+        Assert.False(h.IsDrawn(h.Find("above")));
+        Assert.Equal(["wide"], wideClicks);
+        Assert.Empty(aboveClicks);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(300f, 0f)]

@@ -36,12 +36,13 @@ public abstract class LayoutGroup : Component
     /// <summary>The layout of <paramref name="o"/> that the runtime should arrange before drawing it, if any.</summary>
     internal static void ArrangeOn(SceneObject o)
     {
-        var components = o.components;
+        var components = o.componentsList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is LayoutGroup { enabled: true } layout)
+            var c = components[i];
+            if ((c.drawRole & DrawRole.Layout) != 0 && c.enabled)
             {
-                layout.Arrange();
+                ((LayoutGroup)c).Arrange();
                 return;
             }
         }
