@@ -28,9 +28,13 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Utf8Buffer utf8 = new();
     private Vector2[] windowPoints = new Vector2[64];
 
+    private readonly float liveReachCanvasPx;
+
     /// <param name="layer">Where the unchanging part of the screen is kept; null to draw every frame in full.</param>
-    public DrawListRenderer(TextureCache textures, FontSet fonts, LayerTexture? layer = null)
+    /// <param name="liveReachCanvasPx">How far the screen shake may move the canvas, in canvas pixels.</param>
+    public DrawListRenderer(TextureCache textures, FontSet fonts, LayerTexture? layer = null, float liveReachCanvasPx = ScreenShake.AmplitudeCanvasPx)
     {
+        this.liveReachCanvasPx = liveReachCanvasPx;
         this.textures = textures;
         this.fonts = fonts;
         this.layer = layer;
@@ -61,32 +65,44 @@ public sealed class DrawListRenderer : IDisposable
         var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
         var visible = viewport.width >= 1f && viewport.height >= 1f;
         var cached = false;
-        backdropIndex = visible ? PrepareBackdrop(list, shaken, viewport) : -1;
         if (visible && layer is { Available: true })
         {
-            plan.Plan(list, shaken);
+            // The layer is kept unshaken and shown moved by the shake (whole pixels), so a shake
+            // leaves it as it is; what is live may move that far onto what is cached after it.
+            plan.Plan(list, letterbox, liveReach: MathF.Ceiling(MathF.Abs(liveReachCanvasPx * letterbox.Scale)));
             if (plan.LayerCount > 0 && layer.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var fresh))
             {
                 cached = true;
                 if (plan.NeedsRedraw || fresh)
                 {
                     LayerRedraws++;
+                    backdropIndex = PrepareBackdrop(list, letterbox, viewport);
                     layer.BeginDrawing();
                     Clear(list, letterbox);
-                    DrawCommands(list, shaken, viewport, Pass.Layer);
+                    DrawCommands(list, letterbox, viewport, Pass.Layer);
                     layer.EndDrawing();
                 }
             }
         }
 
+        backdropIndex = visible ? PrepareBackdrop(list, shaken, viewport) : -1;
         if (target is { } into)
         {
             Raylib.BeginTextureMode(into);
         }
 
-        if (cached)
+        if (cached && shake == Vector2.Zero)
         {
             layer!.Show();
+        }
+        else if (cached)
+        {
+            // Beside the moved canvas the bars' picture shows through, as when it is drawn moved.
+            Clear(list, letterbox);
+            var moved = viewport with { x = viewport.x + shake.X, y = viewport.y + shake.Y };
+            Scissor(viewport.Intersect(moved));
+            layer!.Show(shake);
+            Raylib.EndScissorMode();
         }
         else
         {

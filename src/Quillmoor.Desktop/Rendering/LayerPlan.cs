@@ -43,8 +43,12 @@ public sealed class LayerPlan(CommandBounds boundsOf)
 
     public bool InLayer(int index) => inLayer[index];
 
-    /// <summary>Plans a frame: which commands are cached and whether the cache must be drawn again.</summary>
-    public void Plan(DrawList list, in Letterbox letterbox)
+    /// <summary>
+    /// Plans a frame: which commands are cached and whether the cache must be drawn again.
+    /// <paramref name="liveReach"/> is how many window pixels live commands may be drawn away from
+    /// where the letterbox puts them (a shake moves them, not the layer).
+    /// </summary>
+    public void Plan(DrawList list, in Letterbox letterbox, float liveReach = 0f)
     {
         var commands = list.AsSpan();
         frame++;
@@ -85,7 +89,7 @@ public sealed class LayerPlan(CommandBounds boundsOf)
             }
             else
             {
-                liveBounds.Add(entry.bounds);
+                liveBounds.Add(entry.bounds.Inflate(liveReach, liveReach));
             }
         }
 

@@ -53,17 +53,17 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
 
     public void EndDrawing() => Raylib.EndTextureMode();
 
-    /// <summary>Copies the layer over the whole window as it is, without blending: it covers everything beneath.</summary>
-    public void Show() => Copy(target);
+    /// <summary>Copies the layer over the window, moved by <paramref name="offset"/> whole pixels, without blending: it covers everything beneath.</summary>
+    public void Show(Vector2 offset = default) => Copy(target, offset);
 
     /// <summary>Copies a window-sized render texture onto the window one to one, replacing what the scissor lets through.</summary>
-    public static void Copy(RenderTexture2D source)
+    public static void Copy(RenderTexture2D source, Vector2 offset = default)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
 
         // Render textures hold their rows bottom first; a negative height turns them the right way up.
-        Raylib.DrawTextureRec(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height), Vector2.Zero, Color.White);
+        Raylib.DrawTextureRec(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height), offset, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

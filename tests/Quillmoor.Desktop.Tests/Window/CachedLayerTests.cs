@@ -36,6 +36,7 @@ public sealed class CachedLayerTests(XvfbDisplay display) : IDisposable
 
         Assert.Empty(result.Mismatches);
         Assert.True(result.FramesWithLayer > result.Frames / 2, $"only {result.FramesWithLayer} of {result.Frames} frames used the layer, so the comparison proves little");
+        Assert.True(result.ShakenFramesWithLayer > 0, "no shaken frame went through the layer");
         Assert.InRange(result.LayerRedraws, 5, result.Frames / 4);
     }
 

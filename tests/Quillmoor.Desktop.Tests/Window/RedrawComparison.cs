@@ -42,6 +42,9 @@ public sealed class RedrawComparison : IDisposable
     /// <summary>Frames where the layer held something, so that the comparison proved anything.</summary>
     public int FramesWithLayer { get; private set; }
 
+    /// <summary>Frames drawn through the layer while the screen shook: the layer shown moved.</summary>
+    public int ShakenFramesWithLayer { get; private set; }
+
     public List<string> Mismatches { get; } = [];
 
     public long LayerRedraws => cached.LayerRedraws;
@@ -70,6 +73,7 @@ public sealed class RedrawComparison : IDisposable
         {
             Frames++;
             FramesWithLayer += cached.CachedCount > 0 ? 1 : 0;
+            ShakenFramesWithLayer += cached.CachedCount > 0 && shake != Vector2.Zero ? 1 : 0;
             var size = expected.Width * expected.Height * 4;
             var a = new ReadOnlySpan<byte>(expected.Data, size);
             var b = new ReadOnlySpan<byte>(actual.Data, size);
