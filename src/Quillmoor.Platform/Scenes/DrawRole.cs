@@ -1,6 +1,6 @@
 namespace Quillmoor.Platform.Scenes;
 
-/// <summary>The parts a component plays in the draw walk.</summary>
+/// <summary>The parts a component plays in the walks that draw and find what is under a tap.</summary>
 [Flags]
 internal enum DrawRole : byte
 {
@@ -8,4 +8,7 @@ internal enum DrawRole : byte
     Drawable = 1,
     Layout = 2,
     Clip = 4,
+
+    /// <summary>May take taps: a pointer, drag or wheel handler, or a raycast target.</summary>
+    Taps = 8,
 }

@@ -72,31 +72,21 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         }
 
         var t = parent.Child(o);
-        RectClip? clips = null;
-        if ((roles & (DrawRole.Drawable | DrawRole.Clip)) != 0)
+        if ((roles & DrawRole.Drawable) != 0)
         {
             var components = o.componentsList;
             var context = new DrawContext(o, Transform2D.CanvasBounds(t.localToWorld, o.rect, t.scale), -t.rotation, alpha, MathF.Abs(t.scale.Y));
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c.drawRole == DrawRole.None || !c.enabled)
-                {
-                    continue;
-                }
-
-                if ((c.drawRole & DrawRole.Drawable) != 0)
+                if ((c.drawRole & DrawRole.Drawable) != 0 && c.enabled)
                 {
                     ((IDrawable)c).Draw(list, context);
-                }
-
-                if ((c.drawRole & DrawRole.Clip) != 0)
-                {
-                    clips ??= (RectClip)c;
                 }
             }
         }
 
+        var clips = (roles & DrawRole.Clip) != 0 ? RectClip.On(o) : null;
         var children = o.childrenList;
         if (children.Count == 0)
         {
@@ -152,7 +142,7 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 
         var r = o.rect;
         var inside = placed && local.X >= r.x && local.X < r.xMax && Within(r, local);
-        var children = o.children;
+        var children = o.childrenList;
         if (clip is null || (clip.clipsSides ? inside : placed && Within(r, local)))
         {
             for (var i = children.Count - 1; i >= 0; i--)
@@ -173,12 +163,17 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 
     private static bool TakesTaps(SceneObject o)
     {
-        var components = o.components;
+        if ((o.drawRoles & DrawRole.Taps) == 0)
+        {
+            return false;
+        }
+
+        var components = o.componentsList;
         for (var i = 0; i < components.Count; i++)
         {
             // A control that is also a raycast target (a slider that only shows a value) takes taps when it says so.
             var c = components[i];
-            if (c.enabled && (c is IRaycastTarget t ? t.raycastTarget : c is IPointerHandler or IDragHandler or IScrollHandler))
+            if ((c.drawRole & DrawRole.Taps) != 0 && c.enabled && (c is IRaycastTarget t ? t.raycastTarget : c is IPointerHandler or IDragHandler or IScrollHandler))
             {
                 return true;
             }

@@ -8,7 +8,8 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>
 /// The game's motion and feedback in the real window, caught by F12 bursts 50 ms apart: the username
-/// window closing, the countdown, a miss and a hit. The frames stay in artifacts/window-tests/motion.
+/// window closing while the window is resized, the countdown, a miss and a hit. The frames stay in
+/// artifacts/window-tests/motion.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FeedbackWindowTests(XvfbDisplay display) : IDisposable
@@ -54,10 +55,17 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : IDisposable
             var id = x.FindWindow(Title, TimeSpan.FromSeconds(30));
             game.WaitFor(s => s.UsernameAsked, "the username window a fresh player meets", TimeSpan.FromSeconds(60));
             game.WaitFrames(10);
+            Burst(x, id, shown, game, "window-opened", 1);
 
+            // The window is resized while it fades: the fade runs on and nothing is left half-visible.
+            var (width, height) = x.Size(id);
             x.ClickCanvas(id, layout.UsernameClose, XDoTool.SlowFrameHoldSec);
+            x.Resize(id, width + 260, height);
             Burst(x, id, shown, game, "window-closing", 5);
             game.WaitFor(s => !s.UsernameAsked, "the username window to close");
+            x.Resize(id, width, height);
+            game.WaitFrames(30);
+            var settled = Burst(x, id, shown, game, "window-closed", 1);
 
             x.ClickCanvas(id, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
             Burst(x, id, shown, game, "countdown", 6);
@@ -79,11 +87,18 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : IDisposable
             static bool Red(Imaging.Color32 c) => c.r > 190 && c.g < 120 && c.b < 120;
             Assert.True(missFrames.Any(f => Screen.Load(f).PixelsIn(near, Red).Count > 20), "no red mark at the tap point in the frames after the miss");
             Assert.Empty(Screen.Load(after[0]).PixelsIn(near, Red));
+
+            // The username window, closed during the resize, left nothing of its white card behind (left of its name field).
+            var cardAt = layout.UsernameInput - new Vector2(360f, 80f);
+            var open = Screen.Load(Directory.GetFiles(Path.Combine(shots, "window-opened"), "*.png")[0]).At(cardAt.X, cardAt.Y);
+            var gone = Screen.Load(settled[0]).At(cardAt.X, cardAt.Y);
+            Assert.True(open.r > 240 && open.g > 240 && open.b > 240, $"the open window's card is not where it was sought: {open}");
+            Assert.False(gone.r > 240 && gone.g > 240 && gone.b > 240, $"the closed window's card still shows: {gone}");
         }
         finally
         {
             game.RequestQuit();
-            loop.Join(TimeSpan.FromSeconds(30));
+            Assert.True(loop.Join(TimeSpan.FromSeconds(30)), "the frame loop did not end");
         }
     }
 
