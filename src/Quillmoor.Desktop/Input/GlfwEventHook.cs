@@ -176,7 +176,9 @@ internal static unsafe class GlfwEventHook
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
-        if (raylibKey != null)
+        // F12 is the window's own screenshot key; raylib would also write "screenshotNNN.png" into
+        // the working folder for it, so raylib never hears of it.
+        if (raylibKey != null && key != (int)KeyboardKey.F12)
         {
             raylibKey(window, key, scancode, action, mods);
         }

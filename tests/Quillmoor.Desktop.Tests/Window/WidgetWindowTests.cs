@@ -84,15 +84,17 @@ public sealed class WidgetWindowTests(XvfbDisplay display) : IDisposable
             Assert.False(clicked.FieldFocused);
 
             // F12 twice: two shots with their listings, the second taken while the first one's note shows.
+            var strayShots = StrayShots();
             x.Key(id, "F12");
             screen.WaitFrames(10);
-            x.Key(id, "F12");
+            x.KeyHeld(id, "F12", 0.2);
             var written = WaitForFiles(shots, "*.png", 2);
             Assert.All(written, png => Assert.True(File.Exists(Path.ChangeExtension(png, ".txt")), $"no listing beside {png}"));
             Assert.Contains("Text\t", File.ReadAllText(Path.ChangeExtension(written[1], ".txt")), StringComparison.Ordinal);
             var second = Screen.Load(written[1]);
             Screen.AssertNear(new Color32(24, 32, 64, 255), second.At(540, 1800), 6, "the canvas where the note shows in the window");
             Assert.Equal(1, screen.WaitFrames(2).Clicks); // F12 is the window's, not the screen's
+            Assert.Equal(strayShots, StrayShots()); // and raylib's own capture never saw it
             File.Copy(written[1], Path.Combine(Artifacts.Folder, "widgets.png"), overwrite: true);
             File.Copy(Path.ChangeExtension(written[1], ".txt"), Path.Combine(Artifacts.Folder, "widgets.txt"), overwrite: true);
             lock (lines)
@@ -133,6 +135,9 @@ public sealed class WidgetWindowTests(XvfbDisplay display) : IDisposable
             Thread.Sleep(TimeSpan.FromMilliseconds(50));
         }
     }
+
+    /// <summary>The files raylib's built-in capture names, in the working folder it writes them to.</summary>
+    private static int StrayShots() => Directory.GetFiles(Environment.CurrentDirectory, "screenshot*.png").Length;
 
     private static List<string> WaitForFiles(string folder, string pattern, int count)
     {

@@ -97,6 +97,14 @@ public sealed class XDoTool(string display)
 
     public void Key(string window, string key) => Check(Run("key", "--window", window, key));
 
+    /// <summary>Presses <paramref name="key"/> and lets it go <paramref name="holdSec"/> later, so frames pass while it is down.</summary>
+    public void KeyHeld(string window, string key, double holdSec)
+    {
+        Check(Run("keydown", "--window", window, key));
+        Thread.Sleep(TimeSpan.FromSeconds(holdSec));
+        Check(Run("keyup", "--window", window, key));
+    }
+
     /// <summary>Types <paramref name="text"/> into the window, one key after another.</summary>
     public void Type(string window, string text) => Check(Run("type", "--window", window, "--delay", "20", text));
 
