@@ -21,7 +21,7 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
     private readonly RuntimeFrameSource game = new(runtime, log);
     private GameController? controller;
     private ShooterManager? shooter;
-    private volatile State? state;
+    private readonly FrameSnapshots<State> snapshots = new(s => s.Frame, DefaultTimeout);
     private volatile bool quit;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(Action action, TaskCompletionSource done)> pending = new();
 
@@ -84,7 +84,7 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
             return;
         }
 
-        state = new State(
+        snapshots.Publish(new State(
             runtime.FrameCount,
             controller.usernameModal.isShown,
             controller.lobbyScreen.isShown,
@@ -94,31 +94,14 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
             shooter.targetsHit,
             shooter.timeRemaining,
             shooter.activeTargets.ToDictionary(t => t.Key, t => t.Value.sceneObject.GetCanvasRect().Center),
-            controller.usernameText.text);
+            controller.usernameText.text));
     }
 
     /// <summary>The first snapshot that meets the condition; fails the test when none comes in time.</summary>
-    public State WaitFor(Func<State, bool> condition, string what, TimeSpan? timeout = null)
-    {
-        var deadline = DateTime.UtcNow + (timeout ?? DefaultTimeout);
-        while (true)
-        {
-            if (state is { } s && condition(s))
-            {
-                return s;
-            }
-
-            Assert.True(DateTime.UtcNow < deadline, $"Waited in vain for {what}; last seen: {state}.");
-            Thread.Sleep(TimeSpan.FromMilliseconds(5));
-        }
-    }
+    public State WaitFor(Func<State, bool> condition, string what, TimeSpan? timeout = null) => snapshots.WaitFor(condition, what, timeout);
 
     /// <summary>The snapshot <paramref name="count"/> frames on from now.</summary>
-    public State WaitFrames(int count)
-    {
-        var from = state?.Frame ?? 0;
-        return WaitFor(s => s.Frame >= from + count, $"{count} more frames");
-    }
+    public State WaitFrames(int count) => snapshots.WaitFrames(count);
 
     /// <param name="Targets">Canvas centres of the live targets by cell.</param>
     /// <param name="Username">What the username button shows.</param>

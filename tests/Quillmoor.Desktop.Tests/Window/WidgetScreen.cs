@@ -26,7 +26,7 @@ public sealed class WidgetScreen : IFrameSource
     private readonly Slider slider;
     private readonly TextInput field;
     private int clicks;
-    private volatile State? state;
+    private readonly FrameSnapshots<State> snapshots = new(s => s.Frame, TimeSpan.FromSeconds(20));
     private volatile bool quit;
 
     public WidgetScreen(RuntimeOptions options)
@@ -64,7 +64,7 @@ public sealed class WidgetScreen : IFrameSource
 
     public int TargetFrameRate => runtime.TargetFrameRate;
 
-    public State? Now => state;
+    public State? Now => snapshots.Latest;
 
     public void RequestQuit() => quit = true;
 
@@ -73,29 +73,12 @@ public sealed class WidgetScreen : IFrameSource
     public void Step(float deltaSec, FrameInput input)
     {
         runtime.Step(deltaSec, input);
-        state = new State(runtime.FrameCount, slider.value, field.text, field.isFocused, clicks);
+        snapshots.Publish(new State(runtime.FrameCount, slider.value, field.text, field.isFocused, clicks));
     }
 
-    public State WaitFor(Func<State, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (true)
-        {
-            if (state is { } s && condition(s))
-            {
-                return s;
-            }
+    public State WaitFor(Func<State, bool> condition, string what) => snapshots.WaitFor(condition, what);
 
-            Assert.True(DateTime.UtcNow < deadline, $"Waited in vain for {what}; last seen: {state}.");
-            Thread.Sleep(TimeSpan.FromMilliseconds(5));
-        }
-    }
-
-    public State WaitFrames(int count)
-    {
-        var from = state?.Frame ?? 0;
-        return WaitFor(s => s.Frame >= from + count, $"{count} more frames");
-    }
+    public State WaitFrames(int count) => snapshots.WaitFrames(count);
 
     private static Platform.Scenes.SceneObject Place(Platform.Scenes.SceneObject canvas, string name, Rect r)
     {
