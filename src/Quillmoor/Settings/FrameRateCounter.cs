@@ -14,9 +14,34 @@ public sealed class FrameRateCounter : Component
     /// <summary>Frames a second over the last frames; 0 before the first.</summary>
     public float framesPerSecond => meanFrameMs > 0f ? 1000f / meanFrameMs : 0f;
 
-    public float meanFrameMs { get; private set; }
+    /// <summary>Mean frame time over the last frames; worked out when read, which is seldom.</summary>
+    public float meanFrameMs
+    {
+        get
+        {
+            var sum = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                sum += frameSec[i];
+            }
 
-    public float longestFrameMs { get; private set; }
+            return count > 0 ? sum / count * 1000f : 0f;
+        }
+    }
+
+    public float longestFrameMs
+    {
+        get
+        {
+            var longest = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                longest = MathF.Max(longest, frameSec[i]);
+            }
+
+            return longest * 1000f;
+        }
+    }
 
     /// <summary>Frames counted since the counter started.</summary>
     public long frames { get; private set; }
@@ -27,16 +52,6 @@ public sealed class FrameRateCounter : Component
         next = (next + 1) % Window;
         count = Math.Min(count + 1, Window);
         frames++;
-        var sum = 0f;
-        var longest = 0f;
-        for (var i = 0; i < count; i++)
-        {
-            sum += frameSec[i];
-            longest = MathF.Max(longest, frameSec[i]);
-        }
-
-        meanFrameMs = sum / count * 1000f;
-        longestFrameMs = longest * 1000f;
     }
 
     protected override void Update() => Add(runtime.DeltaTime);
