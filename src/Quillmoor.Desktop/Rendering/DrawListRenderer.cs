@@ -25,6 +25,7 @@ public sealed class DrawListRenderer : IDisposable
     private int backdropIndex = -1;
     private readonly RoundedRectBrush rounded;
     private readonly LineBrush lines = new();
+    private readonly FrameDamage damage = new();
     private readonly Utf8Buffer utf8 = new();
     private Vector2[] windowPoints = new Vector2[64];
 
@@ -55,9 +56,20 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Times the layer was drawn again, for the exit log.</summary>
     public long LayerRedraws { get; private set; }
 
+    /// <summary>Frames that painted only what changed over the last frame, for the exit log.</summary>
+    public long PartialFrames { get; private set; }
+
+    /// <summary>
+    /// Whether the window still holds the last frame when the next begins (its swap copies rather
+    /// than exchanges buffers); a render texture drawn into always does, as long as only this
+    /// renderer draws into it.
+    /// </summary>
+    public bool WindowKeepsLastFrame { get; init; }
+
     /// <summary>
     /// Draws the list over the whole window, or into <paramref name="target"/> (a render texture of
-    /// the window's size) when one is given; call between BeginDrawing and EndDrawing.
+    /// the window's size) when one is given; call between BeginDrawing and EndDrawing. A target is
+    /// taken to hold what this renderer drew into it last.
     /// </summary>
     public void Draw(DrawList list, Letterbox letterbox, Vector2 shake, RenderTexture2D? target = null)
     {
@@ -65,6 +77,7 @@ public sealed class DrawListRenderer : IDisposable
         var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
         var visible = viewport.width >= 1f && viewport.height >= 1f;
         var cached = false;
+        var redrawn = false;
         if (visible && layer is { Available: true })
         {
             // The layer is kept unshaken and shown moved by the shake (whole pixels), so a shake
@@ -75,6 +88,7 @@ public sealed class DrawListRenderer : IDisposable
                 cached = true;
                 if (plan.NeedsRedraw || fresh)
                 {
+                    redrawn = true;
                     LayerRedraws++;
                     backdropIndex = PrepareBackdrop(list, letterbox, viewport);
                     layer.BeginDrawing();
@@ -93,7 +107,7 @@ public sealed class DrawListRenderer : IDisposable
 
         if (cached && shake == Vector2.Zero)
         {
-            layer!.Show();
+            Show(target, redrawn);
         }
         else if (cached)
         {
@@ -109,6 +123,11 @@ public sealed class DrawListRenderer : IDisposable
             Clear(list, letterbox);
         }
 
+        if (!cached || shake != Vector2.Zero)
+        {
+            damage.Forget();
+        }
+
         if (visible)
         {
             DrawCommands(list, shaken, viewport, cached ? Pass.Live : Pass.All);
@@ -117,6 +136,42 @@ public sealed class DrawListRenderer : IDisposable
         if (target is not null)
         {
             Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Something other than this renderer drew over the window: the next frame there is drawn in full.</summary>
+    public void DrawnOver() => damage.Forget();
+
+    /// <summary>
+    /// Shows the layer under this frame's live commands: all of it, or where the destination still
+    /// holds the last frame, drawn through the same layer, only where live commands were or are.
+    /// </summary>
+    private void Show(RenderTexture2D? target, bool redrawn)
+    {
+        var (id, width, height) = target is { } into ? (into.Id, into.Texture.Width, into.Texture.Height) : (0u, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        damage.Begin();
+        foreach (var area in plan.LiveAreas)
+        {
+            damage.Add(area, width, height);
+        }
+
+        if (!redrawn && damage.Follows(id, width, height) && damage.Repair() is var repair && layer!.StillShown(repair))
+        {
+            PartialFrames++;
+            layer!.Show(repair);
+        }
+        else
+        {
+            layer!.Show();
+        }
+
+        if (target is not null || WindowKeepsLastFrame)
+        {
+            damage.Keep(id, width, height);
+        }
+        else
+        {
+            damage.Forget();
         }
     }
 

@@ -43,6 +43,9 @@ public sealed class LayerPlan(CommandBounds boundsOf)
 
     public bool InLayer(int index) => inLayer[index];
 
+    /// <summary>Where the live commands of the last planned frame fall in the window, as the letterbox puts them.</summary>
+    public IReadOnlyList<Rect> LiveAreas => liveBounds;
+
     /// <summary>
     /// Plans a frame: which commands are cached and whether the cache must be drawn again.
     /// <paramref name="liveReach"/> is how many window pixels live commands may be drawn away from
@@ -80,7 +83,7 @@ public sealed class LayerPlan(CommandBounds boundsOf)
             }
 
             var entry = Track(command, clip, command.kind == DrawKind.Line ? list.Points(command) : default, letterbox);
-            var cached = frame - Math.Max(entry.changedAt, placementChangedAt) >= HoldFrames && !OverlapsLive(entry.bounds);
+            var cached = frame - Math.Max(entry.changedAt, placementChangedAt) >= HoldFrames && !OverlapsLive(entry.bounds.Inflate(liveReach, liveReach));
             inLayer[i] = cached;
             if (cached)
             {
@@ -89,7 +92,7 @@ public sealed class LayerPlan(CommandBounds boundsOf)
             }
             else
             {
-                liveBounds.Add(entry.bounds.Inflate(liveReach, liveReach));
+                liveBounds.Add(entry.bounds);
             }
         }
 

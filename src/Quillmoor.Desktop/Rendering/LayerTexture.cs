@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Platform.Rendering;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Rendering;
@@ -11,6 +12,8 @@ namespace Quillmoor.Desktop.Rendering;
 public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTexture2D>? create = null) : IDisposable
 {
     private readonly Func<int, int, RenderTexture2D> create = create ?? Raylib.LoadRenderTexture;
+    private readonly uint[] corners = new uint[4];
+    private readonly bool[] cornersRead = new bool[4];
     private RenderTexture2D target;
     private bool failed;
 
@@ -51,10 +54,69 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
 
     public void BeginDrawing() => Raylib.BeginTextureMode(target);
 
-    public void EndDrawing() => Raylib.EndTextureMode();
+    public void EndDrawing()
+    {
+        // Its corners, to tell later whether a destination still shows the layer (see StillShown).
+        Rlgl.DrawRenderBatchActive();
+        var (width, height) = (target.Texture.Width, target.Texture.Height);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var (x, y) = Corner(i, width, height);
+            cornersRead[i] = GlPixels.TryRead(x, y, height, out corners[i]);
+        }
+
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Whether the framebuffer being drawn (of the layer's size) shows the layer at a corner where
+    /// none of <paramref name="parts"/> lies: a buffer lost or made anew since, as a window's may be
+    /// when it is resized, shows up there. One corner is read (a read waits for the rasteriser);
+    /// false when none could be.
+    /// </summary>
+    public bool StillShown(IReadOnlyList<Rect> parts)
+    {
+        var (width, height) = (target.Texture.Width, target.Texture.Height);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var (x, y) = Corner(i, width, height);
+            if (cornersRead[i] && !Covered(parts, new Vector2(x + 0.5f, y + 0.5f)))
+            {
+                return GlPixels.TryRead(x, y, height, out var pixel) && pixel == corners[i];
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Copies the layer over the window, moved by <paramref name="offset"/> whole pixels, without blending: it covers everything beneath.</summary>
     public void Show(Vector2 offset = default) => Copy(target, offset);
+
+    /// <summary>Copies the layer over the window in <paramref name="parts"/> only (whole pixels), replacing what is there.</summary>
+    public void Show(IReadOnlyList<Rect> parts)
+    {
+        if (parts.Count == 0)
+        {
+            return;
+        }
+
+        // One batch of quads sampling texel for pixel, written without blending. A framebuffer blit
+        // per part would cost a wait on the rasteriser each.
+        const int one = 1;
+        const int zero = 0;
+        const int add = 0x8006;
+        Rlgl.SetBlendFactors(one, zero, add);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        var height = target.Texture.Height;
+        foreach (var r in parts)
+        {
+            // The texture holds its rows bottom first.
+            var source = new Rectangle(r.x, height - r.y - r.height, r.width, -r.height);
+            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, Color.White);
+        }
+
+        Raylib.EndBlendMode();
+    }
 
     /// <summary>Copies a window-sized render texture onto the window one to one, replacing what the scissor lets through.</summary>
     public static void Copy(RenderTexture2D source, Vector2 offset = default)
@@ -78,6 +140,21 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
     // The binding of this call takes no arguments; the library's own takes the two rectangles and the buffers.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private static bool Covered(IReadOnlyList<Rect> parts, Vector2 point)
+    {
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].Contains(point))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static (int x, int y) Corner(int index, int width, int height) => ((index & 1) == 0 ? 0 : width - 1, (index & 2) == 0 ? 0 : height - 1);
 
     private void Release()
     {

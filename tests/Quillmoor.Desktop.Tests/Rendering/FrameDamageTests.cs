@@ -1,0 +1,68 @@
+using Quillmoor.Desktop.Rendering;
+using Quillmoor.Platform.Rendering;
+
+namespace Quillmoor.Desktop.Tests.Rendering;
+
+public class FrameDamageTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private readonly FrameDamage damage = new();
+
+    public static TheoryData<Rect, Rect[]> Areas => new()
+    {
+        // Grown to whole pixels, cut to the window; what lies outside or is not a number is no area.
+        { new Rect(10.4f, 20.6f, 5.2f, 5f), [new Rect(10, 20, 6, 6)] },
+        { new Rect(-30, 900, 100, 200), [new Rect(0, 900, 70, 60)] },
+        { new Rect(600, 10, 50, 50), [] },
+        { new Rect(float.NaN, 10, 50, 50), [] },
+        { new Rect(10, 10, 0, 50), [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Areas))]
+    public void An_area_is_the_whole_pixels_it_touches_inside_the_window(Rect area, Rect[] expected)
+    {
+        damage.Begin();
+        damage.Add(area, Width, Height);
+
+        Assert.Equal(expected, damage.Repair());
+    }
+
+    [Fact]
+    public void The_repair_covers_this_frame_and_the_last_without_growing_past_them()
+    {
+        Frame(new Rect(100, 100, 50, 50), new Rect(400, 700, 20, 20));
+        damage.Keep(0, Width, Height);
+        Frame(new Rect(102, 100, 50, 50));
+
+        // The ball moved two pixels: one rectangle around both places. The spark far away stays its own.
+        Assert.Equal([new Rect(100, 100, 52, 50), new Rect(400, 700, 20, 20)], damage.Repair().OrderBy(r => r.y));
+
+        // Two far corners are not joined into one rectangle over everything between them.
+        Frame(new Rect(0, 0, 10, 10), new Rect(500, 900, 10, 10), new Rect(5, 5, 500, 1));
+        Assert.Equal(3 + 2, damage.Repair().Count);
+    }
+
+    [Fact]
+    public void Only_a_frame_kept_in_the_same_destination_at_the_same_size_is_built_on()
+    {
+        Assert.False(damage.Follows(0, Width, Height));
+        damage.Keep(0, Width, Height);
+        Assert.True(damage.Follows(0, Width, Height));
+        Assert.False(damage.Follows(7, Width, Height));
+        Assert.False(damage.Follows(0, Width + 1, Height));
+        damage.Forget();
+        Assert.False(damage.Follows(0, Width, Height));
+    }
+
+    private void Frame(params Rect[] areas)
+    {
+        damage.Begin();
+        foreach (var area in areas)
+        {
+            damage.Add(area, Width, Height);
+        }
+    }
+}
