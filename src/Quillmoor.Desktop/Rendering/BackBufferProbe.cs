@@ -40,7 +40,7 @@ public static class BackBufferProbe
     private static uint? Frame(Color color)
     {
         Raylib.BeginDrawing();
-        uint? before = GlPixels.TryRead(0, 0, Raylib.GetScreenHeight(), out var pixel) ? pixel : null;
+        uint? before = GlPixels.TryReadBottomLeft(out var pixel) ? pixel : null;
         Raylib.ClearBackground(color);
         Raylib.EndDrawing();
         return before;

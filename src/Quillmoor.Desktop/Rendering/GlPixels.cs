@@ -25,16 +25,19 @@ public static class GlPixels
         }
     }
 
-    /// <summary>Reads the pixel at (<paramref name="x"/>, <paramref name="y"/>) from the top left of the framebuffer being read, as R, G, B, A from the lowest byte.</summary>
-    public static unsafe bool TryRead(int x, int y, int height, out uint rgba)
+    /// <summary>
+    /// Reads the bottom left pixel of the framebuffer being read, as R, G, B, A from the lowest byte.
+    /// Only that one: right after a window is resized, GL may still believe the old size while
+    /// its buffer already has the new one, and a read beyond the new edge is not cut to it.
+    /// </summary>
+    public static unsafe bool TryReadBottomLeft(out uint rgba)
     {
         uint pixel = 0;
         try
         {
             if (OperatingSystem.IsLinux())
             {
-                // GL counts rows from the bottom.
-                ReadPixels(x, height - 1 - y, 1, 1, Rgba, UnsignedByte, &pixel);
+                ReadPixels(0, 0, 1, 1, Rgba, UnsignedByte, &pixel);
                 rgba = pixel;
                 return true;
             }

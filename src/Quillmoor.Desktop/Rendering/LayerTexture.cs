@@ -12,8 +12,8 @@ namespace Quillmoor.Desktop.Rendering;
 public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTexture2D>? create = null) : IDisposable
 {
     private readonly Func<int, int, RenderTexture2D> create = create ?? Raylib.LoadRenderTexture;
-    private readonly uint[] corners = new uint[4];
-    private readonly bool[] cornersRead = new bool[4];
+    private uint corner;
+    private bool cornerRead;
     private RenderTexture2D target;
     private bool failed;
 
@@ -56,37 +56,31 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
 
     public void EndDrawing()
     {
-        // Its corners, to tell later whether a destination still shows the layer (see StillShown).
+        // Its bottom left pixel, to tell later whether a destination still shows the layer (see StillShown).
         Rlgl.DrawRenderBatchActive();
-        var (width, height) = (target.Texture.Width, target.Texture.Height);
-        for (var i = 0; i < corners.Length; i++)
-        {
-            var (x, y) = Corner(i, width, height);
-            cornersRead[i] = GlPixels.TryRead(x, y, height, out corners[i]);
-        }
-
+        cornerRead = GlPixels.TryReadBottomLeft(out corner);
         Raylib.EndTextureMode();
     }
 
     /// <summary>
-    /// Whether the framebuffer being drawn (of the layer's size) shows the layer at a corner where
-    /// none of <paramref name="parts"/> lies: a buffer lost or made anew since, as a window's may be
-    /// when it is resized, shows up there. One corner is read (a read waits for the rasteriser);
-    /// false when none could be.
+    /// Whether the framebuffer being drawn shows the layer at its bottom left pixel when none of
+    /// <paramref name="parts"/> covers it: a buffer lost or made anew since, as a window's may be
+    /// when it is resized, shows up there. That pixel is in every buffer, whatever size it has become
+    /// before anyone was told; one pixel only, as a read waits for the rasteriser. False when it
+    /// cannot be read or is covered.
     /// </summary>
     public bool StillShown(IReadOnlyList<Rect> parts)
     {
-        var (width, height) = (target.Texture.Width, target.Texture.Height);
-        for (var i = 0; i < corners.Length; i++)
+        var pixel = new Vector2(0.5f, target.Texture.Height - 0.5f);
+        foreach (var part in parts)
         {
-            var (x, y) = Corner(i, width, height);
-            if (cornersRead[i] && !Covered(parts, new Vector2(x + 0.5f, y + 0.5f)))
+            if (part.Contains(pixel))
             {
-                return GlPixels.TryRead(x, y, height, out var pixel) && pixel == corners[i];
+                return false;
             }
         }
 
-        return false;
+        return cornerRead && GlPixels.TryReadBottomLeft(out var shown) && shown == corner;
     }
 
     /// <summary>Copies the layer over the window, moved by <paramref name="offset"/> whole pixels, without blending: it covers everything beneath.</summary>
@@ -140,21 +134,6 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
     // The binding of this call takes no arguments; the library's own takes the two rectangles and the buffers.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
-    private static bool Covered(IReadOnlyList<Rect> parts, Vector2 point)
-    {
-        for (var i = 0; i < parts.Count; i++)
-        {
-            if (parts[i].Contains(point))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static (int x, int y) Corner(int index, int width, int height) => ((index & 1) == 0 ? 0 : width - 1, (index & 2) == 0 ? 0 : height - 1);
 
     private void Release()
     {
