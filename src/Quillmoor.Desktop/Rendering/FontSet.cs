@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Numerics;
 using Quillmoor.Platform.Logging;
 using Raylib_cs;
 
@@ -9,8 +10,9 @@ namespace Quillmoor.Desktop.Rendering;
 /// above its size on screen and only ever shrinks a little (crisp, with mipmaps and bilinear
 /// filtering). The sizes follow the window's scale: a small window gets small atlases, and a
 /// window that grows well past the scale they were made for gets them made again. Atlases are
-/// premultiplied like every other texture, which for white glyphs is copying the coverage into
-/// every channel. With no usable font file it holds raylib's built-in font.
+/// premultiplied like every other texture: for white glyphs that is the coverage in every channel,
+/// so they are kept as gray and alpha, both the coverage, at half the memory of RGBA. With no
+/// usable font file it holds raylib's built-in font.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -202,9 +204,9 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// One size of the font: its glyphs rasterised and packed into an atlas, the atlas made
-    /// premultiplied white with its mipmaps on the CPU and uploaded once. The glyph bitmaps are
-    /// let go once packed; drawing needs only the atlas and the glyphs' places in it.
+    /// One size of the font: its glyphs rasterised and packed into an atlas, the atlas cut to the
+    /// rows it uses, made premultiplied white with its mipmaps on the CPU and uploaded once. The
+    /// glyph bitmaps are let go once packed; drawing needs only the atlas and the glyphs' places in it.
     /// </summary>
     private static unsafe FontFace? LoadFontFace(byte[] data, int size, int[] codepoints, SearchValues<char>? only)
     {
@@ -236,18 +238,34 @@ public sealed class FontSet : IDisposable
             return null;
         }
 
-        var chain = new byte[TextureCache.MipChainSize(atlas.Width, atlas.Height, out var levels)];
-        var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
-        for (var i = 0; i < atlas.Width * atlas.Height; i++)
+        var height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
+        var chain = new byte[TextureCache.MipChainSize(atlas.Width, height, out var levels, bytesPerPixel: 2)];
+        var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2);
+        for (var i = 0; i < atlas.Width * height; i++)
         {
-            var a = coverage[(i * 2) + 1];
-            chain[i * 4] = chain[(i * 4) + 1] = chain[(i * 4) + 2] = chain[(i * 4) + 3] = a;
+            chain[i * 2] = chain[(i * 2) + 1] = coverage[(i * 2) + 1];
         }
 
-        var texture = TextureCache.UploadWithMipmaps(chain, atlas.Width, atlas.Height, levels);
+        var texture = TextureCache.UploadWithMipmaps(chain, atlas.Width, height, levels, PixelFormat.UncompressedGrayAlpha);
         Raylib.UnloadImage(atlas);
         var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         return new FontFace(font, size, only, spacingPerPx: 0f, ownsAtlasOnly: false);
+    }
+
+    /// <summary>
+    /// The rows of the atlas down to its lowest glyph and padding, rounded up to a power of two: the
+    /// packer leaves about half of a square atlas empty. Whole powers of two keep every mipmap level
+    /// a text is drawn from the same as the full atlas's.
+    /// </summary>
+    public static int UsedHeight(ReadOnlySpan<Rectangle> glyphs, int atlasHeight)
+    {
+        var bottom = 0f;
+        foreach (var glyph in glyphs)
+        {
+            bottom = Math.Max(bottom, glyph.Y + glyph.Height);
+        }
+
+        return Math.Min(atlasHeight, (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(bottom + GlyphPadding)));
     }
 
     private static Texture2D PremultipliedCopy(Texture2D source, bool mipmaps)

@@ -71,14 +71,17 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
 
     public static byte Premultiply(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);
 
-    /// <summary>Bytes of an RGBA mipmap chain from <paramref name="width"/> x <paramref name="height"/> down to 1 x 1, and its number of levels.</summary>
-    public static int MipChainSize(int width, int height, out int levels)
+    /// <summary>
+    /// Bytes of a mipmap chain from <paramref name="width"/> x <paramref name="height"/> down to 1 x 1
+    /// (RGBA unless <paramref name="bytesPerPixel"/> says otherwise), and its number of levels.
+    /// </summary>
+    public static int MipChainSize(int width, int height, out int levels, int bytesPerPixel = 4)
     {
         var size = 0;
         levels = 0;
         while (true)
         {
-            size += width * height * 4;
+            size += width * height * bytesPerPixel;
             levels++;
             if (width == 1 && height == 1)
             {
@@ -91,27 +94,27 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
 
     /// <summary>
     /// Fills the levels after the first (which <paramref name="chain"/> starts with), each one the
-    /// 2 x 2 average of the level before, rounded. Sizes halve rounding down, as GL's do, so an odd
-    /// last row or column is left out; premultiplied colour averages without fringes.
+    /// 2 x 2 average of the level before, rounded, channel by channel. Sizes halve rounding down, as
+    /// GL's do, so an odd last row or column is left out; premultiplied colour averages without fringes.
     /// </summary>
-    public static void FillMipChain(byte[] chain, int width, int height, int levels)
+    public static void FillMipChain(byte[] chain, int width, int height, int levels, int bytesPerPixel = 4)
     {
         var from = 0;
         for (var level = 1; level < levels; level++)
         {
             var w = Math.Max(1, width / 2);
             var h = Math.Max(1, height / 2);
-            var to = from + (width * height * 4);
+            var to = from + (width * height * bytesPerPixel);
             for (var y = 0; y < h; y++)
             {
-                var row0 = from + (2 * y * width * 4);
-                var row1 = from + (Math.Min((2 * y) + 1, height - 1) * width * 4);
+                var row0 = from + (2 * y * width * bytesPerPixel);
+                var row1 = from + (Math.Min((2 * y) + 1, height - 1) * width * bytesPerPixel);
                 for (var x = 0; x < w; x++)
                 {
-                    var col0 = 2 * x * 4;
-                    var col1 = Math.Min((2 * x) + 1, width - 1) * 4;
-                    var at = to + (((y * w) + x) * 4);
-                    for (var c = 0; c < 4; c++)
+                    var col0 = 2 * x * bytesPerPixel;
+                    var col1 = Math.Min((2 * x) + 1, width - 1) * bytesPerPixel;
+                    var at = to + (((y * w) + x) * bytesPerPixel);
+                    for (var c = 0; c < bytesPerPixel; c++)
                     {
                         var sum = chain[row0 + col0 + c] + chain[row0 + col1 + c] + chain[row1 + col0 + c] + chain[row1 + col1 + c];
                         chain[at + c] = (byte)((sum + 2) / 4);
@@ -127,10 +130,12 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
     /// <summary>
     /// A trilinear texture of premultiplied RGBA whose first level starts <paramref name="chain"/>
     /// (top row first), with the rest of its mipmap chain filled in here (see <see cref="MipChainSize"/>).
+    /// A <see cref="PixelFormat.UncompressedGrayAlpha"/> chain takes half the memory and samples as
+    /// (gray, gray, gray, alpha).
     /// </summary>
-    public static unsafe Texture2D UploadWithMipmaps(byte[] chain, int width, int height, int levels)
+    public static unsafe Texture2D UploadWithMipmaps(byte[] chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
-        FillMipChain(chain, width, height, levels);
+        FillMipChain(chain, width, height, levels, Raylib.GetPixelDataSize(1, 1, format));
         fixed (byte* data = chain)
         {
             var texture = Raylib.LoadTextureFromImage(new Image
@@ -139,7 +144,7 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
                 Width = width,
                 Height = height,
                 Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = format,
             });
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             return texture;

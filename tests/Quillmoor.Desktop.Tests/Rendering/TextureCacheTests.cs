@@ -30,20 +30,23 @@ public class TextureCacheTests
         Assert.Equal((bytes, levels), (TextureCache.MipChainSize(width, height, out var counted), counted));
     }
 
-    [Fact]
-    public void Each_mipmap_level_averages_two_by_two_of_the_one_before_leaving_an_odd_column_out()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(2)] // gray and alpha, as font atlases are kept
+    public void Each_mipmap_level_averages_two_by_two_of_the_one_before_leaving_an_odd_column_out(int bytesPerPixel)
     {
-        // 3 x 2 pixels (one channel shown, all four the same), then the 1 x 1 level.
+        // 3 x 2 pixels, the second channel a tenth of the first, then the 1 x 1 level.
         byte[] first = [10, 20, 250, 31, 40, 250];
-        var chain = new byte[TextureCache.MipChainSize(3, 2, out var levels)];
-        for (var i = 0; i < first.Length * 4; i++)
+        var chain = new byte[TextureCache.MipChainSize(3, 2, out var levels, bytesPerPixel)];
+        for (var i = 0; i < first.Length * bytesPerPixel; i++)
         {
-            chain[i] = first[i / 4];
+            chain[i] = (byte)(i % bytesPerPixel == 1 ? first[i / bytesPerPixel] / 10 : first[i / bytesPerPixel]);
         }
 
-        TextureCache.FillMipChain(chain, 3, 2, levels);
+        TextureCache.FillMipChain(chain, 3, 2, levels, bytesPerPixel);
 
-        // (10 + 20 + 31 + 40) / 4 = 25.25, rounded; the 250 column is dropped.
-        Assert.Equal(new byte[] { 25, 25, 25, 25 }, chain[^4..]);
+        // (10 + 20 + 31 + 40) / 4 = 25.25 and (1 + 2 + 3 + 4) / 4 = 2.5, rounded; the 250 column is dropped.
+        Assert.Equal(6 * bytesPerPixel + bytesPerPixel, chain.Length);
+        Assert.Equal(new byte[] { 25, 3, 25, 25 }[..bytesPerPixel], chain[^bytesPerPixel..]);
     }
 }
