@@ -105,9 +105,19 @@ public sealed class DrawListRenderer : IDisposable
             Raylib.BeginTextureMode(into);
         }
 
+        if (cached && shake == Vector2.Zero && DrawChanges(list, shaken, viewport, target, redrawn))
+        {
+            if (target is not null)
+            {
+                Raylib.EndTextureMode();
+            }
+
+            return;
+        }
+
         if (cached && shake == Vector2.Zero)
         {
-            Show(target, redrawn);
+            layer!.Show();
         }
         else if (cached)
         {
@@ -123,10 +133,8 @@ public sealed class DrawListRenderer : IDisposable
             Clear(list, letterbox);
         }
 
-        if (!cached || shake != Vector2.Zero)
-        {
-            damage.Forget();
-        }
+        // A frame moved by the shake or drawn without the layer is not one the next can build on.
+        Keep(target, cached && shake == Vector2.Zero);
 
         if (visible)
         {
@@ -143,30 +151,52 @@ public sealed class DrawListRenderer : IDisposable
     public void DrawnOver() => damage.Forget();
 
     /// <summary>
-    /// Shows the layer under this frame's live commands: all of it, or where the destination still
-    /// holds the last frame, drawn through the same layer, only where live commands were or are.
+    /// Where the destination still holds the last frame, drawn through the same layer, and nothing
+    /// but its commands' content changed: paints only where they did, each area on its own, the
+    /// layer and then the live commands cut to it. False, having drawn nothing, when the frame must
+    /// be drawn in full.
     /// </summary>
-    private void Show(RenderTexture2D? target, bool redrawn)
+    private bool DrawChanges(DrawList list, in Letterbox shaken, in Rect viewport, RenderTexture2D? target, bool redrawn)
     {
-        var (id, width, height) = target is { } into ? (into.Id, into.Texture.Width, into.Texture.Height) : (0u, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (id, width, height) = Destination(target);
+        if (redrawn || plan.Reordered || !damage.Follows(id, width, height))
+        {
+            return false;
+        }
+
         damage.Begin();
-        foreach (var area in plan.LiveAreas)
+        foreach (var change in plan.Changes)
         {
-            damage.Add(area, width, height);
+            damage.Add(change, width, height);
         }
 
-        if (!redrawn && damage.Follows(id, width, height) && damage.Repair() is var repair && layer!.StillShown(repair))
+        if (!layer!.StillShown(damage.Areas))
         {
-            PartialFrames++;
-            layer!.Show(repair);
-        }
-        else
-        {
-            layer!.Show();
+            return false;
         }
 
-        if (target is not null || WindowKeepsLastFrame)
+        // Areas may overlap: each is painted whole (the layer replaces what was there), so what lies
+        // in two is drawn twice over but comes out the same.
+        PartialFrames++;
+        foreach (var area in damage.Areas)
         {
+            layer.Show(area);
+            DrawCommands(list, shaken, viewport.Intersect(area), Pass.Live, area);
+        }
+
+        Keep(target, true);
+        return true;
+    }
+
+    private static (uint id, int width, int height) Destination(RenderTexture2D? target) =>
+        target is { } into ? (into.Id, into.Texture.Width, into.Texture.Height) : (0u, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Records whether the next frame in this destination may build on this one.</summary>
+    private void Keep(RenderTexture2D? target, bool drawnThroughLayer)
+    {
+        if (drawnThroughLayer && (target is not null || WindowKeepsLastFrame))
+        {
+            var (id, width, height) = Destination(target);
             damage.Keep(id, width, height);
         }
         else
@@ -256,7 +286,8 @@ public sealed class DrawListRenderer : IDisposable
         return -1;
     }
 
-    private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass)
+    /// <param name="within">When given, only commands that may draw there are drawn (cut to it by <paramref name="viewport"/>).</param>
+    private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass, Rect? within = null)
     {
         var commands = list.AsSpan();
         Scissor(viewport);
@@ -271,7 +302,7 @@ public sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
-            if (command.color.a == 0 || (pass != Pass.All && plan.InLayer(i) != (pass == Pass.Layer)))
+            if (command.color.a == 0 || (pass != Pass.All && plan.InLayer(i) != (pass == Pass.Layer)) || (within is { } area && !plan.Bounds(i).Overlaps(area)))
             {
                 continue;
             }

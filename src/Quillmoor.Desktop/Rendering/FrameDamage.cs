@@ -3,20 +3,21 @@ using Quillmoor.Platform.Rendering;
 namespace Quillmoor.Desktop.Rendering;
 
 /// <summary>
-/// Where a frame drawn through the layer differs from the layer itself: the live commands' areas,
-/// in whole window pixels. Where the destination still holds the frame before, painting this
-/// frame's areas and the last frame's again from the layer, then the live commands over them, gives
-/// the whole picture and leaves every other pixel as it already is.
+/// Where a frame differs from the one before in the same destination, in whole pixels, and which
+/// destination that was. Where the destination still holds the frame before, painting these areas
+/// again (the layer, then the live commands cut to them) gives the whole picture and leaves every
+/// other pixel as it already is.
 /// </summary>
 public sealed class FrameDamage
 {
-    private readonly List<Rect> repair = [];
-    private List<Rect> last = [];
-    private List<Rect> current = [];
+    private readonly List<Rect> areas = [];
     private (uint id, int width, int height)? lastDestination;
 
+    /// <summary>This frame's areas so far.</summary>
+    public IReadOnlyList<Rect> Areas => areas;
+
     /// <summary>Starts a frame's areas.</summary>
-    public void Begin() => current.Clear();
+    public void Begin() => areas.Clear();
 
     /// <summary>Adds an area of a destination <paramref name="width"/> × <paramref name="height"/> pixels: grown to whole pixels, cut to the destination.</summary>
     public void Add(in Rect area, int width, int height)
@@ -27,42 +28,25 @@ public sealed class FrameDamage
         var bottom = MathF.Ceiling(MathF.Min(height, area.Bottom));
         if (right > left && bottom > top)
         {
-            Merge(current, new Rect(left, top, right - left, bottom - top));
+            Merge(new Rect(left, top, right - left, bottom - top));
         }
     }
 
     /// <summary>Whether the last frame kept was drawn into this destination, at this size.</summary>
     public bool Follows(uint destination, int width, int height) => lastDestination == (destination, width, height);
 
-    /// <summary>This frame's areas and the last frame's: what to paint again from the layer.</summary>
-    public IReadOnlyList<Rect> Repair()
-    {
-        repair.Clear();
-        repair.AddRange(current);
-        foreach (var area in last)
-        {
-            Merge(repair, area);
-        }
+    /// <summary>Ends a frame drawn in full or in part into <paramref name="destination"/>: the next frame there may build on it.</summary>
+    public void Keep(uint destination, int width, int height) => lastDestination = (destination, width, height);
 
-        return repair;
-    }
-
-    /// <summary>Ends a frame drawn through the layer into <paramref name="destination"/>: the next frame there may repair on top of it.</summary>
-    public void Keep(uint destination, int width, int height)
-    {
-        (last, current) = (current, last);
-        lastDestination = (destination, width, height);
-    }
-
-    /// <summary>The next frame cannot build on this one (drawn in full, moved, or drawn over by someone else).</summary>
+    /// <summary>The next frame cannot build on this one (moved, or drawn over by someone else).</summary>
     public void Forget() => lastDestination = null;
 
     /// <summary>
     /// Adds an area, merged with each area whose rectangle around both covers no more pixels than
     /// the two do apart (the same area again, or one inside or beside the other). Others may
-    /// overlap: painting a pixel twice from the layer gives the same pixel.
+    /// overlap, and what lies in both is painted twice: the same pixels again.
     /// </summary>
-    private static void Merge(List<Rect> areas, Rect area)
+    private void Merge(Rect area)
     {
         for (var i = 0; i < areas.Count; i++)
         {

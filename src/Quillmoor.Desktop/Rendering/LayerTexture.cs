@@ -86,29 +86,20 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
     /// <summary>Copies the layer over the window, moved by <paramref name="offset"/> whole pixels, without blending: it covers everything beneath.</summary>
     public void Show(Vector2 offset = default) => Copy(target, offset);
 
-    /// <summary>Copies the layer over the window in <paramref name="parts"/> only (whole pixels), replacing what is there.</summary>
-    public void Show(IReadOnlyList<Rect> parts)
+    /// <summary>Copies the layer over the window in <paramref name="area"/> only (whole pixels), replacing what is there.</summary>
+    public void Show(in Rect area)
     {
-        if (parts.Count == 0)
-        {
-            return;
-        }
-
-        // One batch of quads sampling texel for pixel, written without blending. A framebuffer blit
-        // per part would cost a wait on the rasteriser each.
+        // A quad sampling texel for pixel, written without blending: a framebuffer blit of a part
+        // would cost a wait on the rasteriser each.
         const int one = 1;
         const int zero = 0;
         const int add = 0x8006;
         Rlgl.SetBlendFactors(one, zero, add);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        var height = target.Texture.Height;
-        foreach (var r in parts)
-        {
-            // The texture holds its rows bottom first.
-            var source = new Rectangle(r.x, height - r.y - r.height, r.width, -r.height);
-            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, Color.White);
-        }
 
+        // The texture holds its rows bottom first.
+        var source = new Rectangle(area.x, target.Texture.Height - area.y - area.height, area.width, -area.height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(area.x, area.y, area.width, area.height), Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
     }
 

@@ -27,22 +27,19 @@ public class FrameDamageTests
         damage.Begin();
         damage.Add(area, Width, Height);
 
-        Assert.Equal(expected, damage.Repair());
+        Assert.Equal(expected, damage.Areas);
     }
 
     [Fact]
-    public void The_repair_covers_this_frame_and_the_last_without_growing_past_them()
+    public void Areas_merge_only_where_a_rectangle_around_them_adds_no_pixels()
     {
-        Frame(new Rect(100, 100, 50, 50), new Rect(400, 700, 20, 20));
-        damage.Keep(0, Width, Height);
-        Frame(new Rect(102, 100, 50, 50));
+        // A ball moved two pixels: where it was and where it is make one rectangle. A spark far away
+        // stays its own, and two far corners are not joined over everything between them.
+        Frame(new Rect(100, 100, 50, 50), new Rect(102, 100, 50, 50), new Rect(400, 700, 20, 20), new Rect(0, 0, 10, 10), new Rect(500, 900, 10, 10), new Rect(5, 5, 500, 1));
 
-        // The ball moved two pixels: one rectangle around both places. The spark far away stays its own.
-        Assert.Equal([new Rect(100, 100, 52, 50), new Rect(400, 700, 20, 20)], damage.Repair().OrderBy(r => r.y));
-
-        // Two far corners are not joined into one rectangle over everything between them.
-        Frame(new Rect(0, 0, 10, 10), new Rect(500, 900, 10, 10), new Rect(5, 5, 500, 1));
-        Assert.Equal(3 + 2, damage.Repair().Count);
+        Assert.Equal(
+            [new Rect(0, 0, 10, 10), new Rect(5, 5, 500, 1), new Rect(100, 100, 52, 50), new Rect(400, 700, 20, 20), new Rect(500, 900, 10, 10)],
+            damage.Areas.OrderBy(r => r.y).ThenBy(r => r.x));
     }
 
     [Fact]
