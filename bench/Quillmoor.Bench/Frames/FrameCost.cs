@@ -99,9 +99,6 @@ public static partial class FrameCost
             info.Environment["XDG_CACHE_HOME"] = cacheHome;
         }
 
-        // The samples run in this bench's process; they get the collector setting the program's own configuration has.
-        info.Environment["DOTNET_GCConserveMemory"] = "7";
-
         using var process = Process.Start(info)!;
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();

@@ -20,20 +20,17 @@ public static class FrameSample
         var frameRate = BenchArgs.Int(args, "--fps", 0);
         var log = new Log();
         using var console = new ConsoleLogSink(log);
-        if (part == "bare")
-        {
-            Bare(seconds, log);
-        }
-        else
-        {
-            Game(part, seconds, frameRate, log);
-        }
-
-        Console.WriteLine($"Resident memory {Environment.WorkingSet / (1024 * 1024)} MB (managed heap {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MB, then resident {Environment.WorkingSet / (1024 * 1024)} MB).");
+        var residentInWindow = part == "bare" ? Bare(seconds, log) : Game(part, seconds, frameRate, log);
+        var closed = Environment.WorkingSet;
+        var managed = GC.GetTotalMemory(forceFullCollection: true);
+        Console.WriteLine($"Resident memory {Megabytes(residentInWindow)} MB with the window open at the end (then {Megabytes(closed)} MB once it closed; managed heap {Megabytes(managed)} MB of {Megabytes(GC.GetGCMemoryInfo().TotalCommittedBytes)} MB committed, then resident {Megabytes(Environment.WorkingSet)} MB).");
         return 0;
     }
 
-    private static void Bare(int seconds, Log log)
+    private static long Megabytes(long bytes) => bytes / (1024 * 1024);
+
+    /// <returns>The resident bytes at the end, the window still open.</returns>
+    private static long Bare(int seconds, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -53,10 +50,13 @@ public static class FrameSample
         }
 
         log.Info(stats.Summary());
+        var resident = Environment.WorkingSet;
         Raylib.CloseWindow();
+        return resident;
     }
 
-    private static void Game(string part, int seconds, int frameRate, Log log)
+    /// <returns>The resident bytes when the script quit, the window still open.</returns>
+    private static long Game(string part, int seconds, int frameRate, Log log)
     {
         var data = Directory.CreateTempSubdirectory("quillmoor-frames-");
         try
@@ -65,7 +65,9 @@ public static class FrameSample
             QuillmoorGame.PrepareAssets(withSound: false);
             using var window = DesktopWindow.Open("Quillmoor frame cost", null, log, discardUploadedPixels: true);
             var runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false);
-            window.Run(new ScriptedPlayer(runtime, new RuntimeFrameSource(runtime, log), part, seconds, frameRate), quitAfterSec: seconds + 120, null);
+            var player = new ScriptedPlayer(runtime, new RuntimeFrameSource(runtime, log), part, seconds, frameRate);
+            window.Run(player, quitAfterSec: seconds + 120, null);
+            return player.ResidentAtQuit;
         }
         finally
         {

@@ -34,6 +34,9 @@ public sealed class ScriptedPlayer(Runtime runtime, RuntimeFrameSource game, str
 
     public int ScenesShown => game.ScenesShown + (measuredSec >= 0 ? 1 : 0);
 
+    /// <summary>The process's resident bytes when the script quit, the window still open; 0 before.</summary>
+    public long ResidentAtQuit { get; private set; }
+
     public void Quit() => game.Quit();
 
     public void Step(float deltaSec, FrameInput input)
@@ -99,7 +102,11 @@ public sealed class ScriptedPlayer(Runtime runtime, RuntimeFrameSource game, str
             measuredSec = 0;
         }
 
-        quit |= measuredSec >= 0 && done;
+        if (!quit && measuredSec >= 0 && done)
+        {
+            quit = true;
+            ResidentAtQuit = Environment.WorkingSet;
+        }
     }
 
     private static void Tap(FrameInput input, Vector2 at)
