@@ -6,6 +6,8 @@ namespace Quillmoor.Imaging;
 /// </summary>
 public sealed class PixelImage
 {
+    private Func<byte[]>? reload;
+
     public PixelImage(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -57,6 +59,34 @@ public sealed class PixelImage
     {
         Pixels = [];
         IsDiscarded = true;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of an image that may not be needed at all, while <paramref name="reload"/>
+    /// can give the same pixels back (from a file, say): <see cref="Restore"/> asks for them when they are.
+    /// </summary>
+    public void Release(Func<byte[]> reload)
+    {
+        this.reload = reload;
+        Discard();
+    }
+
+    /// <summary>Brings back pixels let go of by <see cref="Release"/>; false when there is no way to.</summary>
+    public bool Restore()
+    {
+        if (!IsDiscarded)
+        {
+            return true;
+        }
+
+        if (reload?.Invoke() is not { } pixels || pixels.Length != PixelCount * 4)
+        {
+            return false;
+        }
+
+        Pixels = pixels;
+        IsDiscarded = false;
+        return true;
     }
 
     /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>

@@ -3,6 +3,7 @@ using Quillmoor.Desktop.Hosting;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Logging;
+using Quillmoor.Preparation;
 using Raylib_cs;
 
 namespace Quillmoor.Bench.Frames;
@@ -61,8 +62,8 @@ public static class FrameSample
         var data = Directory.CreateTempSubdirectory("quillmoor-frames-");
         try
         {
-            // As the program runs on a machine without an audio device: no sound made, pixels let go once uploaded.
-            QuillmoorGame.PrepareAssets(withSound: false);
+            // As the program runs on a machine without an audio device: its asset cache, no sound made, pixels let go once uploaded.
+            QuillmoorGame.PrepareAssets(AssetCache.DefaultFolder(), Desktop.Program.Version, withSound: false);
             using var window = DesktopWindow.Open("Quillmoor frame cost", null, log, discardUploadedPixels: true);
             var runtime = QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake }, debugMode: false);
             var player = new ScriptedPlayer(runtime, new RuntimeFrameSource(runtime, log), part, seconds, frameRate);

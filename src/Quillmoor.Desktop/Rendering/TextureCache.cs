@@ -10,7 +10,8 @@ namespace Quillmoor.Desktop.Rendering;
 /// are made here and uploaded with it: a software GL driver takes about 80 ms to make them itself,
 /// a visible stall in the frame that first shows the image. A program whose images never change
 /// (one window, generated sprites) has each image's pixels discarded once uploaded: they live on
-/// in the texture only.
+/// in the texture only. An image whose pixels were released until needed has them brought back to
+/// be uploaded.
 /// </summary>
 public sealed class TextureCache(bool discardUploaded = false) : IDisposable
 {
@@ -24,6 +25,11 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
         if (entries.TryGetValue(image, out var entry) && (entry.Version == image.Version || image.IsDiscarded))
         {
             return entry.Texture;
+        }
+
+        if (!image.Restore())
+        {
+            throw new InvalidOperationException($"A {image.Width} x {image.Height} image whose pixels were let go of cannot be uploaded.");
         }
 
         var texture = Upload(image, entries.TryGetValue(image, out entry) ? entry.Texture : null);

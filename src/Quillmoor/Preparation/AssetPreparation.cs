@@ -80,6 +80,9 @@ public sealed class AssetPreparation
     {
         if (Cache?.ReadImage(name) is { } kept)
         {
+            // Most sprites are not on screen for a long while or ever (backgrounds and skins not
+            // equipped): their pixels are read again when first drawn, made afresh if the file went.
+            kept.Release(() => (Cache.ReadImage(name) ?? ArtLibrary.Generate(name)).Pixels);
             return kept;
         }
 

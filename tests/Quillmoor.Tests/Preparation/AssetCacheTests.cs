@@ -106,6 +106,29 @@ public sealed class AssetCacheTests : IDisposable
         Assert.NotEqual(key, AssetCache.KeyFor("1.0.1", AssetPreparation.AssetNames));
     }
 
+    [Fact]
+    public void A_released_image_reads_its_pixels_back_when_needed_and_one_discarded_for_good_cannot()
+    {
+        var cache = new AssetCache(folder.FullName, Key);
+        cache.Write("board", image);
+        var kept = cache.ReadImage("board")!;
+
+        kept.Release(() => cache.ReadImage("board")!.Pixels);
+        Assert.Equal((true, 0), (kept.IsDiscarded, kept.Pixels.Length));
+        Assert.True(kept.Restore());
+        Assert.False(kept.IsDiscarded);
+        Assert.Equal(image.Pixels, kept.Pixels);
+        kept.Discard(); // uploaded, then wanted again by another window
+        Assert.True(kept.Restore());
+        Assert.Equal(image.Pixels, kept.Pixels);
+
+        var wrongSize = Checkers();
+        wrongSize.Release(() => new byte[4]);
+        var gone = Checkers();
+        gone.Discard();
+        Assert.Equal((false, false), (wrongSize.Restore(), gone.Restore()));
+    }
+
     private static PixelImage Checkers(bool flip = false)
     {
         var checkers = new PixelImage(2, 3);
