@@ -121,10 +121,11 @@ public sealed class DrawListRenderer : IDisposable
         }
         else if (cached)
         {
-            // Beside the moved canvas the bars' picture shows through, as when it is drawn moved.
-            Clear(list, letterbox);
-            var moved = viewport with { x = viewport.x + shake.X, y = viewport.y + shake.Y };
-            Scissor(viewport.Intersect(moved));
+            // Beside the moved canvas the bars' picture shows through, as when it is drawn moved;
+            // only there, as the layer covers the rest.
+            var moved = viewport.Intersect(viewport with { x = viewport.x + shake.X, y = viewport.y + shake.Y });
+            ClearOutside(list, letterbox, moved);
+            Scissor(moved);
             layer!.Show(shake);
             Raylib.EndScissorMode();
         }
@@ -203,6 +204,31 @@ public sealed class DrawListRenderer : IDisposable
         {
             damage.Forget();
         }
+    }
+
+    /// <summary>Clears the window (see <see cref="Clear"/>) in the strips around <paramref name="kept"/>, cut as the scissor cuts it.</summary>
+    private void ClearOutside(DrawList list, in Letterbox letterbox, in Rect kept)
+    {
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (left, top) = (MathF.Round(kept.x), MathF.Round(kept.y));
+        var (right, bottom) = kept.IsEmpty ? (left, top) : (MathF.Round(kept.Right), MathF.Round(kept.Bottom));
+        ReadOnlySpan<Rect> strips =
+        [
+            new(0, 0, width, top),
+            new(0, bottom, width, height - bottom),
+            new(0, top, left, bottom - top),
+            new(right, top, width - right, bottom - top),
+        ];
+        foreach (var strip in strips)
+        {
+            if (!strip.IsEmpty)
+            {
+                Scissor(strip);
+                Clear(list, letterbox);
+            }
+        }
+
+        Raylib.EndScissorMode();
     }
 
     /// <summary>

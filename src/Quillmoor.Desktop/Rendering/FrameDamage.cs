@@ -10,11 +10,44 @@ namespace Quillmoor.Desktop.Rendering;
 /// </summary>
 public sealed class FrameDamage
 {
+    /// <summary>
+    /// The most areas a frame paints: each costs a few draw calls of its own, and past a handful
+    /// those cost more than the pixels a looser rectangle adds.
+    /// </summary>
+    public const int MaxAreas = 4;
+
     private readonly List<Rect> areas = [];
     private (uint id, int width, int height)? lastDestination;
 
-    /// <summary>This frame's areas so far.</summary>
-    public IReadOnlyList<Rect> Areas => areas;
+    /// <summary>This frame's areas, no more than <see cref="MaxAreas"/>: the pair that a rectangle around adds the fewest pixels to is merged first.</summary>
+    public IReadOnlyList<Rect> Areas
+    {
+        get
+        {
+            while (areas.Count > MaxAreas)
+            {
+                var (best, bestI, bestJ) = (float.MaxValue, 0, 1);
+                for (var i = 0; i < areas.Count; i++)
+                {
+                    for (var j = i + 1; j < areas.Count; j++)
+                    {
+                        var added = Pixels(Around(areas[i], areas[j])) - Pixels(areas[i]) - Pixels(areas[j]);
+                        if (added < best)
+                        {
+                            (best, bestI, bestJ) = (added, i, j);
+                        }
+                    }
+                }
+
+                var merged = Around(areas[bestI], areas[bestJ]);
+                areas.RemoveAt(bestJ);
+                areas.RemoveAt(bestI);
+                Merge(merged);
+            }
+
+            return areas;
+        }
+    }
 
     /// <summary>Starts a frame's areas.</summary>
     public void Begin() => areas.Clear();
@@ -51,8 +84,7 @@ public sealed class FrameDamage
         for (var i = 0; i < areas.Count; i++)
         {
             var other = areas[i];
-            var (left, top) = (MathF.Min(area.x, other.x), MathF.Min(area.y, other.y));
-            var around = new Rect(left, top, MathF.Max(area.Right, other.Right) - left, MathF.Max(area.Bottom, other.Bottom) - top);
+            var around = Around(area, other);
             if (Pixels(around) > Pixels(area) + Pixels(other))
             {
                 continue;
@@ -67,4 +99,10 @@ public sealed class FrameDamage
     }
 
     private static float Pixels(in Rect r) => r.width * r.height;
+
+    private static Rect Around(in Rect a, in Rect b)
+    {
+        var (left, top) = (MathF.Min(a.x, b.x), MathF.Min(a.y, b.y));
+        return new Rect(left, top, MathF.Max(a.Right, b.Right) - left, MathF.Max(a.Bottom, b.Bottom) - top);
+    }
 }

@@ -35,11 +35,25 @@ public class FrameDamageTests
     {
         // A ball moved two pixels: where it was and where it is make one rectangle. A spark far away
         // stays its own, and two far corners are not joined over everything between them.
-        Frame(new Rect(100, 100, 50, 50), new Rect(102, 100, 50, 50), new Rect(400, 700, 20, 20), new Rect(0, 0, 10, 10), new Rect(500, 900, 10, 10), new Rect(5, 5, 500, 1));
+        Frame(new Rect(100, 100, 50, 50), new Rect(102, 100, 50, 50), new Rect(400, 700, 20, 20), new Rect(0, 0, 10, 10), new Rect(500, 900, 10, 10));
 
         Assert.Equal(
-            [new Rect(0, 0, 10, 10), new Rect(5, 5, 500, 1), new Rect(100, 100, 52, 50), new Rect(400, 700, 20, 20), new Rect(500, 900, 10, 10)],
-            damage.Areas.OrderBy(r => r.y).ThenBy(r => r.x));
+            [new Rect(0, 0, 10, 10), new Rect(100, 100, 52, 50), new Rect(400, 700, 20, 20), new Rect(500, 900, 10, 10)],
+            damage.Areas.OrderBy(r => r.y));
+    }
+
+    [Fact]
+    public void Past_the_most_areas_a_frame_paints_the_closest_are_merged_first()
+    {
+        // Six sparks: the two side by side become one, then the next cheapest pair.
+        Rect[] sparks = [new(0, 0, 10, 10), new(12, 0, 10, 10), new(200, 0, 10, 10), new(0, 400, 10, 10), new(500, 900, 10, 10), new(220, 0, 10, 10)];
+        Frame(sparks);
+
+        var areas = damage.Areas;
+        Assert.Equal(FrameDamage.MaxAreas, areas.Count);
+        Assert.Contains(new Rect(0, 0, 22, 10), areas);
+        Assert.Contains(new Rect(200, 0, 30, 10), areas);
+        Assert.All(sparks, spark => Assert.Contains(areas, a => a.Intersect(spark) == spark));
     }
 
     [Fact]
