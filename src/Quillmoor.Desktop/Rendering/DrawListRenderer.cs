@@ -181,7 +181,6 @@ public sealed class DrawListRenderer : IDisposable
         PartialFrames++;
         foreach (var area in damage.Areas)
         {
-            layer.Show(area);
             DrawCommands(list, shaken, viewport.Intersect(area), Pass.Live, area);
         }
 
@@ -312,12 +311,19 @@ public sealed class DrawListRenderer : IDisposable
         return -1;
     }
 
-    /// <param name="within">When given, only commands that may draw there are drawn (cut to it by <paramref name="viewport"/>).</param>
+    /// <param name="within">When given, the layer is painted in <paramref name="viewport"/> (the area cut to the canvas) and only commands that may draw there are drawn over it.</param>
     private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass, Rect? within = null)
     {
         var commands = list.AsSpan();
         Scissor(viewport);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (within is not null)
+        {
+            // What the area shows of the layer first, on every pixel the scissor lets through;
+            // outside the canvas nothing ever changes.
+            layer!.Paint(WholePixels(viewport));
+        }
+
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
@@ -360,12 +366,19 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Limits drawing to whole window pixels of <paramref name="r"/>; an empty one lets nothing through.</summary>
     private static void Scissor(in Rect r)
     {
+        var pixels = WholePixels(r);
+        Raylib.BeginScissorMode((int)pixels.x, (int)pixels.y, (int)pixels.width, (int)pixels.height);
+    }
+
+    /// <summary>The window pixels a scissor of <paramref name="r"/> lets through.</summary>
+    private static Rect WholePixels(in Rect r)
+    {
         // Each edge rounds on its own, so clips that meet share their edge pixel for pixel.
-        var left = (int)MathF.Round(r.x);
-        var top = (int)MathF.Round(r.y);
-        var right = r.IsEmpty ? left : (int)MathF.Round(r.Right);
-        var bottom = r.IsEmpty ? top : (int)MathF.Round(r.Bottom);
-        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        var left = MathF.Round(r.x);
+        var top = MathF.Round(r.y);
+        var right = r.IsEmpty ? left : MathF.Round(r.Right);
+        var bottom = r.IsEmpty ? top : MathF.Round(r.Bottom);
+        return new Rect(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
     }
 
     private void DrawLine(DrawList list, in DrawCommand command, in Letterbox letterbox)

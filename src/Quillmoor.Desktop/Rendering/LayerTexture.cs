@@ -86,21 +86,22 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
     /// <summary>Copies the layer over the window, moved by <paramref name="offset"/> whole pixels, without blending: it covers everything beneath.</summary>
     public void Show(Vector2 offset = default) => Copy(target, offset);
 
-    /// <summary>Copies the layer over the window in <paramref name="area"/> only (whole pixels), replacing what is there.</summary>
-    public void Show(in Rect area)
+    /// <summary>
+    /// Draws the layer over the window in <paramref name="area"/> only (whole pixels), as a quad
+    /// sampling texel for pixel, in the batch being drawn: a framebuffer blit of a part would cost a
+    /// wait on the rasteriser each. The layer is opaque, so blending premultiplied colours, as the
+    /// renderer draws, puts its pixels down unchanged.
+    /// </summary>
+    public void Paint(in Rect area)
     {
-        // A quad sampling texel for pixel, written without blending: a framebuffer blit of a part
-        // would cost a wait on the rasteriser each.
-        const int one = 1;
-        const int zero = 0;
-        const int add = 0x8006;
-        Rlgl.SetBlendFactors(one, zero, add);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        if (area.IsEmpty)
+        {
+            return;
+        }
 
         // The texture holds its rows bottom first.
         var source = new Rectangle(area.x, target.Texture.Height - area.y - area.height, area.width, -area.height);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(area.x, area.y, area.width, area.height), Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
     }
 
     /// <summary>Copies a window-sized render texture onto the window one to one, replacing what the scissor lets through.</summary>
