@@ -28,14 +28,14 @@ public sealed class DesktopWindow : IDisposable
     private readonly FramePacer pacer = new();
     private readonly LayerTexture layer;
 
-    private DesktopWindow(Log log, FontSet fonts, WindowInput pointer, bool discardUploadedPixels)
+    private DesktopWindow(Log log, FontSet fonts, WindowInput pointer, bool discardUploadedPixels, bool keepsLastFrame)
     {
         textures = new TextureCache(discardUploadedPixels);
         this.log = log;
         this.fonts = fonts;
         this.pointer = pointer;
         layer = new LayerTexture(log.Warning);
-        renderer = new DrawListRenderer(textures, fonts, layer);
+        renderer = new DrawListRenderer(textures, fonts, layer) { WindowKeepsLastFrame = keepsLastFrame };
         TextMeasurer = new FontTextMeasurer(fonts);
     }
 
@@ -73,10 +73,11 @@ public sealed class DesktopWindow : IDisposable
         // The loop paces itself (see FramePacer), so raylib never waits inside the swap.
         Raylib.SetTargetFPS(0);
 
+        var keepsLastFrame = BackBufferProbe.KeepsLastFrame(log.Info);
         var fonts = FontSet.Load(FontLocator.Find(fontPath, log.Warning), log, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
         fonts.LoadBold(FontLocator.FindBold(fontPath), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
-        return new DesktopWindow(log, fonts, WindowInput.Open(log), discardUploadedPixels);
+        return new DesktopWindow(log, fonts, WindowInput.Open(log), discardUploadedPixels, keepsLastFrame);
     }
 
     /// <summary>Shrinks a window opened at the preferred size to fit its screen, and centres it there.</summary>
@@ -158,7 +159,11 @@ public sealed class DesktopWindow : IDisposable
                 }
             }
 
-            note.Draw(fonts, letterbox);
+            if (note.IsShown)
+            {
+                note.Draw(fonts, letterbox);
+                renderer.DrawnOver();
+            }
             Raylib.EndDrawing();
             if (game.ScenesShown != scenesShown)
             {
@@ -182,7 +187,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         log.Info(Stats.Summary());
-        log.Info($"The unchanging part of the screen was drawn again {renderer.LayerRedraws} times.");
+        log.Info($"The unchanging part of the screen was drawn again {renderer.LayerRedraws} times; {renderer.PartialFrames} frames painted only what changed.");
     }
 
     public void Dispose()

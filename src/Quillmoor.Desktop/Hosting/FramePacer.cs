@@ -9,8 +9,12 @@ namespace Quillmoor.Desktop.Hosting;
 /// </summary>
 public sealed class FramePacer
 {
-    /// <summary>What is left of a wait at the end is spun through: a sleep wakes up to a millisecond late.</summary>
-    private static readonly long SpinTicks = Stopwatch.Frequency / 2000;
+    /// <summary>
+    /// What is left of a wait at the end is spun through where sleeps are counted in whole
+    /// milliseconds; on Linux a sleep is timed to the microsecond and wakes a few tens of them late,
+    /// so nothing is spun (a spin keeps a core busy every frame).
+    /// </summary>
+    private static readonly long SpinTicks = OperatingSystem.IsLinux() ? 0 : Stopwatch.Frequency / 2000;
 
     private long periodTicks;
     private long deadline;
@@ -53,7 +57,7 @@ public sealed class FramePacer
         var sleepTicks = deadline - now - SpinTicks;
         if (sleepTicks > 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(sleepTicks / (double)Stopwatch.Frequency));
+            Sleep(sleepTicks);
         }
 
         while (Stopwatch.GetTimestamp() < deadline)
@@ -61,4 +65,23 @@ public sealed class FramePacer
             Thread.Yield();
         }
     }
+
+    private static void Sleep(long ticks)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(ticks / (double)Stopwatch.Frequency));
+            return;
+        }
+
+        // A signal may cut the sleep short; the spin after it then waits out the rest.
+        var nanoseconds = (long)(ticks * (1e9 / Stopwatch.Frequency));
+        var request = new TimeSpec(nanoseconds / 1_000_000_000, nanoseconds % 1_000_000_000);
+        _ = NanoSleep(request, 0);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "nanosleep")]
+    private static extern int NanoSleep(in TimeSpec request, nint remaining);
+
+    private readonly record struct TimeSpec(long Seconds, long Nanoseconds);
 }

@@ -25,6 +25,7 @@ public sealed class DrawListRenderer : IDisposable
     private int backdropIndex = -1;
     private readonly RoundedRectBrush rounded;
     private readonly LineBrush lines = new();
+    private readonly FrameDamage damage = new();
     private readonly Utf8Buffer utf8 = new();
     private Vector2[] windowPoints = new Vector2[64];
 
@@ -55,9 +56,20 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Times the layer was drawn again, for the exit log.</summary>
     public long LayerRedraws { get; private set; }
 
+    /// <summary>Frames that painted only what changed over the last frame, for the exit log.</summary>
+    public long PartialFrames { get; private set; }
+
+    /// <summary>
+    /// Whether the window still holds the last frame when the next begins (its swap copies rather
+    /// than exchanges buffers); a render texture drawn into always does, as long as only this
+    /// renderer draws into it.
+    /// </summary>
+    public bool WindowKeepsLastFrame { get; init; }
+
     /// <summary>
     /// Draws the list over the whole window, or into <paramref name="target"/> (a render texture of
-    /// the window's size) when one is given; call between BeginDrawing and EndDrawing.
+    /// the window's size) when one is given; call between BeginDrawing and EndDrawing. A target is
+    /// taken to hold what this renderer drew into it last.
     /// </summary>
     public void Draw(DrawList list, Letterbox letterbox, Vector2 shake, RenderTexture2D? target = null)
     {
@@ -65,6 +77,7 @@ public sealed class DrawListRenderer : IDisposable
         var shaken = letterbox with { OffsetX = letterbox.OffsetX + shake.X, OffsetY = letterbox.OffsetY + shake.Y };
         var visible = viewport.width >= 1f && viewport.height >= 1f;
         var cached = false;
+        var redrawn = false;
         if (visible && layer is { Available: true })
         {
             // The layer is kept unshaken and shown moved by the shake (whole pixels), so a shake
@@ -75,6 +88,7 @@ public sealed class DrawListRenderer : IDisposable
                 cached = true;
                 if (plan.NeedsRedraw || fresh)
                 {
+                    redrawn = true;
                     LayerRedraws++;
                     backdropIndex = PrepareBackdrop(list, letterbox, viewport);
                     layer.BeginDrawing();
@@ -89,6 +103,16 @@ public sealed class DrawListRenderer : IDisposable
         if (target is { } into)
         {
             Raylib.BeginTextureMode(into);
+        }
+
+        if (cached && shake == Vector2.Zero && DrawChanges(list, shaken, viewport, target, redrawn))
+        {
+            if (target is not null)
+            {
+                Raylib.EndTextureMode();
+            }
+
+            return;
         }
 
         if (cached && shake == Vector2.Zero)
@@ -109,6 +133,9 @@ public sealed class DrawListRenderer : IDisposable
             Clear(list, letterbox);
         }
 
+        // A frame moved by the shake or drawn without the layer is not one the next can build on.
+        Keep(target, cached && shake == Vector2.Zero);
+
         if (visible)
         {
             DrawCommands(list, shaken, viewport, cached ? Pass.Live : Pass.All);
@@ -117,6 +144,64 @@ public sealed class DrawListRenderer : IDisposable
         if (target is not null)
         {
             Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Something other than this renderer drew over the window: the next frame there is drawn in full.</summary>
+    public void DrawnOver() => damage.Forget();
+
+    /// <summary>
+    /// Where the destination still holds the last frame, drawn through the same layer, and nothing
+    /// but its commands' content changed: paints only where they did, each area on its own, the
+    /// layer and then the live commands cut to it. False, having drawn nothing, when the frame must
+    /// be drawn in full.
+    /// </summary>
+    private bool DrawChanges(DrawList list, in Letterbox shaken, in Rect viewport, RenderTexture2D? target, bool redrawn)
+    {
+        var (id, width, height) = Destination(target);
+        if (redrawn || plan.Reordered || !damage.Follows(id, width, height))
+        {
+            return false;
+        }
+
+        damage.Begin();
+        foreach (var change in plan.Changes)
+        {
+            damage.Add(change, width, height);
+        }
+
+        if (!layer!.StillShown(damage.Areas))
+        {
+            return false;
+        }
+
+        // Areas may overlap: each is painted whole (the layer replaces what was there), so what lies
+        // in two is drawn twice over but comes out the same.
+        PartialFrames++;
+        foreach (var area in damage.Areas)
+        {
+            layer.Show(area);
+            DrawCommands(list, shaken, viewport.Intersect(area), Pass.Live, area);
+        }
+
+        Keep(target, true);
+        return true;
+    }
+
+    private static (uint id, int width, int height) Destination(RenderTexture2D? target) =>
+        target is { } into ? (into.Id, into.Texture.Width, into.Texture.Height) : (0u, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Records whether the next frame in this destination may build on this one.</summary>
+    private void Keep(RenderTexture2D? target, bool drawnThroughLayer)
+    {
+        if (drawnThroughLayer && (target is not null || WindowKeepsLastFrame))
+        {
+            var (id, width, height) = Destination(target);
+            damage.Keep(id, width, height);
+        }
+        else
+        {
+            damage.Forget();
         }
     }
 
@@ -201,7 +286,8 @@ public sealed class DrawListRenderer : IDisposable
         return -1;
     }
 
-    private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass)
+    /// <param name="within">When given, only commands that may draw there are drawn (cut to it by <paramref name="viewport"/>).</param>
+    private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass, Rect? within = null)
     {
         var commands = list.AsSpan();
         Scissor(viewport);
@@ -216,7 +302,7 @@ public sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
-            if (command.color.a == 0 || (pass != Pass.All && plan.InLayer(i) != (pass == Pass.Layer)))
+            if (command.color.a == 0 || (pass != Pass.All && plan.InLayer(i) != (pass == Pass.Layer)) || (within is { } area && !plan.Bounds(i).Overlaps(area)))
             {
                 continue;
             }

@@ -27,9 +27,11 @@ public sealed class LayerPlan(CommandBounds boundsOf)
     private readonly Dictionary<Key, Entry> entries = [];
     private readonly Dictionary<(object? source, DrawKind kind), int> seenThisFrame = [];
     private readonly List<Rect> liveBounds = [];
+    private readonly List<Rect> changes = [];
     private List<Entry> layer = [];
     private List<Entry> built = [];
     private bool[] inLayer = new bool[256];
+    private Rect[] bounds = new Rect[256];
     private Letterbox lastLetterbox;
     private long frame;
     private long placementChangedAt;
@@ -42,6 +44,19 @@ public sealed class LayerPlan(CommandBounds boundsOf)
     public bool NeedsRedraw { get; private set; }
 
     public bool InLayer(int index) => inLayer[index];
+
+    /// <summary>
+    /// Where the last planned frame differs from the frame before: every command that changed, came
+    /// or went, where it was and where it is. With the same order and the same layer, the two
+    /// pictures differ nowhere else.
+    /// </summary>
+    public IReadOnlyList<Rect> Changes => changes;
+
+    /// <summary>Whether commands of the frame before came in another order (a window brought to the front).</summary>
+    public bool Reordered { get; private set; }
+
+    /// <summary>Where the command at <paramref name="index"/> of the last planned frame may draw in the window.</summary>
+    public Rect Bounds(int index) => bounds[index];
 
     /// <summary>
     /// Plans a frame: which commands are cached and whether the cache must be drawn again.
@@ -62,11 +77,15 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         if (inLayer.Length < commands.Length)
         {
             inLayer = new bool[Math.Max(commands.Length, inLayer.Length * 2)];
+            bounds = new Rect[inLayer.Length];
         }
 
         seenThisFrame.Clear();
         liveBounds.Clear();
         layer.Clear();
+        changes.Clear();
+        Reordered = false;
+        var (order, lastOrder) = (0, -1);
         var lastChange = placementChangedAt;
         var clip = Rect.Canvas;
         for (var i = 0; i < commands.Length; i++)
@@ -80,6 +99,14 @@ public sealed class LayerPlan(CommandBounds boundsOf)
             }
 
             var entry = Track(command, clip, command.kind == DrawKind.Line ? list.Points(command) : default, letterbox);
+            bounds[i] = entry.bounds;
+            if (entry.order >= 0)
+            {
+                Reordered |= entry.order < lastOrder;
+                lastOrder = entry.order;
+            }
+
+            entry.order = order++;
             var cached = frame - Math.Max(entry.changedAt, placementChangedAt) >= HoldFrames && !OverlapsLive(entry.bounds);
             inLayer[i] = cached;
             if (cached)
@@ -118,10 +145,13 @@ public sealed class LayerPlan(CommandBounds boundsOf)
             entry = new Entry();
             entries[key] = entry;
             entry.Take(command, clip, points, version, frame, Slack(boundsOf(command, letterbox)));
+            changes.Add(entry.bounds);
         }
         else if (!entry.command.Equals(command) || entry.clip != clip || entry.imageVersion != version || !points.SequenceEqual(entry.points) || entry.changedAt < placementChangedAt)
         {
+            changes.Add(entry.bounds);
             entry.Take(command, clip, points, version, frame, Slack(boundsOf(command, letterbox)));
+            changes.Add(entry.bounds);
         }
 
         entry.seenAt = frame;
@@ -148,6 +178,7 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         {
             if (entry.seenAt != frame)
             {
+                changes.Add(entry.bounds);
                 entries.Remove(key);
             }
         }
@@ -184,6 +215,9 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         public long changedAt;
         public long seenAt;
         public Rect bounds;
+
+        /// <summary>Its place among the commands of the frame it was last seen in; -1 before it was seen.</summary>
+        public int order = -1;
 
         public void Take(in DrawCommand now, in Rect clipNow, ReadOnlySpan<Vector2> pointsNow, int version, long frame, in Rect windowBounds)
         {

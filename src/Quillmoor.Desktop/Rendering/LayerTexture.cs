@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Platform.Rendering;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Rendering;
@@ -11,6 +12,8 @@ namespace Quillmoor.Desktop.Rendering;
 public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTexture2D>? create = null) : IDisposable
 {
     private readonly Func<int, int, RenderTexture2D> create = create ?? Raylib.LoadRenderTexture;
+    private uint corner;
+    private bool cornerRead;
     private RenderTexture2D target;
     private bool failed;
 
@@ -51,10 +54,54 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
 
     public void BeginDrawing() => Raylib.BeginTextureMode(target);
 
-    public void EndDrawing() => Raylib.EndTextureMode();
+    public void EndDrawing()
+    {
+        // Its bottom left pixel, to tell later whether a destination still shows the layer (see StillShown).
+        Rlgl.DrawRenderBatchActive();
+        cornerRead = GlPixels.TryReadBottomLeft(out corner);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Whether the framebuffer being drawn shows the layer at its bottom left pixel when none of
+    /// <paramref name="parts"/> covers it: a buffer lost or made anew since, as a window's may be
+    /// when it is resized, shows up there. That pixel is in every buffer, whatever size it has become
+    /// before anyone was told; one pixel only, as a read waits for the rasteriser. False when it
+    /// cannot be read or is covered.
+    /// </summary>
+    public bool StillShown(IReadOnlyList<Rect> parts)
+    {
+        var pixel = new Vector2(0.5f, target.Texture.Height - 0.5f);
+        foreach (var part in parts)
+        {
+            if (part.Contains(pixel))
+            {
+                return false;
+            }
+        }
+
+        return cornerRead && GlPixels.TryReadBottomLeft(out var shown) && shown == corner;
+    }
 
     /// <summary>Copies the layer over the window, moved by <paramref name="offset"/> whole pixels, without blending: it covers everything beneath.</summary>
     public void Show(Vector2 offset = default) => Copy(target, offset);
+
+    /// <summary>Copies the layer over the window in <paramref name="area"/> only (whole pixels), replacing what is there.</summary>
+    public void Show(in Rect area)
+    {
+        // A quad sampling texel for pixel, written without blending: a framebuffer blit of a part
+        // would cost a wait on the rasteriser each.
+        const int one = 1;
+        const int zero = 0;
+        const int add = 0x8006;
+        Rlgl.SetBlendFactors(one, zero, add);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+
+        // The texture holds its rows bottom first.
+        var source = new Rectangle(area.x, target.Texture.Height - area.y - area.height, area.width, -area.height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(area.x, area.y, area.width, area.height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+    }
 
     /// <summary>Copies a window-sized render texture onto the window one to one, replacing what the scissor lets through.</summary>
     public static void Copy(RenderTexture2D source, Vector2 offset = default)

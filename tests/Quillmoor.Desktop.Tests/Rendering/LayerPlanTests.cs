@@ -74,6 +74,25 @@ public class LayerPlanTests
         Assert.True(steady(LayerPlan.HoldFrames * 2, "later", Window), what);
     }
 
+    [Fact]
+    public void A_frame_differs_from_the_last_only_where_a_command_changed_came_or_went()
+    {
+        Plan(Rect(background, 0, 0, 1080, 1920), Rect(target, 100, 100, 50, 50), Text(label, 600, 100, "12"));
+        Plan(Rect(background, 0, 0, 1080, 1920), Rect(target, 110, 100, 50, 50), Text(label, 600, 100, "12"));
+
+        // The target's place before and after (half size in this window, a pixel of slack around).
+        Assert.Equal([new Rect(49, 49, 27, 27), new Rect(54, 49, 27, 27)], plan.Changes);
+        Assert.False(plan.Reordered);
+
+        // The label gone: where it was.
+        Plan(Rect(background, 0, 0, 1080, 1920), Rect(target, 110, 100, 50, 50));
+        Assert.Equal([new Rect(299, 49, 152, 32)], plan.Changes);
+
+        Plan(Rect(target, 110, 100, 50, 50), Rect(background, 0, 0, 1080, 1920));
+        Assert.Empty(plan.Changes);
+        Assert.True(plan.Reordered, "the target went behind the background, and nothing else changed");
+    }
+
     private void Plan(params DrawCommand[] commands) => plan.Plan(List(commands), Window);
 
     private static DrawList List(IEnumerable<DrawCommand> commands)

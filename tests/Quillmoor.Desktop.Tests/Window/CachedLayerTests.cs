@@ -38,6 +38,7 @@ public sealed class CachedLayerTests(XvfbDisplay display) : IDisposable
         Assert.True(result.FramesWithLayer > result.Frames / 2, $"only {result.FramesWithLayer} of {result.Frames} frames used the layer, so the comparison proves little");
         Assert.True(result.ShakenFramesWithLayer > 0, "no shaken frame went through the layer");
         Assert.InRange(result.LayerRedraws, 5, result.Frames / 4);
+        Assert.True(result.PartialFrames > result.Frames / 4, $"only {result.PartialFrames} of {result.Frames} frames painted just what changed");
     }
 
     [SkippableFact]
@@ -73,6 +74,33 @@ public sealed class CachedLayerTests(XvfbDisplay display) : IDisposable
 
         Assert.Empty(result.Mismatches);
         Assert.True(result.FramesWithLayer > LayerPlan.HoldFrames, $"only {result.FramesWithLayer} frames used the layer");
+        Assert.True(result.PartialFrames > LayerPlan.HoldFrames, $"only {result.PartialFrames} frames painted just what changed");
+    }
+
+    [SkippableFact]
+    public void A_frame_whose_last_picture_was_lost_is_painted_in_full()
+    {
+        display.UseInThisProcess();
+        var result = OnWindowThread(log =>
+        {
+            using var check = new RedrawComparison("Quillmoor layer lost", "layer-lost", log);
+            var demo = new DemoFrameSource();
+            for (var i = 0; i < LayerPlan.HoldFrames * 3; i++)
+            {
+                if (i % 7 == 6)
+                {
+                    check.LoseCachedPicture();
+                }
+
+                demo.Step(Frame, FrameInput.None);
+                check.Frame(demo.DrawList, Vector2.Zero, $"frame {i}");
+            }
+
+            return check;
+        });
+
+        Assert.Empty(result.Mismatches);
+        Assert.True(result.PartialFrames > LayerPlan.HoldFrames, $"only {result.PartialFrames} frames painted just what changed");
     }
 
     [SkippableFact]

@@ -49,6 +49,9 @@ public sealed class RedrawComparison : IDisposable
 
     public long LayerRedraws => cached.LayerRedraws;
 
+    /// <summary>Frames the cached side painted only where something changed, over its last frame.</summary>
+    public long PartialFrames => cached.PartialFrames;
+
     /// <summary>Draws the list both ways, compares them, and shows the frame.</summary>
     public unsafe void Frame(DrawList list, Vector2 shake, string phase)
     {
@@ -103,6 +106,14 @@ public sealed class RedrawComparison : IDisposable
             Raylib.UnloadImage(expected);
             Raylib.UnloadImage(actual);
         }
+    }
+
+    /// <summary>Wipes what the cached side drew, as a window does that gets a new buffer on a resize the renderer has not heard of yet.</summary>
+    public void LoseCachedPicture()
+    {
+        Raylib.BeginTextureMode(actualTarget);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndTextureMode();
     }
 
     public void Dispose()
