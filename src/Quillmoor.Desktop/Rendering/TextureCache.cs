@@ -16,7 +16,6 @@ namespace Quillmoor.Desktop.Rendering;
 public sealed class TextureCache(bool discardUploaded = false) : IDisposable
 {
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private byte[] staging = [];
 
     public int Count => entries.Count;
 
@@ -160,11 +159,9 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
     private unsafe Texture2D Upload(PixelImage image, Texture2D? previous)
     {
         var size = MipChainSize(image.Width, image.Height, out var levels);
-        if (staging.Length < size)
-        {
-            staging = new byte[size];
-        }
-
+        // Made for each upload, not kept: uploads come once per image, and a buffer kept for the
+        // largest (a background's chain, nearly 3 MB) would stay in memory for the whole run.
+        var staging = new byte[size];
         FlipAndPremultiply(image, staging);
         fixed (byte* data = staging)
         {
