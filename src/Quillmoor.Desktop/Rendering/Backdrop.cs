@@ -22,8 +22,8 @@ public sealed class Backdrop : IDisposable
         if (target.Id == 0 || target.Texture.Width != windowWidth || target.Texture.Height != windowHeight)
         {
             Release();
-            target = Raylib.LoadRenderTexture(windowWidth, windowHeight);
-            if (target.Id == 0 || !Raylib.IsRenderTextureValid(target))
+            target = LayerTexture.LoadColorOnly(windowWidth, windowHeight);
+            if (target.Id == 0)
             {
                 Release();
                 return false;

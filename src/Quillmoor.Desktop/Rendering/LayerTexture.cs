@@ -11,7 +11,7 @@ namespace Quillmoor.Desktop.Rendering;
 /// </summary>
 public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTexture2D>? create = null) : IDisposable
 {
-    private readonly Func<int, int, RenderTexture2D> create = create ?? Raylib.LoadRenderTexture;
+    private readonly Func<int, int, RenderTexture2D> create = create ?? LoadColorOnly;
     private uint corner;
     private bool cornerRead;
     private RenderTexture2D target;
@@ -36,7 +36,7 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
         Release();
         fresh = true;
         var made = create(width, height);
-        if (made.Id == 0 || !Raylib.IsRenderTextureValid(made))
+        if (made.Id == 0 || made.Texture.Id == 0)
         {
             if (made.Id != 0)
             {
@@ -122,6 +122,36 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
     }
 
     public void Dispose() => Release();
+
+    /// <summary>
+    /// A render texture with a colour buffer and nothing else: drawing in two dimensions never tests
+    /// depth, and the depth buffer raylib adds would take as much memory again. Unloaded as any other;
+    /// an empty one (id 0) when it cannot be made complete. (Raylib's own validity check asks for the
+    /// depth buffer too.)
+    /// </summary>
+    public static unsafe RenderTexture2D LoadColorOnly(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return default;
+        }
+
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var made = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (texture == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            Raylib.UnloadRenderTexture(made);
+            return default;
+        }
+
+        return made;
+    }
 
     // The binding of this call takes no arguments; the library's own takes the two rectangles and the buffers.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
