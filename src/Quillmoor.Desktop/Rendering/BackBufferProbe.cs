@@ -8,7 +8,7 @@ namespace Quillmoor.Desktop.Rendering;
 /// the back buffer's content undefined; Mesa's software rasterisers under X copy the back buffer to
 /// the window instead and keep it, which is where painting the whole window costs most. Only there,
 /// and only once two frames cleared to two near-black shades have each been found again at the
-/// start of the next, is it relied on (and every frame still checks it, see <see cref="LayerTexture"/>).
+/// start of the next, is it relied on (and every frame still checks one pixel, see <see cref="FrameDamage"/>).
 /// </summary>
 public static class BackBufferProbe
 {

@@ -134,13 +134,13 @@ public sealed class DrawListRenderer : IDisposable
             Clear(list, letterbox);
         }
 
-        // A frame moved by the shake or drawn without the layer is not one the next can build on.
-        Keep(target, cached && shake == Vector2.Zero);
-
         if (visible)
         {
             DrawCommands(list, shaken, viewport, cached ? Pass.Live : Pass.All);
         }
+
+        // A frame moved by the shake or drawn without the layer is not one the next can build on.
+        Keep(target, cached && shake == Vector2.Zero);
 
         if (target is not null)
         {
@@ -160,7 +160,7 @@ public sealed class DrawListRenderer : IDisposable
     private bool DrawChanges(DrawList list, in Letterbox shaken, in Rect viewport, RenderTexture2D? target, bool redrawn)
     {
         var (id, width, height) = Destination(target);
-        if (redrawn || plan.Reordered || !damage.Follows(id, width, height))
+        if (redrawn || plan.Reordered || !GlPixels.TryReadBottomLeft(out var bottomLeft) || !damage.Follows(id, width, height, bottomLeft))
         {
             return false;
         }
@@ -169,11 +169,6 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var change in plan.Changes)
         {
             damage.Add(change, width, height);
-        }
-
-        if (!layer!.StillShown(damage.Areas))
-        {
-            return false;
         }
 
         // Areas may overlap: each is painted whole (the layer replaces what was there), so what lies
@@ -191,18 +186,25 @@ public sealed class DrawListRenderer : IDisposable
     private static (uint id, int width, int height) Destination(RenderTexture2D? target) =>
         target is { } into ? (into.Id, into.Texture.Width, into.Texture.Height) : (0u, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Records whether the next frame in this destination may build on this one.</summary>
+    /// <summary>
+    /// Records, once the frame is drawn, whether the next frame in this destination may build on it,
+    /// and if so the bottom left pixel it leaves there: one read, which waits for the rasteriser to
+    /// finish the frame (the swap would wait for it next anyway).
+    /// </summary>
     private void Keep(RenderTexture2D? target, bool drawnThroughLayer)
     {
         if (drawnThroughLayer && (target is not null || WindowKeepsLastFrame))
         {
-            var (id, width, height) = Destination(target);
-            damage.Keep(id, width, height);
+            Rlgl.DrawRenderBatchActive();
+            if (GlPixels.TryReadBottomLeft(out var bottomLeft))
+            {
+                var (id, width, height) = Destination(target);
+                damage.Keep(id, width, height, bottomLeft);
+                return;
+            }
         }
-        else
-        {
-            damage.Forget();
-        }
+
+        damage.Forget();
     }
 
     /// <summary>Clears the window (see <see cref="Clear"/>) in the strips around <paramref name="kept"/>, cut as the scissor cuts it.</summary>

@@ -17,7 +17,7 @@ public sealed class FrameDamage
     public const int MaxAreas = 4;
 
     private readonly List<Rect> areas = [];
-    private (uint id, int width, int height)? lastDestination;
+    private (uint id, int width, int height, uint bottomLeft)? last;
 
     /// <summary>This frame's areas, no more than <see cref="MaxAreas"/>: the pair that a rectangle around adds the fewest pixels to is merged first.</summary>
     public IReadOnlyList<Rect> Areas
@@ -65,14 +65,18 @@ public sealed class FrameDamage
         }
     }
 
-    /// <summary>Whether the last frame kept was drawn into this destination, at this size.</summary>
-    public bool Follows(uint destination, int width, int height) => lastDestination == (destination, width, height);
+    /// <summary>
+    /// Whether the last frame kept was drawn into this destination, at this size, and the destination
+    /// still shows its bottom left pixel: a buffer lost or made anew since, as a window's may be when
+    /// it is resized before anyone is told, shows up there.
+    /// </summary>
+    public bool Follows(uint destination, int width, int height, uint bottomLeft) => last == (destination, width, height, bottomLeft);
 
-    /// <summary>Ends a frame drawn in full or in part into <paramref name="destination"/>: the next frame there may build on it.</summary>
-    public void Keep(uint destination, int width, int height) => lastDestination = (destination, width, height);
+    /// <summary>Ends a frame drawn in full or in part into <paramref name="destination"/>, whose bottom left pixel it left as <paramref name="bottomLeft"/>: the next frame there may build on it.</summary>
+    public void Keep(uint destination, int width, int height, uint bottomLeft) => last = (destination, width, height, bottomLeft);
 
     /// <summary>The next frame cannot build on this one (moved, or drawn over by someone else).</summary>
-    public void Forget() => lastDestination = null;
+    public void Forget() => last = null;
 
     /// <summary>
     /// Adds an area, merged with each area whose rectangle around both covers no more pixels than

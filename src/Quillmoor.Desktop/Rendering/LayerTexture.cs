@@ -12,8 +12,6 @@ namespace Quillmoor.Desktop.Rendering;
 public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTexture2D>? create = null) : IDisposable
 {
     private readonly Func<int, int, RenderTexture2D> create = create ?? LoadColorOnly;
-    private uint corner;
-    private bool cornerRead;
     private RenderTexture2D target;
     private bool failed;
 
@@ -54,34 +52,7 @@ public sealed class LayerTexture(Action<string> warn, Func<int, int, RenderTextu
 
     public void BeginDrawing() => Raylib.BeginTextureMode(target);
 
-    public void EndDrawing()
-    {
-        // Its bottom left pixel, to tell later whether a destination still shows the layer (see StillShown).
-        Rlgl.DrawRenderBatchActive();
-        cornerRead = GlPixels.TryReadBottomLeft(out corner);
-        Raylib.EndTextureMode();
-    }
-
-    /// <summary>
-    /// Whether the framebuffer being drawn shows the layer at its bottom left pixel when none of
-    /// <paramref name="parts"/> covers it: a buffer lost or made anew since, as a window's may be
-    /// when it is resized, shows up there. That pixel is in every buffer, whatever size it has become
-    /// before anyone was told; one pixel only, as a read waits for the rasteriser. False when it
-    /// cannot be read or is covered.
-    /// </summary>
-    public bool StillShown(IReadOnlyList<Rect> parts)
-    {
-        var pixel = new Vector2(0.5f, target.Texture.Height - 0.5f);
-        foreach (var part in parts)
-        {
-            if (part.Contains(pixel))
-            {
-                return false;
-            }
-        }
-
-        return cornerRead && GlPixels.TryReadBottomLeft(out var shown) && shown == corner;
-    }
+    public void EndDrawing() => Raylib.EndTextureMode();
 
     /// <summary>Copies the layer over the window, moved by <paramref name="offset"/> whole pixels, without blending: it covers everything beneath.</summary>
     public void Show(Vector2 offset = default) => Copy(target, offset);

@@ -57,15 +57,17 @@ public class FrameDamageTests
     }
 
     [Fact]
-    public void Only_a_frame_kept_in_the_same_destination_at_the_same_size_is_built_on()
+    public void Only_a_frame_kept_in_the_same_destination_at_the_same_size_still_showing_its_pixel_is_built_on()
     {
-        Assert.False(damage.Follows(0, Width, Height));
-        damage.Keep(0, Width, Height);
-        Assert.True(damage.Follows(0, Width, Height));
-        Assert.False(damage.Follows(7, Width, Height));
-        Assert.False(damage.Follows(0, Width + 1, Height));
+        const uint pixel = 0xff332211;
+        Assert.False(damage.Follows(0, Width, Height, pixel));
+        damage.Keep(0, Width, Height, pixel);
+        Assert.True(damage.Follows(0, Width, Height, pixel));
+        Assert.False(damage.Follows(7, Width, Height, pixel));
+        Assert.False(damage.Follows(0, Width + 1, Height, pixel));
+        Assert.False(damage.Follows(0, Width, Height, 0), "a buffer made anew shows something else");
         damage.Forget();
-        Assert.False(damage.Follows(0, Width, Height));
+        Assert.False(damage.Follows(0, Width, Height, pixel));
     }
 
     private void Frame(params Rect[] areas)
