@@ -174,12 +174,23 @@ public sealed class DrawListRenderer : IDisposable
         // Areas may overlap: each is painted whole (the layer replaces what was there), so what lies
         // in two is drawn twice over but comes out the same.
         PartialFrames++;
+        var bottomLeftPainted = false;
         foreach (var area in damage.Areas)
         {
             DrawCommands(list, shaken, viewport.Intersect(area), Pass.Live, area);
+            bottomLeftPainted |= area.Contains(new Vector2(0.5f, height - 0.5f));
         }
 
-        Keep(target, true);
+        // Where the bottom left pixel was left alone it is still what was just read.
+        if (bottomLeftPainted)
+        {
+            Keep(target, true);
+        }
+        else
+        {
+            damage.Keep(id, width, height, bottomLeft);
+        }
+
         return true;
     }
 
