@@ -222,14 +222,13 @@ public sealed class DrawListRenderer : IDisposable
     private void ClearOutside(DrawList list, in Letterbox letterbox, in Rect kept)
     {
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var (left, top) = (MathF.Round(kept.x), MathF.Round(kept.y));
-        var (right, bottom) = kept.IsEmpty ? (left, top) : (MathF.Round(kept.Right), MathF.Round(kept.Bottom));
+        var k = WholePixels(kept);
         ReadOnlySpan<Rect> strips =
         [
-            new(0, 0, width, top),
-            new(0, bottom, width, height - bottom),
-            new(0, top, left, bottom - top),
-            new(right, top, width - right, bottom - top),
+            new(0, 0, width, k.y),
+            new(0, k.Bottom, width, height - k.Bottom),
+            new(0, k.y, k.x, k.height),
+            new(k.Right, k.y, width - k.Right, k.height),
         ];
         foreach (var strip in strips)
         {
