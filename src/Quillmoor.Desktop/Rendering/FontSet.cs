@@ -31,8 +31,6 @@ public sealed class FontSet : IDisposable
     /// <summary>How far the window may grow past the scale the atlases were made for before they are made again.</summary>
     private const float Regrowth = 1.2f;
 
-    private const int GlyphPadding = 4;
-
     private readonly bool ownsFonts;
     private readonly byte[]? fileData;
     private FontFace[] faces;
@@ -55,17 +53,40 @@ public sealed class FontSet : IDisposable
     public string Description { get; private set; }
 
     /// <summary>The font at <paramref name="path"/> (or the built-in one) sized for a canvas shown at <paramref name="scale"/>.</summary>
-    public static FontSet Load(string? path, Log log, float scale = 1f)
-    {
-        if (path is not null)
-        {
-            var data = ReadFile(path);
-            if (data is not null && Rasterise(data, scale) is { } loaded)
-            {
-                return new FontSet(loaded, ownsFonts: true, path, data, scale);
-            }
+    public static FontSet Load(string? path, Log log, float scale = 1f) => Load(PreparedFonts.Of(path, scale), log);
 
-            log.Warning($"Font {path} could not be loaded; using the built-in font.");
+    /// <summary>
+    /// The fonts <paramref name="prepared"/> made ready, uploaded (on the window's thread): the regular
+    /// face, or the built-in font where it could not be read, and the bold one, or regular faces for
+    /// bold texts where it could not.
+    /// </summary>
+    public static FontSet Load(PreparedFonts prepared, Log log)
+    {
+        var (regular, bold, warnings) = prepared.Wait();
+        foreach (var warning in warnings)
+        {
+            log.Warning(warning);
+        }
+
+        if (regular is { Path: { } path, Data: { } data })
+        {
+            if (regular.Rasters is { } faces)
+            {
+                var set = new FontSet(Upload(faces), ownsFonts: true, path, data, prepared.Scale);
+                set.AddBold(bold, log);
+                return set;
+            }
+        }
+
+        if (regular.Path is { } unread)
+        {
+            log.Warning($"Font {unread} could not be loaded; using the built-in font.");
+        }
+
+        // Beside raylib's tiny built-in font a bold system face would look like another typeface.
+        foreach (var raster in bold.Rasters ?? [])
+        {
+            raster.Release();
         }
 
         var builtIn = Raylib.GetFontDefault();
@@ -73,18 +94,16 @@ public sealed class FontSet : IDisposable
         return new FontSet([new FontFace(builtIn, builtIn.BaseSize, only: null, spacingPerPx: 0.1f, ownsAtlasOnly: true)], ownsFonts: true, "raylib's built-in font");
     }
 
-    /// <summary>Adds the bold face from <paramref name="path"/>; one that does not load leaves bold texts to the regular face.</summary>
-    public void LoadBold(string? path, Log log)
+    private void AddBold(PreparedFonts.Face bold, Log log)
     {
-        // Beside raylib's tiny built-in font a bold system face would look like another typeface.
-        if (path is null || fileData is null)
+        if (bold.Path is not { } path)
         {
             return;
         }
 
-        if (ReadFile(path) is { } data && Rasterise(data, madeForScale) is { } loaded)
+        if (bold is { Data: { } data, Rasters: { } faces })
         {
-            (boldFaces, boldData) = (loaded, data);
+            (boldFaces, boldData) = (Upload(faces), data);
             Description += $", bold {path}";
         }
         else
@@ -126,11 +145,11 @@ public sealed class FontSet : IDisposable
         }
 
         Unload(faces);
-        (faces, madeForScale) = (larger, scale);
+        (faces, madeForScale) = (Upload(larger), scale);
         if (boldData is not null && Rasterise(boldData, scale) is { } largerBold)
         {
             Unload(boldFaces);
-            boldFaces = largerBold;
+            boldFaces = Upload(largerBold);
         }
     }
 
@@ -162,7 +181,8 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    private static byte[]? ReadFile(string path)
+    /// <summary>The file's bytes, or null where it cannot be read.</summary>
+    public static byte[]? ReadFile(string path)
     {
         try
         {
@@ -174,13 +194,14 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    private static FontFace[]? Rasterise(byte[] data, float scale)
+    /// <summary>Every size of the font in <paramref name="data"/> for <paramref name="scale"/>, made ready to upload; null where it cannot be read.</summary>
+    public static FontRaster[]? Rasterise(byte[] data, float scale)
     {
         var full = FullCodepoints();
-        var list = new List<FontFace>();
+        var list = new List<FontRaster>();
         foreach (var size in FullSizes.Select(n => SizeFor(n, scale)).Distinct())
         {
-            if (LoadFontFace(data, size, full, only: null) is { } face)
+            if (FontRaster.Make(data, size, full, only: null) is { } face)
             {
                 list.Add(face);
             }
@@ -195,78 +216,15 @@ public sealed class FontSet : IDisposable
         return list.Count == 0 ? null : [.. list];
     }
 
-    private static void AddPartial(List<FontFace> list, byte[] data, int size, string characters)
+    private static void AddPartial(List<FontRaster> list, byte[] data, int size, string characters)
     {
-        if (LoadFontFace(data, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters)) is { } face)
+        if (FontRaster.Make(data, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters)) is { } face)
         {
             list.Add(face);
         }
     }
 
-    /// <summary>
-    /// One size of the font: its glyphs rasterised and packed into an atlas, the atlas cut to the
-    /// rows it uses, made premultiplied white with its mipmaps on the CPU and uploaded once. The
-    /// glyph bitmaps are let go once packed; drawing needs only the atlas and the glyphs' places in it.
-    /// </summary>
-    private static unsafe FontFace? LoadFontFace(byte[] data, int size, int[] codepoints, SearchValues<char>? only)
-    {
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* wanted = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(file, data.Length, size, wanted, codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs == null)
-        {
-            return null;
-        }
-
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-
-        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            Raylib.UnloadImage(atlas);
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
-            return null;
-        }
-
-        var height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
-        var chain = new byte[TextureCache.MipChainSize(atlas.Width, height, out var levels, bytesPerPixel: 2)];
-        var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2);
-        for (var i = 0; i < atlas.Width * height; i++)
-        {
-            chain[i * 2] = chain[(i * 2) + 1] = coverage[(i * 2) + 1];
-        }
-
-        var texture = TextureCache.UploadWithMipmaps(chain, atlas.Width, height, levels, PixelFormat.UncompressedGrayAlpha);
-        Raylib.UnloadImage(atlas);
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
-        return new FontFace(font, size, only, spacingPerPx: 0f, ownsAtlasOnly: false);
-    }
-
-    /// <summary>
-    /// The rows of the atlas down to its lowest glyph and padding, rounded up to a power of two: the
-    /// packer leaves about half of a square atlas empty. Whole powers of two keep every mipmap level
-    /// a text is drawn from the same as the full atlas's.
-    /// </summary>
-    public static int UsedHeight(ReadOnlySpan<Rectangle> glyphs, int atlasHeight)
-    {
-        var bottom = 0f;
-        foreach (var glyph in glyphs)
-        {
-            bottom = Math.Max(bottom, glyph.Y + glyph.Height);
-        }
-
-        return Math.Min(atlasHeight, (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(bottom + GlyphPadding)));
-    }
+    private static FontFace[] Upload(FontRaster[] rasters) => [.. rasters.Select(r => r.Upload())];
 
     private static Texture2D PremultipliedCopy(Texture2D source, bool mipmaps)
     {

@@ -138,9 +138,15 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
     /// A <see cref="PixelFormat.UncompressedGrayAlpha"/> chain takes half the memory and samples as
     /// (gray, gray, gray, alpha).
     /// </summary>
-    public static unsafe Texture2D UploadWithMipmaps(byte[] chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
+    public static Texture2D UploadWithMipmaps(byte[] chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         FillMipChain(chain, width, height, levels, Raylib.GetPixelDataSize(1, 1, format));
+        return UploadMipChain(chain, width, height, levels, format);
+    }
+
+    /// <summary>A trilinear texture of a whole mipmap chain, as <see cref="FillMipChain"/> leaves it.</summary>
+    public static unsafe Texture2D UploadMipChain(byte[] chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
+    {
         fixed (byte* data = chain)
         {
             var texture = Raylib.LoadTextureFromImage(new Image

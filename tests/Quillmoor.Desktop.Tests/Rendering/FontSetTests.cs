@@ -14,6 +14,6 @@ public class FontSetTests
     {
         Rectangle[] glyphs = [new(0, 0, 20, 30), new(40, lowestY, 20, glyphHeight), new(80, 100, 20, 30)];
 
-        Assert.Equal(kept, FontSet.UsedHeight(glyphs, atlasHeight));
+        Assert.Equal(kept, FontRaster.UsedHeight(glyphs, atlasHeight));
     }
 }

@@ -115,6 +115,26 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         Assert.InRange(int.Parse(timer.TrimEnd('s'), CultureInfo.InvariantCulture), 40, 59);
     }
 
+    [SkippableTheory]
+    [InlineData("missing.ttf", false, "was not found; using the system's font instead")]
+    [InlineData("not-a-font.ttf", true, "could not be loaded; using the built-in font")]
+    public void A_font_that_cannot_be_used_is_reported_and_the_game_still_opens(string name, bool exists, string warning)
+    {
+        display.Require();
+        var font = Path.Combine(scratch.FullName, name);
+        if (exists)
+        {
+            File.WriteAllText(font, "these bytes are no font");
+        }
+
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(scratch.FullName, "data"), "--offline", "--font", font, "--quit-after", "4"]);
+        game.WaitForLine(MainSceneShown, StartTimeout);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
+
+        Assert.Contains($"Font {font} {warning}", game.Output, StringComparison.Ordinal);
+        Assert.Contains("text font: ", game.Output, StringComparison.Ordinal);
+    }
+
     private static string Screenshot(string name)
     {
         var path = Path.Combine(Artifacts.Folder, name);
