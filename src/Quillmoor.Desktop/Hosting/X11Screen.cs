@@ -18,6 +18,9 @@ public static class X11Screen
 
         try
         {
+            // Asked before the window's own connection is made, so Xlib is made safe for threads
+            // first, as its first call must (the window's library asks the same later; once is enough).
+            _ = XInitThreads();
             var display = XOpenDisplay(0);
             if (display == 0)
             {
@@ -34,6 +37,9 @@ public static class X11Screen
             return null;
         }
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);
