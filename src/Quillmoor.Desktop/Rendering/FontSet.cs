@@ -197,6 +197,11 @@ public sealed class FontSet : IDisposable
     /// <summary>Every size of the font in <paramref name="data"/> for <paramref name="scale"/>, made ready to upload; null where it cannot be read.</summary>
     public static FontRaster[]? Rasterise(byte[] data, float scale)
     {
+        if (!FontFileCheck.LooksLikeFont(data))
+        {
+            return null;
+        }
+
         var full = FullCodepoints();
         var list = new List<FontRaster>();
         foreach (var size in FullSizes.Select(n => SizeFor(n, scale)).Distinct())
