@@ -151,14 +151,7 @@ public sealed class FontSet : IDisposable
     {
         foreach (var face in faces)
         {
-            if (face.OwnsAtlasOnly)
-            {
-                Raylib.UnloadTexture(face.Font.Texture);
-            }
-            else
-            {
-                Raylib.UnloadFont(face.Font);
-            }
+            face.Unload();
         }
     }
 
@@ -204,11 +197,21 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// One size of the font: its glyphs rasterised and packed into an atlas, the atlas cut to the
-    /// rows it uses, made premultiplied white with its mipmaps on the CPU and uploaded once. The
-    /// glyph bitmaps are let go once packed; drawing needs only the atlas and the glyphs' places in it.
+    /// One size of the font: its glyphs rasterised and packed now for their metrics, and again with
+    /// the atlas uploaded when the face is first drawn (see <see cref="FontFace"/>).
     /// </summary>
-    private static unsafe FontFace? LoadFontFace(byte[] data, int size, int[] codepoints, SearchValues<char>? only)
+    private static FontFace? LoadFontFace(byte[] data, int size, int[] codepoints, SearchValues<char>? only) =>
+        Pack(data, size, codepoints, withAtlas: false) is { } metrics
+            ? new FontFace(metrics, size, only, spacingPerPx: 0f, ownsAtlasOnly: false, () => Pack(data, size, codepoints, withAtlas: true))
+            : null;
+
+    /// <summary>
+    /// The glyphs rasterised and packed into an atlas; with <paramref name="withAtlas"/>, the atlas
+    /// cut to the rows it uses, made premultiplied white with its mipmaps on the CPU and uploaded.
+    /// The glyph bitmaps are let go once packed: drawing needs only the atlas and the glyphs' places
+    /// in it, and measuring only their places and advances.
+    /// </summary>
+    private static unsafe Font? Pack(byte[] data, int size, int[] codepoints, bool withAtlas)
     {
         GlyphInfo* glyphs;
         fixed (byte* file = data)
@@ -238,7 +241,14 @@ public sealed class FontSet : IDisposable
             return null;
         }
 
-        var height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
+        var texture = withAtlas ? Upload(atlas, new ReadOnlySpan<Rectangle>(recs, codepoints.Length)) : FontFace.NoAtlas;
+        Raylib.UnloadImage(atlas);
+        return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    private static unsafe Texture2D Upload(Image atlas, ReadOnlySpan<Rectangle> glyphs)
+    {
+        var height = UsedHeight(glyphs, atlas.Height);
         var chain = new byte[TextureCache.MipChainSize(atlas.Width, height, out var levels, bytesPerPixel: 2)];
         var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2);
         for (var i = 0; i < atlas.Width * height; i++)
@@ -246,10 +256,7 @@ public sealed class FontSet : IDisposable
             chain[i * 2] = chain[(i * 2) + 1] = coverage[(i * 2) + 1];
         }
 
-        var texture = TextureCache.UploadWithMipmaps(chain, atlas.Width, height, levels, PixelFormat.UncompressedGrayAlpha);
-        Raylib.UnloadImage(atlas);
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
-        return new FontFace(font, size, only, spacingPerPx: 0f, ownsAtlasOnly: false);
+        return TextureCache.UploadWithMipmaps(chain, atlas.Width, height, levels, PixelFormat.UncompressedGrayAlpha);
     }
 
     /// <summary>
