@@ -327,14 +327,19 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawCommands(DrawList list, in Letterbox shaken, in Rect viewport, Pass pass, Rect? within = null)
     {
         var commands = list.AsSpan();
-        Scissor(viewport);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var cut = Scissor(viewport);
         if (within is not null)
         {
-            // What the area shows of the layer first, on every pixel the scissor lets through;
-            // outside the canvas nothing ever changes.
+            // What the area shows of the layer first, on every pixel the scissor lets through
+            // (outside the canvas nothing ever changes), put down as it is: the layer is opaque, so
+            // there is nothing beneath to read and blend.
+            Rlgl.DisableColorBlend();
             layer!.Paint(WholePixels(viewport));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         for (var i = 0; i < commands.Length; i++)
         {
@@ -342,7 +347,7 @@ public sealed class DrawListRenderer : IDisposable
             if (command.kind is DrawKind.ClipPush or DrawKind.ClipPop)
             {
                 // A clip is canvas pixels: through the letterbox (shaken with everything else), and never past the canvas.
-                Scissor(shaken.ToWindow(command.bounds).Intersect(viewport));
+                cut = Scissor(shaken.ToWindow(command.bounds).Intersect(viewport));
                 continue;
             }
 
@@ -354,7 +359,7 @@ public sealed class DrawListRenderer : IDisposable
             switch (command.kind)
             {
                 case DrawKind.Line:
-                    DrawLine(list, command, shaken);
+                    DrawLine(list, command, shaken, cut);
                     break;
                 case DrawKind.Rect:
                     DrawRect(command, shaken);
@@ -376,10 +381,12 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Limits drawing to whole window pixels of <paramref name="r"/>; an empty one lets nothing through.</summary>
-    private static void Scissor(in Rect r)
+    /// <returns>The pixels it lets through.</returns>
+    private static Rect Scissor(in Rect r)
     {
         var pixels = WholePixels(r);
         Raylib.BeginScissorMode((int)pixels.x, (int)pixels.y, (int)pixels.width, (int)pixels.height);
+        return pixels;
     }
 
     /// <summary>The window pixels a scissor of <paramref name="r"/> lets through.</summary>
@@ -393,7 +400,7 @@ public sealed class DrawListRenderer : IDisposable
         return new Rect(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
     }
 
-    private void DrawLine(DrawList list, in DrawCommand command, in Letterbox letterbox)
+    private void DrawLine(DrawList list, in DrawCommand command, in Letterbox letterbox, in Rect within)
     {
         var points = list.Points(command);
         if (windowPoints.Length < points.Length)
@@ -406,7 +413,7 @@ public sealed class DrawListRenderer : IDisposable
             windowPoints[i] = letterbox.ToWindow(points[i]);
         }
 
-        lines.Draw(windowPoints.AsSpan(0, points.Length), command.thickness * letterbox.Scale, Premultiplied(command.color));
+        lines.Draw(windowPoints.AsSpan(0, points.Length), command.thickness * letterbox.Scale, Premultiplied(command.color), within);
     }
 
     public static Color Premultiplied(Color32 c) =>

@@ -10,8 +10,9 @@ public delegate Rect CommandBounds(in DrawCommand command, in Letterbox letterbo
 /// Decides, frame by frame, which draw commands go into the cached layer and which are drawn live
 /// on top of it. A command is known from one frame to the next by its source object, kind and
 /// place among that object's commands; it goes into the layer once it has looked the same for
-/// <see cref="HoldFrames"/> frames, unless it might overlap a live command before it, which would
-/// then end up beneath it. The layer has to be drawn again whenever the commands it holds differ
+/// <see cref="HoldFrames"/> frames (twice as long after each time it changed while cached, up to
+/// <see cref="MaxHoldFrames"/>: a clock's text stays live), unless it might overlap a live command
+/// before it, which would then end up beneath it. The layer has to be drawn again whenever the commands it holds differ
 /// from those it was drawn with. The picture is the same as drawing every command in order. Clips
 /// are not drawn themselves and belong to both passes; the clip around a command is part of what
 /// must stay the same, and so are a line's points.
@@ -20,6 +21,13 @@ public sealed class LayerPlan(CommandBounds boundsOf)
 {
     /// <summary>Frames a command must stay the same before it is cached: what animates stays live, not cached and dropped again.</summary>
     public const int HoldFrames = 30;
+
+    /// <summary>
+    /// The longest a command that keeps changing after it was cached must then stay the same: each
+    /// such change costs drawing the layer again twice (without it, and with it once it settles), while
+    /// a live command that keeps still costs nothing where only what changes is painted.
+    /// </summary>
+    public const int MaxHoldFrames = HoldFrames * 64;
 
     /// <summary>Window pixels around a command's rectangle its smoothed edges may still touch (each side of a pair allows this much).</summary>
     public const float EdgeSlack = 1f;
@@ -107,8 +115,8 @@ public sealed class LayerPlan(CommandBounds boundsOf)
             }
 
             entry.order = order++;
-            var cached = frame - Math.Max(entry.changedAt, placementChangedAt) >= HoldFrames && !OverlapsLive(entry.bounds);
-            inLayer[i] = cached;
+            var cached = frame - Math.Max(entry.changedAt, placementChangedAt) >= entry.hold && !OverlapsLive(entry.bounds);
+            inLayer[i] = entry.cached = cached;
             if (cached)
             {
                 layer.Add(entry);
@@ -147,8 +155,14 @@ public sealed class LayerPlan(CommandBounds boundsOf)
             entry.Take(command, clip, points, version, frame, Slack(boundsOf(command, letterbox)));
             changes.Add(entry.bounds);
         }
-        else if (!entry.command.Equals(command) || entry.clip != clip || entry.imageVersion != version || !points.SequenceEqual(entry.points) || entry.changedAt < placementChangedAt)
+        else if (Differs(entry, command, clip, version, points) is var differs && (differs || entry.changedAt < placementChangedAt))
         {
+            // Moved with the whole window it has not changed itself.
+            if (differs && entry.cached)
+            {
+                entry.hold = Math.Min(entry.hold * 2, MaxHoldFrames);
+            }
+
             changes.Add(entry.bounds);
             entry.Take(command, clip, points, version, frame, Slack(boundsOf(command, letterbox)));
             changes.Add(entry.bounds);
@@ -157,6 +171,9 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         entry.seenAt = frame;
         return entry;
     }
+
+    private static bool Differs(Entry entry, in DrawCommand command, in Rect clip, int version, ReadOnlySpan<Vector2> points) =>
+        !entry.command.Equals(command) || entry.clip != clip || entry.imageVersion != version || !points.SequenceEqual(entry.points);
 
     private bool OverlapsLive(in Rect r)
     {
@@ -215,6 +232,12 @@ public sealed class LayerPlan(CommandBounds boundsOf)
         public long changedAt;
         public long seenAt;
         public Rect bounds;
+
+        /// <summary>Frames it must look the same to be cached.</summary>
+        public int hold = HoldFrames;
+
+        /// <summary>Whether it was in the layer in the frame it was last seen in.</summary>
+        public bool cached;
 
         /// <summary>Its place among the commands of the frame it was last seen in; -1 before it was seen.</summary>
         public int order = -1;

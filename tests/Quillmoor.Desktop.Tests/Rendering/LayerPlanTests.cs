@@ -93,6 +93,36 @@ public class LayerPlanTests
         Assert.True(plan.Reordered, "the target went behind the background, and nothing else changed");
     }
 
+    [Fact]
+    public void A_command_that_keeps_changing_once_cached_waits_twice_as_long_each_time_but_a_resize_adds_nothing()
+    {
+        // A clock's text: each change after it was cached costs two redraws, so it soon stays live.
+        var framesUntilCached = (string text, Letterbox window) =>
+        {
+            for (var frames = 1; frames <= LayerPlan.MaxHoldFrames * 2; frames++)
+            {
+                plan.Plan(List([Rect(background, 0, 0, 1080, 1920), Text(label, 600, 100, text)]), window);
+                if (plan.InLayer(1))
+                {
+                    return frames;
+                }
+            }
+
+            return -1;
+        };
+
+        Assert.Equal(LayerPlan.HoldFrames + 1, framesUntilCached("0:59", Window));
+        Assert.Equal((LayerPlan.HoldFrames * 2) + 1, framesUntilCached("0:58", Window));
+        Assert.Equal((LayerPlan.HoldFrames * 4) + 1, framesUntilCached("0:57", Window));
+        Assert.Equal((LayerPlan.HoldFrames * 4) + 1, framesUntilCached("0:57", Letterbox.For(700, 900))); // waits again, no longer
+        for (var change = 0; change < 10; change++)
+        {
+            framesUntilCached($"0:{50 - change}", Window);
+        }
+
+        Assert.Equal(LayerPlan.MaxHoldFrames + 1, framesUntilCached("0:39", Window));
+    }
+
     private void Plan(params DrawCommand[] commands) => plan.Plan(List(commands), Window);
 
     private static DrawList List(IEnumerable<DrawCommand> commands)
