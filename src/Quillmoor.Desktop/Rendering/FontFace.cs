@@ -6,8 +6,8 @@ namespace Quillmoor.Desktop.Rendering;
 /// <summary>
 /// One rasterised size of the text font. A face made with <paramref name="makeAtlas"/> starts with
 /// its glyph metrics only and gets its atlas texture the first time it is drawn: text is measured
-/// with the largest faces, which at most window sizes are never drawn, and their atlases are the
-/// largest of all.
+/// with the largest sizes of the regular face, which are rarely drawn where a bold face draws the
+/// titles and big figures, and their atlases are among the largest.
 /// </summary>
 /// <param name="metrics">The font as loaded: its glyph metrics, and its atlas unless one is to be made later.</param>
 /// <param name="only">The characters the atlas holds, or null for the full set.</param>
@@ -35,6 +35,9 @@ public sealed class FontFace(Font metrics, int size, SearchValues<char>? only, f
             return font;
         }
     }
+
+    /// <summary>Makes the atlas now if it has none yet.</summary>
+    public void MakeAtlas() => _ = Font;
 
     /// <summary>The font as it stands, for measuring: asking for it never makes the atlas.</summary>
     public Font Metrics => font;

@@ -60,7 +60,7 @@ public sealed class FontSet : IDisposable
         if (path is not null)
         {
             var data = ReadFile(path);
-            if (data is not null && Rasterise(data, scale) is { } loaded)
+            if (data is not null && Rasterise(data, scale, measuredOnly: true) is { } loaded)
             {
                 return new FontSet(loaded, ownsFonts: true, path, data, scale);
             }
@@ -77,20 +77,25 @@ public sealed class FontSet : IDisposable
     public void LoadBold(string? path, Log log)
     {
         // Beside raylib's tiny built-in font a bold system face would look like another typeface.
-        if (path is null || fileData is null)
+        if (fileData is null)
         {
             return;
         }
 
-        if (ReadFile(path) is { } data && Rasterise(data, madeForScale) is { } loaded)
+        if (path is not null && ReadFile(path) is { } data && Rasterise(data, madeForScale, measuredOnly: false) is { } loaded)
         {
             (boldFaces, boldData) = (loaded, data);
             Description += $", bold {path}";
+            return;
         }
-        else
+
+        if (path is not null)
         {
             log.Warning($"Bold font {path} could not be loaded; titles use the regular face.");
         }
+
+        // Titles and big figures are drawn from the regular face's large sizes now.
+        MakeAtlases(faces);
     }
 
     /// <summary>The face to draw <paramref name="text"/> with at <paramref name="pixelSize"/> on screen.</summary>
@@ -120,17 +125,21 @@ public sealed class FontSet : IDisposable
     /// <summary>Makes the atlases again when the canvas is shown well larger than they were made for.</summary>
     public void Fit(float scale)
     {
-        if (fileData is null || scale <= madeForScale * Regrowth || Rasterise(fileData, scale) is not { } larger)
+        if (fileData is null || scale <= madeForScale * Regrowth || Rasterise(fileData, scale, measuredOnly: boldData is not null) is not { } larger)
         {
             return;
         }
 
         Unload(faces);
         (faces, madeForScale) = (larger, scale);
-        if (boldData is not null && Rasterise(boldData, scale) is { } largerBold)
+        if (boldData is not null && Rasterise(boldData, scale, measuredOnly: false) is { } largerBold)
         {
             Unload(boldFaces);
             boldFaces = largerBold;
+        }
+        else
+        {
+            MakeAtlases(faces);
         }
     }
 
@@ -146,6 +155,14 @@ public sealed class FontSet : IDisposable
     /// <summary>The atlas size for a nominal size (the one a full-size window wants) at a scale.</summary>
     public static int SizeFor(int nominal, float scale) =>
         Math.Clamp((int)MathF.Ceiling(nominal * scale), Math.Min(MinAtlasSize, nominal), nominal);
+
+    private static void MakeAtlases(FontFace[] faces)
+    {
+        foreach (var face in faces)
+        {
+            face.MakeAtlas();
+        }
+    }
 
     private static void Unload(FontFace[] faces)
     {
@@ -167,13 +184,17 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    private static FontFace[]? Rasterise(byte[] data, float scale)
+    /// <param name="measuredOnly">
+    /// Whether the large sizes are expected to serve measuring only, as where a bold face draws the
+    /// titles and big figures: their atlases are then made only if they are drawn after all.
+    /// </param>
+    private static FontFace[]? Rasterise(byte[] data, float scale, bool measuredOnly)
     {
         var full = FullCodepoints();
         var list = new List<FontFace>();
         foreach (var size in FullSizes.Select(n => SizeFor(n, scale)).Distinct())
         {
-            if (LoadFontFace(data, size, full, only: null) is { } face)
+            if (LoadFontFace(data, size, full, only: null, lazy: false) is { } face)
             {
                 list.Add(face);
             }
@@ -181,28 +202,29 @@ public sealed class FontSet : IDisposable
 
         if (list.Count > 0)
         {
-            AddPartial(list, data, SizeFor(LargeAsciiSize, scale), AsciiCharacters);
-            AddPartial(list, data, SizeFor(FiguresSize, scale), FigureCharacters);
+            AddPartial(list, data, SizeFor(LargeAsciiSize, scale), AsciiCharacters, measuredOnly);
+            AddPartial(list, data, SizeFor(FiguresSize, scale), FigureCharacters, measuredOnly);
         }
 
         return list.Count == 0 ? null : [.. list];
     }
 
-    private static void AddPartial(List<FontFace> list, byte[] data, int size, string characters)
+    private static void AddPartial(List<FontFace> list, byte[] data, int size, string characters, bool lazy)
     {
-        if (LoadFontFace(data, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters)) is { } face)
+        if (LoadFontFace(data, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters), lazy) is { } face)
         {
             list.Add(face);
         }
     }
 
     /// <summary>
-    /// One size of the font: its glyphs rasterised and packed now for their metrics, and again with
-    /// the atlas uploaded when the face is first drawn (see <see cref="FontFace"/>).
+    /// One size of the font, with its atlas uploaded; or, when <paramref name="lazy"/>, its glyphs
+    /// rasterised and packed now for their metrics and again with the atlas uploaded when the face
+    /// is first drawn (see <see cref="FontFace"/>).
     /// </summary>
-    private static FontFace? LoadFontFace(byte[] data, int size, int[] codepoints, SearchValues<char>? only) =>
-        Pack(data, size, codepoints, withAtlas: false) is { } metrics
-            ? new FontFace(metrics, size, only, spacingPerPx: 0f, ownsAtlasOnly: false, () => Pack(data, size, codepoints, withAtlas: true))
+    private static FontFace? LoadFontFace(byte[] data, int size, int[] codepoints, SearchValues<char>? only, bool lazy) =>
+        Pack(data, size, codepoints, withAtlas: !lazy) is { } font
+            ? new FontFace(font, size, only, spacingPerPx: 0f, ownsAtlasOnly: false, lazy ? () => Pack(data, size, codepoints, withAtlas: true) : null)
             : null;
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class FontWindowTests(XvfbDisplay display)
     private const string Heading = "TAP TO START";
 
     [SkippableFact]
-    public void Measuring_makes_no_atlas_and_the_one_made_when_first_drawn_keeps_the_measured_glyphs()
+    public void The_large_sizes_get_their_atlas_when_first_drawn_with_the_glyphs_measured_before_unless_no_bold_face_draws_the_titles()
     {
         display.UseInThisProcess();
         Exception? failure = null;
@@ -48,6 +48,7 @@ public sealed class FontWindowTests(XvfbDisplay display)
             var largest = fonts.Pick(float.MaxValue, Heading);
             var drawn = fonts.Pick(40f, Heading);
             Assert.NotSame(largest, drawn);
+            Assert.True(drawn.HasAtlas);
             Assert.False(largest.HasAtlas);
             Assert.True(measured.X > 0f, "a face without its atlas measured nothing");
 
@@ -58,7 +59,11 @@ public sealed class FontWindowTests(XvfbDisplay display)
             Assert.Equal(glyphs, new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount).ToArray());
             Assert.Equal(measured, measurer.Measure(Heading, 96f));
             Assert.Equal(font.Texture.Id, largest.Font.Texture.Id);
-            Assert.False(drawn.HasAtlas);
+
+            using var withoutBold = FontSet.Load(path, log);
+            withoutBold.LoadBold(null, log);
+            Assert.True(withoutBold.Pick(float.MaxValue, Heading).HasAtlas);
+            Assert.True(withoutBold.Pick(float.MaxValue, "0:59").HasAtlas);
         }
         finally
         {
