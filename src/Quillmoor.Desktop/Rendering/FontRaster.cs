@@ -6,26 +6,29 @@ namespace Quillmoor.Desktop.Rendering;
 
 /// <summary>
 /// One size of the text font made ready on the processor: its glyphs rasterised and packed into an
-/// atlas, the atlas cut to the rows it uses and made premultiplied white with its mipmaps. Any thread
-/// may make one (it is most of the time fonts take); <see cref="Upload"/> belongs on the window's.
+/// atlas, the atlas cut to the rows it uses and made premultiplied white with its mipmaps; or, made
+/// without its atlas, the glyphs' places and advances only, for measuring, the atlas made again when
+/// the face is first drawn (see <see cref="FontFace"/>). Any thread may make one (it is most of the
+/// time fonts take); <see cref="Upload"/> belongs on the window's.
 /// </summary>
 public sealed unsafe class FontRaster
 {
     public const int GlyphPadding = 4;
 
+    private readonly byte[] data;
+    private readonly int[] codepoints;
     private readonly int size;
-    private readonly int count;
     private readonly SearchValues<char>? only;
     private readonly int width;
     private readonly int height;
     private readonly int levels;
     private GlyphInfo* glyphs;
     private Rectangle* recs;
-    private byte[] chain;
+    private byte[]? chain;
 
-    private FontRaster(int size, int count, SearchValues<char>? only, GlyphInfo* glyphs, Rectangle* recs, byte[] chain, int width, int height, int levels)
+    private FontRaster(byte[] data, int[] codepoints, int size, SearchValues<char>? only, GlyphInfo* glyphs, Rectangle* recs, byte[]? chain, int width, int height, int levels)
     {
-        (this.size, this.count, this.only, this.chain) = (size, count, only, chain);
+        (this.data, this.codepoints, this.size, this.only, this.chain) = (data, codepoints, size, only, chain);
         (this.width, this.height, this.levels) = (width, height, levels);
         this.glyphs = glyphs;
         this.recs = recs;
@@ -33,7 +36,8 @@ public sealed unsafe class FontRaster
 
     /// <summary>The font in <paramref name="data"/> at <paramref name="size"/> pixels, for <paramref name="codepoints"/>; null where it cannot be read.</summary>
     /// <param name="only">The characters it holds, or null for a full set.</param>
-    public static FontRaster? Make(byte[] data, int size, int[] codepoints, SearchValues<char>? only)
+    /// <param name="withAtlas">False to keep the glyphs' places and advances only.</param>
+    public static FontRaster? Make(byte[] data, int size, int[] codepoints, SearchValues<char>? only, bool withAtlas)
     {
         GlyphInfo* glyphs;
         fixed (byte* file = data)
@@ -65,6 +69,15 @@ public sealed unsafe class FontRaster
         }
 
         var height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
+        var (chain, levels) = withAtlas ? Chain(atlas, height) : (null, 0);
+        var raster = new FontRaster(data, codepoints, size, only, glyphs, recs, chain, atlas.Width, height, levels);
+        Raylib.UnloadImage(atlas);
+        return raster;
+    }
+
+    /// <summary>The atlas's first <paramref name="height"/> rows as premultiplied white (coverage in both channels), and its mipmaps.</summary>
+    private static (byte[] chain, int levels) Chain(Image atlas, int height)
+    {
         var chain = new byte[TextureCache.MipChainSize(atlas.Width, height, out var levels, bytesPerPixel: 2)];
         var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2);
         for (var i = 0; i < atlas.Width * height; i++)
@@ -73,9 +86,7 @@ public sealed unsafe class FontRaster
         }
 
         TextureCache.FillMipChain(chain, atlas.Width, height, levels, bytesPerPixel: 2);
-        var raster = new FontRaster(size, codepoints.Length, only, glyphs, recs, chain, atlas.Width, height, levels);
-        Raylib.UnloadImage(atlas);
-        return raster;
+        return (chain, levels);
     }
 
     /// <summary>
@@ -94,14 +105,21 @@ public sealed unsafe class FontRaster
         return Math.Min(atlasHeight, (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(bottom + GlyphPadding)));
     }
 
-    /// <summary>Uploads the atlas, once; the face then owns the glyph tables.</summary>
+    /// <summary>Uploads the atlas (or, for one made without, stands in for it until first drawn), once; the face then owns the glyph tables.</summary>
     public FontFace Upload()
     {
+        var (data, codepoints, size, only) = (this.data, this.codepoints, this.size, this.only);
+        Func<Font?>? makeAtlas = chain is null ? () => Make(data, size, codepoints, only, withAtlas: true)?.UploadFont() : null;
+        return new FontFace(UploadFont(), size, only, spacingPerPx: 0f, ownsAtlasOnly: false, makeAtlas);
+    }
+
+    private Font UploadFont()
+    {
         ObjectDisposedException.ThrowIf(glyphs == null, this);
-        var texture = TextureCache.UploadMipChain(chain, width, height, levels, PixelFormat.UncompressedGrayAlpha);
-        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        var texture = chain is null ? FontFace.NoAtlas : TextureCache.UploadMipChain(chain, width, height, levels, PixelFormat.UncompressedGrayAlpha);
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         Forget();
-        return new FontFace(font, size, only, spacingPerPx: 0f, ownsAtlasOnly: false);
+        return font;
     }
 
     /// <summary>Lets go of one that will not be uploaded.</summary>
@@ -109,7 +127,7 @@ public sealed unsafe class FontRaster
     {
         if (glyphs != null)
         {
-            Raylib.UnloadFontData(glyphs, count);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
             Forget();
         }
@@ -119,6 +137,6 @@ public sealed unsafe class FontRaster
     {
         glyphs = null;
         recs = null;
-        chain = [];
+        chain = null;
     }
 }

@@ -96,20 +96,20 @@ public sealed class FontSet : IDisposable
 
     private void AddBold(PreparedFonts.Face bold, Log log)
     {
-        if (bold.Path is not { } path)
+        if (bold is { Path: { } path, Data: { } data, Rasters: { } made })
         {
+            (boldFaces, boldData) = (Upload(made), data);
+            Description += $", bold {path}";
             return;
         }
 
-        if (bold is { Data: { } data, Rasters: { } faces })
+        if (bold.Path is { } unread)
         {
-            (boldFaces, boldData) = (Upload(faces), data);
-            Description += $", bold {path}";
+            log.Warning($"Bold font {unread} could not be loaded; titles use the regular face.");
         }
-        else
-        {
-            log.Warning($"Bold font {path} could not be loaded; titles use the regular face.");
-        }
+
+        // Titles and big figures are drawn from the regular face's large sizes now.
+        MakeAtlases(faces);
     }
 
     /// <summary>The face to draw <paramref name="text"/> with at <paramref name="pixelSize"/> on screen.</summary>
@@ -139,17 +139,21 @@ public sealed class FontSet : IDisposable
     /// <summary>Makes the atlases again when the canvas is shown well larger than they were made for.</summary>
     public void Fit(float scale)
     {
-        if (fileData is null || scale <= madeForScale * Regrowth || Rasterise(fileData, scale) is not { } larger)
+        if (fileData is null || scale <= madeForScale * Regrowth || Rasterise(fileData, scale, measuredOnly: boldData is not null) is not { } larger)
         {
             return;
         }
 
         Unload(faces);
         (faces, madeForScale) = (Upload(larger), scale);
-        if (boldData is not null && Rasterise(boldData, scale) is { } largerBold)
+        if (boldData is not null && Rasterise(boldData, scale, measuredOnly: false) is { } largerBold)
         {
             Unload(boldFaces);
             boldFaces = Upload(largerBold);
+        }
+        else
+        {
+            MakeAtlases(faces);
         }
     }
 
@@ -166,18 +170,19 @@ public sealed class FontSet : IDisposable
     public static int SizeFor(int nominal, float scale) =>
         Math.Clamp((int)MathF.Ceiling(nominal * scale), Math.Min(MinAtlasSize, nominal), nominal);
 
+    private static void MakeAtlases(FontFace[] faces)
+    {
+        foreach (var face in faces)
+        {
+            face.MakeAtlas();
+        }
+    }
+
     private static void Unload(FontFace[] faces)
     {
         foreach (var face in faces)
         {
-            if (face.OwnsAtlasOnly)
-            {
-                Raylib.UnloadTexture(face.Font.Texture);
-            }
-            else
-            {
-                Raylib.UnloadFont(face.Font);
-            }
+            face.Unload();
         }
     }
 
@@ -195,7 +200,11 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Every size of the font in <paramref name="data"/> for <paramref name="scale"/>, made ready to upload; null where it cannot be read.</summary>
-    public static FontRaster[]? Rasterise(byte[] data, float scale)
+    /// <param name="measuredOnly">
+    /// Whether the large sizes are expected to serve measuring only, as where a bold face draws the
+    /// titles and big figures: their atlases are then made only if they are drawn after all.
+    /// </param>
+    public static FontRaster[]? Rasterise(byte[] data, float scale, bool measuredOnly)
     {
         if (!FontFileCheck.LooksLikeFont(data))
         {
@@ -206,7 +215,7 @@ public sealed class FontSet : IDisposable
         var list = new List<FontRaster>();
         foreach (var size in FullSizes.Select(n => SizeFor(n, scale)).Distinct())
         {
-            if (FontRaster.Make(data, size, full, only: null) is { } face)
+            if (FontRaster.Make(data, size, full, only: null, withAtlas: true) is { } face)
             {
                 list.Add(face);
             }
@@ -214,16 +223,16 @@ public sealed class FontSet : IDisposable
 
         if (list.Count > 0)
         {
-            AddPartial(list, data, SizeFor(LargeAsciiSize, scale), AsciiCharacters);
-            AddPartial(list, data, SizeFor(FiguresSize, scale), FigureCharacters);
+            AddPartial(list, data, SizeFor(LargeAsciiSize, scale), AsciiCharacters, withAtlas: !measuredOnly);
+            AddPartial(list, data, SizeFor(FiguresSize, scale), FigureCharacters, withAtlas: !measuredOnly);
         }
 
         return list.Count == 0 ? null : [.. list];
     }
 
-    private static void AddPartial(List<FontRaster> list, byte[] data, int size, string characters)
+    private static void AddPartial(List<FontRaster> list, byte[] data, int size, string characters, bool withAtlas)
     {
-        if (FontRaster.Make(data, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters)) is { } face)
+        if (FontRaster.Make(data, size, [.. characters.Select(c => (int)c)], SearchValues.Create(characters), withAtlas) is { } face)
         {
             list.Add(face);
         }

@@ -30,7 +30,7 @@ public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
                 var face = fonts.Pick(float.MaxValue, line);
                 fixed (byte* bytes = utf8.Encode(line))
                 {
-                    widest = MathF.Max(widest, Raylib.MeasureTextEx(face.Font, (sbyte*)bytes, fontSize, face.SpacingPerPx * fontSize).X);
+                    widest = MathF.Max(widest, Raylib.MeasureTextEx(face.Metrics, (sbyte*)bytes, fontSize, face.SpacingPerPx * fontSize).X);
                 }
             }
 

@@ -14,8 +14,11 @@ public sealed class PreparedFonts
     private PreparedFonts(Func<Action<string>, string?> findRegular, Func<string?> findBold, float scale)
     {
         Scale = scale;
-        regular = Task.Run(() => Make(findRegular(warnings.Add), scale));
-        bold = Task.Run(() => Make(findBold(), scale));
+        var boldPath = Task.Run(findBold);
+        bold = Task.Run(async () => Make(await boldPath, scale, measuredOnly: false));
+
+        // Where a bold face draws the titles and big figures, the regular face's large sizes only measure.
+        regular = Task.Run(async () => Make(findRegular(warnings.Add), scale, measuredOnly: await boldPath is not null));
     }
 
     /// <summary>The scale the canvas is expected to be shown at, which the faces are made for.</summary>
@@ -42,10 +45,10 @@ public sealed class PreparedFonts
         }
     }
 
-    private static Face Make(string? path, float scale)
+    private static Face Make(string? path, float scale, bool measuredOnly)
     {
         var data = path is null ? null : FontSet.ReadFile(path);
-        return new Face(path, data, data is null ? null : FontSet.Rasterise(data, scale));
+        return new Face(path, data, data is null ? null : FontSet.Rasterise(data, scale, measuredOnly));
     }
 
     /// <summary>A face's file (null for none), its bytes and its sizes ready to upload (null where it could not be read).</summary>
