@@ -57,10 +57,6 @@ public sealed class DesktopWindow : IDisposable
     /// <param name="discardUploadedPixels">Whether images may let go of their pixels once uploaded: for the program's one window, whose images never change.</param>
     public static DesktopWindow Open(string title, string? fontPath, Log log, bool discardUploadedPixels = false)
     {
-        // Finding and rasterising the fonts takes about as long as opening the window: both go on at
-        // once, the fonts made for the size the window is expected to open at.
-        var (expectedWidth, expectedHeight) = X11Screen.Size() is var (screenWidth, screenHeight) ? WindowSizing.Fit(screenWidth, screenHeight) : (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight);
-        var fonts = PreparedFonts.Find(fontPath, Letterbox.For(expectedWidth, expectedHeight).Scale);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, title);
@@ -78,18 +74,9 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(0);
 
         var keepsLastFrame = BackBufferProbe.KeepsLastFrame(log.Info);
-        var scale = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
-        if (scale != fonts.Scale)
-        {
-            // Opened at another size (a screen of several monitors): made again for the window's own.
-            log.Info($"The window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, not {expectedWidth}x{expectedHeight}: its fonts are made again for it.");
-            fonts.Discard();
-            fonts = PreparedFonts.Find(fontPath, scale);
-        }
-
-        var loaded = FontSet.Load(fonts, log);
-        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {loaded.Description}.");
-        return new DesktopWindow(log, loaded, WindowInput.Open(log), discardUploadedPixels, keepsLastFrame);
+        var fonts = FontSet.Load(PreparedFonts.Find(fontPath, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale), log);
+        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
+        return new DesktopWindow(log, fonts, WindowInput.Open(log), discardUploadedPixels, keepsLastFrame);
     }
 
     /// <summary>Shrinks a window opened at the preferred size to fit its screen, and centres it there.</summary>

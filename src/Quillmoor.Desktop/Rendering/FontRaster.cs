@@ -8,8 +8,8 @@ namespace Quillmoor.Desktop.Rendering;
 /// One size of the text font made ready on the processor: its glyphs rasterised and packed into an
 /// atlas, the atlas cut to the rows it uses and made premultiplied white with its mipmaps; or, made
 /// without its atlas, the glyphs' places and advances only, for measuring, the atlas made again when
-/// the face is first drawn (see <see cref="FontFace"/>). Any thread may make one (it is most of the
-/// time fonts take); <see cref="Upload"/> belongs on the window's.
+/// the face is first drawn (see <see cref="FontFace"/>). Making one needs no window (it is most of
+/// the time fonts take); <see cref="Upload"/> does.
 /// </summary>
 public sealed unsafe class FontRaster
 {

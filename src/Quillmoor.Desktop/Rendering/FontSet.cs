@@ -56,13 +56,13 @@ public sealed class FontSet : IDisposable
     public static FontSet Load(string? path, Log log, float scale = 1f) => Load(PreparedFonts.Of(path, scale), log);
 
     /// <summary>
-    /// The fonts <paramref name="prepared"/> made ready, uploaded (on the window's thread): the regular
+    /// The fonts <paramref name="prepared"/> made ready, uploaded: the regular
     /// face, or the built-in font where it could not be read, and the bold one, or regular faces for
     /// bold texts where it could not.
     /// </summary>
     public static FontSet Load(PreparedFonts prepared, Log log)
     {
-        var (regular, bold, warnings) = prepared.Wait();
+        var (regular, bold, warnings) = prepared.Made();
         foreach (var warning in warnings)
         {
             log.Warning(warning);
