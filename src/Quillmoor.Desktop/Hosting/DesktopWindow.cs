@@ -74,7 +74,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(0);
 
         var keepsLastFrame = BackBufferProbe.KeepsLastFrame(log.Info);
-        var fonts = FontSet.Load(PreparedFonts.Find(fontPath, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale), log);
+        var fonts = FontSet.Load(PreparedFonts.Find(fontPath, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale, log.Warning), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
         return new DesktopWindow(log, fonts, WindowInput.Open(log), discardUploadedPixels, keepsLastFrame);
     }

@@ -62,20 +62,12 @@ public sealed class FontSet : IDisposable
     /// </summary>
     public static FontSet Load(PreparedFonts prepared, Log log)
     {
-        var (regular, bold, warnings) = prepared.Made();
-        foreach (var warning in warnings)
+        var (regular, bold) = (prepared.Regular, prepared.Bold);
+        if (regular is { Path: { } path, Data: { } data, Rasters: { } faces })
         {
-            log.Warning(warning);
-        }
-
-        if (regular is { Path: { } path, Data: { } data })
-        {
-            if (regular.Rasters is { } faces)
-            {
-                var set = new FontSet(Upload(faces), ownsFonts: true, path, data, prepared.Scale);
-                set.AddBold(bold, log);
-                return set;
-            }
+            var set = new FontSet(Upload(faces), ownsFonts: true, path, data, prepared.Scale);
+            set.AddBold(bold, log);
+            return set;
         }
 
         if (regular.Path is { } unread)

@@ -7,32 +7,28 @@ namespace Quillmoor.Desktop.Rendering;
 /// </summary>
 public sealed class PreparedFonts
 {
-    private readonly List<string> warnings = [];
-    private readonly Face regular;
-    private readonly Face bold;
-
-    private PreparedFonts(Func<Action<string>, string?> findRegular, Func<string?> findBold, float scale)
+    private PreparedFonts(string? path, string? boldPath, float scale)
     {
         Scale = scale;
-        var boldPath = findBold();
-        bold = Make(boldPath, scale, measuredOnly: false);
+        Bold = Make(boldPath, scale, measuredOnly: false);
 
         // Where a bold face draws the titles and big figures, the regular face's large sizes only measure.
-        regular = Make(findRegular(warnings.Add), scale, measuredOnly: boldPath is not null);
+        Regular = Make(path, scale, measuredOnly: boldPath is not null);
     }
 
     /// <summary>The scale the canvas is expected to be shown at, which the faces are made for.</summary>
     public float Scale { get; }
 
+    public Face Regular { get; }
+
+    public Face Bold { get; }
+
     /// <summary>The font the player named (or the system's, see <see cref="FontLocator"/>) and its bold face.</summary>
-    public static PreparedFonts Find(string? userFont, float scale) =>
-        new(warn => FontLocator.Find(userFont, warn), () => FontLocator.FindBold(userFont), scale);
+    public static PreparedFonts Find(string? userFont, float scale, Action<string> warn) =>
+        new(FontLocator.Find(userFont, warn), FontLocator.FindBold(userFont), scale);
 
     /// <summary>The font at <paramref name="path"/> alone; null for the built-in one.</summary>
-    public static PreparedFonts Of(string? path, float scale) => new(_ => path, () => null, scale);
-
-    /// <summary>Both faces, and what finding them had to say, for the log.</summary>
-    public (Face Regular, Face Bold, IReadOnlyList<string> Warnings) Made() => (regular, bold, warnings);
+    public static PreparedFonts Of(string? path, float scale) => new(path, boldPath: null, scale);
 
     private static Face Make(string? path, float scale, bool measuredOnly)
     {

@@ -40,7 +40,7 @@ public sealed class FontWindowTests(XvfbDisplay display)
         {
             var path = FontLocator.Find(null, log.Warning);
             Skip.If(path is null || FontLocator.FindBold(null) is null, "no system font with a bold face to rasterise");
-            using var fonts = FontSet.Load(PreparedFonts.Find(null, 1f), log);
+            using var fonts = FontSet.Load(PreparedFonts.Find(null, 1f, log.Warning), log);
             var measurer = new FontTextMeasurer(fonts);
             var measured = measurer.Measure(Heading, 96f);
 
