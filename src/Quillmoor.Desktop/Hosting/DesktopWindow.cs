@@ -18,6 +18,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The longest step a frame may take, so a stall (a drag, a slow disk) never skips the game ahead.</summary>
     public const float MaxStepSec = 0.1f;
 
+    /// <summary>Pixels let go of in a frame from which on the heap is collected at once.</summary>
+    private const long CollectAfterDiscardedBytes = 1 << 20;
+
     private readonly Log log;
     private readonly FontSet fonts;
     private readonly TextureCache textures;
@@ -182,11 +185,26 @@ public sealed class DesktopWindow : IDisposable
                 break;
             }
 
+            ReturnDiscardedPixels();
             pacer.Wait();
         }
 
         log.Info(Stats.Summary());
         log.Info($"The unchanging part of the screen was drawn again {renderer.LayerRedraws} times; {renderer.PartialFrames} frames painted only what changed.");
+    }
+
+    /// <summary>
+    /// Gives back the memory of pixels uploaded and let go of. A steady frame allocates next to
+    /// nothing, so the runtime would not collect them, megabytes of them after a new screen first
+    /// shows, for the whole run. The collection takes a few milliseconds of the time the frame
+    /// waits for its turn anyway; only such a frame, which uploaded images, pays for it.
+    /// </summary>
+    private void ReturnDiscardedPixels()
+    {
+        if (textures.TakeDiscardedBytes() >= CollectAfterDiscardedBytes)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     public void Dispose()

@@ -6,7 +6,8 @@ namespace Quillmoor.Desktop.Rendering;
 
 /// <summary>
 /// One size of the text font made ready on the processor: its glyphs rasterised and packed into an
-/// atlas, the atlas cut to the rows it uses and made premultiplied white with its mipmaps; or, made
+/// atlas, the atlas cut to the rows it uses and kept as its coverage, a byte a pixel, with its
+/// mipmaps (premultiplied white is the coverage in every channel); or, made
 /// without its atlas, the glyphs' places and advances only, for measuring, the atlas made again when
 /// the face is first drawn (see <see cref="FontFace"/>). Making one needs no window (it is most of
 /// the time fonts take); <see cref="Upload"/> does.
@@ -24,9 +25,9 @@ public sealed unsafe class FontRaster
     private readonly int levels;
     private GlyphInfo* glyphs;
     private Rectangle* recs;
-    private byte[]? chain;
+    private NativeBuffer? chain;
 
-    private FontRaster(byte[] data, int[] codepoints, int size, SearchValues<char>? only, GlyphInfo* glyphs, Rectangle* recs, byte[]? chain, int width, int height, int levels)
+    private FontRaster(byte[] data, int[] codepoints, int size, SearchValues<char>? only, GlyphInfo* glyphs, Rectangle* recs, NativeBuffer? chain, int width, int height, int levels)
     {
         (this.data, this.codepoints, this.size, this.only, this.chain) = (data, codepoints, size, only, chain);
         (this.width, this.height, this.levels) = (width, height, levels);
@@ -75,18 +76,42 @@ public sealed unsafe class FontRaster
         return raster;
     }
 
-    /// <summary>The atlas's first <paramref name="height"/> rows as premultiplied white (coverage in both channels), and its mipmaps.</summary>
-    private static (byte[] chain, int levels) Chain(Image atlas, int height)
+    /// <summary>The coverage of the atlas's first <paramref name="height"/> rows, and its mipmaps.</summary>
+    private static (NativeBuffer chain, int levels) Chain(Image atlas, int height)
     {
-        var chain = new byte[TextureCache.MipChainSize(atlas.Width, height, out var levels, bytesPerPixel: 2)];
+        var chain = new NativeBuffer(TextureCache.MipChainSize(atlas.Width, height, out var levels, bytesPerPixel: 1));
         var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2);
+        var to = chain.Span;
         for (var i = 0; i < atlas.Width * height; i++)
         {
-            chain[i * 2] = chain[(i * 2) + 1] = coverage[(i * 2) + 1];
+            to[i] = coverage[(i * 2) + 1];
         }
 
-        TextureCache.FillMipChain(chain, atlas.Width, height, levels, bytesPerPixel: 2);
+        TextureCache.FillMipChain(to, atlas.Width, height, levels, bytesPerPixel: 1);
         return (chain, levels);
+    }
+
+    /// <summary>
+    /// The coverage as a texture of premultiplied white: one channel read as all four where GL
+    /// can be told to, else gray and alpha, both the coverage, at twice the memory.
+    /// </summary>
+    private static Texture2D UploadCoverage(ReadOnlySpan<byte> chain, int width, int height, int levels)
+    {
+        var texture = TextureCache.UploadMipChain(chain, width, height, levels, PixelFormat.UncompressedGrayscale);
+        if (GlTextureSwizzle.TryAlphaFromRed(texture))
+        {
+            return texture;
+        }
+
+        Raylib.UnloadTexture(texture);
+        using var grayAlpha = new NativeBuffer(chain.Length * 2);
+        var to = grayAlpha.Span;
+        for (var i = 0; i < chain.Length; i++)
+        {
+            to[i * 2] = to[(i * 2) + 1] = chain[i];
+        }
+
+        return TextureCache.UploadMipChain(to, width, height, levels, PixelFormat.UncompressedGrayAlpha);
     }
 
     /// <summary>
@@ -116,7 +141,7 @@ public sealed unsafe class FontRaster
     private Font UploadFont()
     {
         ObjectDisposedException.ThrowIf(glyphs == null, this);
-        var texture = chain is null ? FontFace.NoAtlas : TextureCache.UploadMipChain(chain, width, height, levels, PixelFormat.UncompressedGrayAlpha);
+        var texture = chain is null ? FontFace.NoAtlas : UploadCoverage(chain.Span, width, height, levels);
         var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         Forget();
         return font;
@@ -137,6 +162,7 @@ public sealed unsafe class FontRaster
     {
         glyphs = null;
         recs = null;
+        chain?.Dispose();
         chain = null;
     }
 }

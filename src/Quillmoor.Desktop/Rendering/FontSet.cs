@@ -11,7 +11,7 @@ namespace Quillmoor.Desktop.Rendering;
 /// filtering). The sizes follow the window's scale: a small window gets small atlases, and a
 /// window that grows well past the scale they were made for gets them made again. Atlases are
 /// premultiplied like every other texture: for white glyphs that is the coverage in every channel,
-/// so they are kept as gray and alpha, both the coverage, at half the memory of RGBA. With no
+/// so they are kept as the coverage alone, at a quarter of the memory of RGBA. With no
 /// usable font file it holds raylib's built-in font.
 /// </summary>
 public sealed class FontSet : IDisposable

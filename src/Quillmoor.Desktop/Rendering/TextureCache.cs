@@ -16,8 +16,17 @@ namespace Quillmoor.Desktop.Rendering;
 public sealed class TextureCache(bool discardUploaded = false) : IDisposable
 {
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private long discardedBytes;
 
     public int Count => entries.Count;
+
+    /// <summary>Bytes of pixels let go of since the last call: garbage on the managed heap now.</summary>
+    public long TakeDiscardedBytes()
+    {
+        var taken = discardedBytes;
+        discardedBytes = 0;
+        return taken;
+    }
 
     public Texture2D Get(PixelImage image)
     {
@@ -35,6 +44,7 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
         entries[image] = new Entry(texture, image.Version, IsOpaque(image.Pixels));
         if (discardUploaded)
         {
+            discardedBytes += image.Pixels.Length;
             image.Discard();
         }
 
@@ -55,7 +65,7 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
     }
 
     /// <summary>Rows reversed and colour multiplied by alpha, into <paramref name="destination"/>.</summary>
-    public static void FlipAndPremultiply(PixelImage image, byte[] destination)
+    public static void FlipAndPremultiply(PixelImage image, Span<byte> destination)
     {
         var stride = image.Width * 4;
         var source = image.Pixels;
@@ -102,7 +112,7 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
     /// 2 x 2 average of the level before, rounded, channel by channel. Sizes halve rounding down, as
     /// GL's do, so an odd last row or column is left out; premultiplied colour averages without fringes.
     /// </summary>
-    public static void FillMipChain(byte[] chain, int width, int height, int levels, int bytesPerPixel = 4)
+    public static void FillMipChain(Span<byte> chain, int width, int height, int levels, int bytesPerPixel = 4)
     {
         var from = 0;
         for (var level = 1; level < levels; level++)
@@ -135,17 +145,18 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
     /// <summary>
     /// A trilinear texture of premultiplied RGBA whose first level starts <paramref name="chain"/>
     /// (top row first), with the rest of its mipmap chain filled in here (see <see cref="MipChainSize"/>).
-    /// A <see cref="PixelFormat.UncompressedGrayAlpha"/> chain takes half the memory and samples as
-    /// (gray, gray, gray, alpha).
     /// </summary>
-    public static Texture2D UploadWithMipmaps(byte[] chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
+    public static Texture2D UploadWithMipmaps(Span<byte> chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         FillMipChain(chain, width, height, levels, Raylib.GetPixelDataSize(1, 1, format));
         return UploadMipChain(chain, width, height, levels, format);
     }
 
-    /// <summary>A trilinear texture of a whole mipmap chain, as <see cref="FillMipChain"/> leaves it.</summary>
-    public static unsafe Texture2D UploadMipChain(byte[] chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
+    /// <summary>
+    /// A trilinear texture of a whole mipmap chain, as <see cref="FillMipChain"/> leaves it, in
+    /// <paramref name="format"/>: RGBA, or fewer channels for a texture that needs no more.
+    /// </summary>
+    public static unsafe Texture2D UploadMipChain(ReadOnlySpan<byte> chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         fixed (byte* data = chain)
         {
@@ -162,37 +173,34 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
         }
     }
 
-    private unsafe Texture2D Upload(PixelImage image, Texture2D? previous)
+    private static unsafe Texture2D Upload(PixelImage image, Texture2D? previous)
     {
         var size = MipChainSize(image.Width, image.Height, out var levels);
         // Made for each upload, not kept: uploads come once per image, and a buffer kept for the
         // largest (a background's chain, nearly 3 MB) would stay in memory for the whole run.
-        var staging = new byte[size];
-        FlipAndPremultiply(image, staging);
-        fixed (byte* data = staging)
+        using var staging = new NativeBuffer(size);
+        FlipAndPremultiply(image, staging.Span);
+        Texture2D texture;
+        if (previous is { } old && old.Width == image.Width && old.Height == image.Height)
         {
-            Texture2D texture;
-            if (previous is { } old && old.Width == image.Width && old.Height == image.Height)
-            {
-                // An update replaces the first level only; such images are rare, so the driver remakes the rest.
-                texture = old;
-                Raylib.UpdateTexture(texture, data);
-                Raylib.GenTextureMipmaps(ref texture);
-            }
-            else
-            {
-                if (previous is { } stale)
-                {
-                    Raylib.UnloadTexture(stale);
-                }
-
-                texture = UploadWithMipmaps(staging, image.Width, image.Height, levels);
-            }
-
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            // An update replaces the first level only; such images are rare, so the driver remakes the rest.
+            texture = old;
+            Raylib.UpdateTexture(texture, staging.Pointer);
+            Raylib.GenTextureMipmaps(ref texture);
         }
+        else
+        {
+            if (previous is { } stale)
+            {
+                Raylib.UnloadTexture(stale);
+            }
+
+            texture = UploadWithMipmaps(staging.Span, image.Width, image.Height, levels);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     private static bool IsOpaque(byte[] rgba)

@@ -11,62 +11,96 @@ public sealed class FontWindowTests(XvfbDisplay display)
     private const string Heading = "TAP TO START";
 
     [SkippableFact]
-    public void The_large_sizes_get_their_atlas_when_first_drawn_with_the_glyphs_measured_before_unless_no_bold_face_draws_the_titles()
+    public void The_large_sizes_get_their_atlas_when_first_drawn_with_the_glyphs_measured_before_unless_no_bold_face_draws_the_titles() =>
+        InWindow(CheckAtlasTiming);
+
+    [SkippableFact]
+    public void Text_covers_only_its_glyphs_drawn_from_an_atlas_of_a_byte_a_pixel() => InWindow(CheckCoverage);
+
+    // Raylib keeps its window per thread: each check opens and closes its own, off the test's thread.
+    private void InWindow(Action check)
     {
         display.UseInThisProcess();
         Exception? failure = null;
         var thread = new Thread(() =>
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(540, 960, "Quillmoor fonts");
             try
             {
-                Check();
+                check();
             }
             catch (Exception e)
             {
                 failure = e;
             }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         });
         thread.Start();
         Assert.True(thread.Join(TimeSpan.FromMinutes(1)), "the font check did not end");
-        Assert.Null(failure);
+        if (failure is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
     }
 
-    private static unsafe void Check()
+    private static unsafe void CheckCoverage()
     {
         var log = new Log();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Quillmoor fonts");
-        try
-        {
-            var path = FontLocator.Find(null, log.Warning);
-            Skip.If(path is null || FontLocator.FindBold(null) is null, "no system font with a bold face to rasterise");
-            using var fonts = FontSet.Load(PreparedFonts.Find(null, 1f, log.Warning), log);
-            var measurer = new FontTextMeasurer(fonts);
-            var measured = measurer.Measure(Heading, 96f);
+        Skip.If(FontLocator.Find(null, log.Warning) is null, "no system font to rasterise");
+        using var fonts = FontSet.Load(PreparedFonts.Find(null, 1f, log.Warning), log);
+        var face = fonts.Pick(48f, Heading);
+        Assert.Equal(PixelFormat.UncompressedGrayscale, face.Font.Texture.Format);
 
-            // The measurer reads the largest atlas that holds the text; a heading this size is drawn from a smaller one.
-            var largest = fonts.Pick(float.MaxValue, Heading);
-            var drawn = fonts.Pick(40f, Heading);
-            Assert.NotSame(largest, drawn);
-            Assert.True(drawn.HasAtlas);
-            Assert.False(largest.HasAtlas);
-            Assert.True(measured.X > 0f, "a face without its atlas measured nothing");
+        // Black text, premultiplied as the renderer draws it, over white: dark where the glyphs are, white around them and in their holes.
+        var target = Raylib.LoadRenderTexture(400, 80);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextEx(face.Font, Heading, new System.Numerics.Vector2(10, 10), face.Size, 0f, Color.Black);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var pixels = new ReadOnlySpan<Color>(image.Data, image.Width * image.Height).ToArray();
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(target);
 
-            var glyphs = new ReadOnlySpan<Rectangle>(largest.Metrics.Recs, largest.Metrics.GlyphCount).ToArray();
-            var font = largest.Font;
-            Assert.True(largest.HasAtlas);
-            Assert.NotEqual(0u, font.Texture.Id);
-            Assert.Equal(glyphs, new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount).ToArray());
-            Assert.Equal(measured, measurer.Measure(Heading, 96f));
-            Assert.Equal(font.Texture.Id, largest.Font.Texture.Id);
+        var gray = pixels.Select(p => (p.R + p.G + p.B) / 3).ToArray();
+        Assert.Contains(gray, g => g < 40);
+        Assert.Contains(gray, g => g > 60 && g < 200); // the glyphs' edges blend
+        Assert.True(gray.Count(g => g > 250) > gray.Length / 2, "the text drew boxes, not glyphs");
+    }
 
-            using var withoutBold = FontSet.Load(PreparedFonts.Of(path, 1f), log);
-            Assert.True(withoutBold.Pick(float.MaxValue, Heading).HasAtlas);
-            Assert.True(withoutBold.Pick(float.MaxValue, "0:59").HasAtlas);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+    private static unsafe void CheckAtlasTiming()
+    {
+        var log = new Log();
+        var path = FontLocator.Find(null, log.Warning);
+        Skip.If(path is null || FontLocator.FindBold(null) is null, "no system font with a bold face to rasterise");
+        using var fonts = FontSet.Load(PreparedFonts.Find(null, 1f, log.Warning), log);
+        var measurer = new FontTextMeasurer(fonts);
+        var measured = measurer.Measure(Heading, 96f);
+
+        // The measurer reads the largest atlas that holds the text; a heading this size is drawn from a smaller one.
+        var largest = fonts.Pick(float.MaxValue, Heading);
+        var drawn = fonts.Pick(40f, Heading);
+        Assert.NotSame(largest, drawn);
+        Assert.True(drawn.HasAtlas);
+        Assert.False(largest.HasAtlas);
+        Assert.True(measured.X > 0f, "a face without its atlas measured nothing");
+
+        var glyphs = new ReadOnlySpan<Rectangle>(largest.Metrics.Recs, largest.Metrics.GlyphCount).ToArray();
+        var font = largest.Font;
+        Assert.True(largest.HasAtlas);
+        Assert.NotEqual(0u, font.Texture.Id);
+        Assert.Equal(glyphs, new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount).ToArray());
+        Assert.Equal(measured, measurer.Measure(Heading, 96f));
+        Assert.Equal(font.Texture.Id, largest.Font.Texture.Id);
+
+        using var withoutBold = FontSet.Load(PreparedFonts.Of(path, 1f), log);
+        Assert.True(withoutBold.Pick(float.MaxValue, Heading).HasAtlas);
+        Assert.True(withoutBold.Pick(float.MaxValue, "0:59").HasAtlas);
     }
 }
