@@ -134,14 +134,15 @@ public sealed class AssetCache
         return new AudioClip(name, sampleRate, channels, samples);
     }
 
-    public void Write(string name, PixelImage image) => Write(name, ImageKind, image.Width, image.Height, image.Pixels);
+    /// <returns>Whether the file was written.</returns>
+    public bool Write(string name, PixelImage image) => Write(name, ImageKind, image.Width, image.Height, image.Pixels);
 
-    public void Write(string name, AudioClip clip)
+    /// <returns>Whether the file was written.</returns>
+    public bool Write(string name, AudioClip clip)
     {
         if (BitConverter.IsLittleEndian)
         {
-            Write(name, ClipKind, clip.SampleRate, clip.Channels, MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
-            return;
+            return Write(name, ClipKind, clip.SampleRate, clip.Channels, MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
         }
 
         var bytes = new byte[clip.Samples.Length * 4];
@@ -150,7 +151,7 @@ public sealed class AssetCache
             BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(i * 4), clip.Samples[i]);
         }
 
-        Write(name, ClipKind, clip.SampleRate, clip.Channels, bytes);
+        return Write(name, ClipKind, clip.SampleRate, clip.Channels, bytes);
     }
 
     private string? PathOf(string name, byte kind) =>
@@ -198,11 +199,11 @@ public sealed class AssetCache
         return SHA256.HashData(payload.Span).AsSpan().SequenceEqual(span[^DigestSize..]) ? (a, b, payload) : null;
     }
 
-    private void Write(string name, byte kind, int a, int b, ReadOnlySpan<byte> payload)
+    private bool Write(string name, byte kind, int a, int b, ReadOnlySpan<byte> payload)
     {
         if (Volatile.Read(ref writeFailed) != 0 || PathOf(name, kind) is not { } path)
         {
-            return;
+            return false;
         }
 
         var header = new byte[HeaderSize];
@@ -226,6 +227,7 @@ public sealed class AssetCache
 
             // Whole or not at all: a reader never meets half a file, even from a run that was killed.
             File.Move(temporary, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -234,6 +236,8 @@ public sealed class AssetCache
             {
                 problems.Enqueue($"The asset cache {Folder} cannot be written ({e.Message}); the sprites and sounds are made afresh at every start.");
             }
+
+            return false;
         }
     }
 

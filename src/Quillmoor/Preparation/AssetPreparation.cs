@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Quillmoor.Art;
 using Quillmoor.Imaging;
+using Quillmoor.Platform.Rendering;
 using Quillmoor.Sound;
 
 namespace Quillmoor.Preparation;
@@ -52,14 +53,16 @@ public sealed class AssetPreparation
         Completion = Task.Run(() =>
         {
             Parallel.ForEach(Partitioner.Create(parts, EnumerablePartitionerOptions.NoBuffering), options, p => p.Run());
-            GameArt.Adopt(ArtLibrary.CreateAtlas(images));
+            var atlas = ArtLibrary.CreateAtlas(images);
+            GameArt.Adopt(atlas);
+            return atlas;
         });
     }
 
     public AssetCache? Cache { get; }
 
-    /// <summary>Ends when every sprite is in <see cref="GameArt.Atlas"/> and every clip in <see cref="SoundLibrary"/>.</summary>
-    public Task Completion { get; }
+    /// <summary>Ends when every sprite is in <see cref="GameArt.Atlas"/> (the atlas it gives) and every clip in <see cref="SoundLibrary"/>.</summary>
+    public Task<SpriteAtlas> Completion { get; }
 
     /// <summary>The share of the work done, 0 to 1; it only grows.</summary>
     public float progress => Math.Min(parts.Sum(p => p.weight * p.done) / totalWeight, 1f);
@@ -80,14 +83,18 @@ public sealed class AssetPreparation
     {
         if (Cache?.ReadImage(name) is { } kept)
         {
-            // Most sprites are not on screen for a long while or ever (backgrounds and skins not
-            // equipped): their pixels are read again when first drawn, made afresh if the file went.
-            kept.Release(() => (Cache.ReadImage(name) ?? ArtLibrary.Generate(name)).Pixels);
-            return kept;
+            return ReadWhenDrawn(kept, name, Cache);
         }
 
         var image = ArtLibrary.Generate(name);
-        Cache?.Write(name, image);
+        return Cache?.Write(name, image) == true ? ReadWhenDrawn(image, name, Cache) : image;
+    }
+
+    // Most sprites are not on screen for a long while or ever (backgrounds and skins not equipped):
+    // once the cache has them, their pixels are read again when first drawn, made afresh if the file went.
+    private static PixelImage ReadWhenDrawn(PixelImage image, string name, AssetCache cache)
+    {
+        image.Release(() => (cache.ReadImage(name) ?? ArtLibrary.Generate(name)).Pixels);
         return image;
     }
 

@@ -20,8 +20,8 @@ public sealed class AssetCacheTests : IDisposable
     public void What_was_written_reads_back_the_same_and_nothing_else_reads_at_all()
     {
         var cache = new AssetCache(folder.FullName, Key);
-        cache.Write("board", image);
-        cache.Write("beep", clip);
+        Assert.True(cache.Write("board", image));
+        Assert.True(cache.Write("beep", clip));
 
         Assert.Equal(image.Pixels, cache.ReadImage("board")!.Pixels);
         Assert.Equal((2, 3), (cache.ReadImage("board")!.Width, cache.ReadImage("board")!.Height));
@@ -79,8 +79,8 @@ public sealed class AssetCacheTests : IDisposable
         File.WriteAllText(blocker, "");
         var cache = new AssetCache(Path.Combine(blocker, "assets"), Key);
 
-        cache.Write("board", image);
-        cache.Write("beep", clip);
+        Assert.False(cache.Write("board", image));
+        Assert.False(cache.Write("beep", clip));
 
         Assert.Null(cache.ReadImage("board"));
         Assert.Contains("cannot be written", Assert.Single(cache.Problems), StringComparison.Ordinal);
@@ -90,12 +90,19 @@ public sealed class AssetCacheTests : IDisposable
     public async Task A_warm_start_reads_every_sprite_and_sound_the_cold_one_made()
     {
         var key = AssetCache.KeyFor("1.0.0", AssetPreparation.AssetNames);
-        await new AssetPreparation(new AssetCache(folder.FullName, key)).Completion;
+        var made = await new AssetPreparation(new AssetCache(folder.FullName, key)).Completion;
 
         var cache = new AssetCache(folder.FullName, key);
         foreach (var name in ArtLibrary.SpriteNames)
         {
-            Assert.Equal(ArtLibrary.Generate(name).Pixels, cache.ReadImage(name)?.Pixels);
+            var generated = ArtLibrary.Generate(name).Pixels;
+            Assert.Equal(generated, cache.ReadImage(name)?.Pixels);
+
+            // Once the cache has it, the cold start lets go of it too, to read it back when drawn.
+            var sprite = made.Get(name).Image;
+            Assert.True(sprite.IsDiscarded, name);
+            Assert.True(sprite.Restore(), name);
+            Assert.Equal(generated, sprite.Pixels);
         }
 
         foreach (var name in SoundLibrary.Names)
@@ -104,6 +111,18 @@ public sealed class AssetCacheTests : IDisposable
         }
 
         Assert.NotEqual(key, AssetCache.KeyFor("1.0.1", AssetPreparation.AssetNames));
+    }
+
+    [Fact]
+    public async Task Where_the_cache_cannot_be_written_the_made_sprites_keep_their_pixels()
+    {
+        var blocker = Path.Combine(folder.FullName, "a-file");
+        File.WriteAllText(blocker, "");
+        var key = AssetCache.KeyFor("1.0.0", AssetPreparation.AssetNames);
+
+        var made = await new AssetPreparation(new AssetCache(Path.Combine(blocker, "assets"), key)).Completion;
+
+        Assert.All(ArtLibrary.SpriteNames, name => Assert.False(made.Get(name).Image.IsDiscarded, name));
     }
 
     [Fact]
