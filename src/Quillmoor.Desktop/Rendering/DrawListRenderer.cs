@@ -90,7 +90,7 @@ public sealed class DrawListRenderer : IDisposable
                 {
                     redrawn = true;
                     LayerRedraws++;
-                    backdropIndex = PrepareBackdrop(list, letterbox, viewport);
+                    backdropIndex = PrepareBackdrop(list, letterbox, viewport, liveOnly: false);
                     layer.BeginDrawing();
                     Clear(list, letterbox);
                     DrawCommands(list, letterbox, viewport, Pass.Layer);
@@ -99,7 +99,9 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
 
-        backdropIndex = visible ? PrepareBackdrop(list, shaken, viewport) : -1;
+        // A shaken frame over the layer draws only the live commands: a backdrop in the layer is
+        // shown with it, and scaling it to the shaken place would be work thrown away.
+        backdropIndex = visible ? PrepareBackdrop(list, shaken, viewport, liveOnly: cached && shake != Vector2.Zero) : -1;
         if (target is { } into)
         {
             Raylib.BeginTextureMode(into);
@@ -295,13 +297,14 @@ public sealed class DrawListRenderer : IDisposable
     /// Scales the first command that can be a backdrop (an opaque, untinted, unrotated sprite that
     /// covers the whole canvas) onto the window, ahead of any drawing; its index, or -1 for none.
     /// </summary>
-    private int PrepareBackdrop(DrawList list, in Letterbox shaken, in Rect viewport)
+    /// <param name="liveOnly">Whether only commands outside the layer are drawn.</param>
+    private int PrepareBackdrop(DrawList list, in Letterbox shaken, in Rect viewport, bool liveOnly)
     {
         var commands = list.AsSpan();
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (c.kind != DrawKind.Sprite || c.sprite is null || c.rotation != 0f || c.color != Color32.White)
+            if (c.kind != DrawKind.Sprite || c.sprite is null || c.rotation != 0f || c.color != Color32.White || (liveOnly && plan.InLayer(i)))
             {
                 continue;
             }
