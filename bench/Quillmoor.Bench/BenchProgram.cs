@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Quillmoor.Bench.Frames;
+using Quillmoor.Bench.Leaderboard;
 
 namespace Quillmoor.Bench;
 
@@ -10,6 +11,11 @@ public static class BenchProgram
         if (args is ["server-load", .. var rest])
         {
             return await ServerLoad.RunAsync(rest);
+        }
+
+        if (args is ["server-memory"])
+        {
+            return await ServerMemory.RunAsync();
         }
 
         if (args is ["frame-cost", .. var frameArgs])

@@ -31,11 +31,17 @@ public sealed class LeaderboardHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Directory.CreateDirectory(options.DataDirectory);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+
+        // Nothing but Kestrel and routing: the settings, log and listening address are all handed
+        // over, so the defaults' settings files, environment, console log and host filtering would
+        // only be loaded into the game's process to be overridden.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(LeaderboardHost).Assembly.GetName().Name,
             ContentRootPath = options.DataDirectory,
         });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
 
         var settings = new Dictionary<string, string?>
         {
@@ -48,9 +54,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
             settings[key] = value;
         }
 
-        builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(settings);
-        builder.Logging.ClearProviders();
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
         builder.AddLeaderboard();

@@ -13,6 +13,9 @@ public static class ConfusableSkeleton
 {
     private const string ResourceName = "Quillmoor.LeaderboardServer.Names.confusables.txt";
 
+    // The longest prototype in the table has 18 code points.
+    private const int MaxPrototypeLength = 32;
+
     private static readonly FrozenDictionary<int, string> Prototypes = Load();
 
     /// <summary>
@@ -46,29 +49,45 @@ public static class ConfusableSkeleton
         return mapped.ToString().Normalize(NormalizationForm.FormD).ToLowerInvariant();
     }
 
+    // Parsed in place from the resource's bytes: read as lines of text, the table's 6,000 lines left
+    // about 3 MB of garbage, which the game's process, collecting rarely, keeps resident.
     private static FrozenDictionary<int, string> Load()
     {
         using var stream = typeof(ConfusableSkeleton).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException("The confusable mapping is missing from the server assembly");
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        var prototypes = new Dictionary<int, string>();
-        while (reader.ReadLine() is { } line)
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        ReadOnlySpan<byte> rest = bytes;
+        if (rest.StartsWith(Encoding.UTF8.Preamble))
         {
-            if (line.Length == 0 || line[0] == '#')
+            rest = rest[Encoding.UTF8.Preamble.Length..];
+        }
+
+        var prototypes = new Dictionary<int, string>(rest.Count((byte)'\n'));
+        Span<char> prototype = stackalloc char[2 * MaxPrototypeLength];
+        while (!rest.IsEmpty)
+        {
+            var end = rest.IndexOf((byte)'\n');
+            var line = (end < 0 ? rest : rest[..end]).TrimEnd((byte)'\r');
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            if (line.IsEmpty || line[0] == '#')
             {
                 continue;
             }
 
-            var tab = line.IndexOf('\t', StringComparison.Ordinal);
-            var prototype = new StringBuilder();
-            foreach (var codePoint in line[(tab + 1)..].Split(' '))
+            var tab = line.IndexOf((byte)'\t');
+            var codePoints = line[(tab + 1)..];
+            var length = 0;
+            foreach (var codePoint in codePoints.Split((byte)' '))
             {
-                prototype.Append(char.ConvertFromUtf32(int.Parse(codePoint, NumberStyles.HexNumber, CultureInfo.InvariantCulture)));
+                length += new Rune(HexNumber(codePoints[codePoint])).EncodeToUtf16(prototype[length..]);
             }
 
-            prototypes[int.Parse(line.AsSpan(0, tab), NumberStyles.HexNumber, CultureInfo.InvariantCulture)] = prototype.ToString();
+            prototypes[HexNumber(line[..tab])] = new string(prototype[..length]);
         }
 
         return prototypes.ToFrozenDictionary();
     }
+
+    private static int HexNumber(ReadOnlySpan<byte> digits) => int.Parse(digits, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
 }

@@ -97,7 +97,9 @@ public sealed class ProfanityFilter
             return new Regex("(?!)", RegexOptions.CultureInvariant);
         }
 
+        // Interpreted: a name is checked only when one is registered, in microseconds either way, and
+        // compiling these alternations to code costs the process about 10 MB resident.
         var body = "(?:" + string.Join('|', alternatives) + ")";
-        return new Regex(anchored ? "^" + body + "$" : body, RegexOptions.CultureInvariant | RegexOptions.Compiled);
+        return new Regex(anchored ? "^" + body + "$" : body, RegexOptions.CultureInvariant);
     }
 }
