@@ -53,13 +53,14 @@ public sealed class DesktopWindow : IDisposable
 
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Opens the window; throws when no display can be reached.</summary>
     /// <summary>Raylib's own messages that reach the console.</summary>
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
+    /// <summary>Opens the window; throws when no display can be reached.</summary>
     /// <param name="discardUploadedPixels">Whether images may let go of their pixels once uploaded: for the program's one window, whose images never change.</param>
     public static DesktopWindow Open(string title, string? fontPath, Log log, bool discardUploadedPixels = false)
     {
+        NativeHeap.GiveBackLargeBlocks();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, title);
