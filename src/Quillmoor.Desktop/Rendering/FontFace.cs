@@ -18,7 +18,7 @@ public sealed class FontFace(Font metrics, int size, SearchValues<char>? only, f
     private Func<Font?>? pendingAtlas = makeAtlas;
 
     /// <summary>The font to draw with; its atlas is made now if it has none yet.</summary>
-    public unsafe Font Font
+    public Font Font
     {
         get
         {

@@ -97,13 +97,13 @@ public sealed unsafe class FontRaster
     /// </summary>
     private static Texture2D UploadCoverage(ReadOnlySpan<byte> chain, int width, int height, int levels)
     {
-        var texture = TextureCache.UploadMipChain(chain, width, height, levels, PixelFormat.UncompressedGrayscale);
-        if (GlTextureSwizzle.TryAlphaFromRed(texture))
+        if (GlTextureSwizzle.Available)
         {
+            var texture = TextureCache.UploadMipChain(chain, width, height, levels, PixelFormat.UncompressedGrayscale);
+            GlTextureSwizzle.AlphaFromRed(texture);
             return texture;
         }
 
-        Raylib.UnloadTexture(texture);
         using var grayAlpha = new NativeBuffer(chain.Length * 2);
         var to = grayAlpha.Span;
         for (var i = 0; i < chain.Length; i++)
@@ -145,17 +145,6 @@ public sealed unsafe class FontRaster
         var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         Forget();
         return font;
-    }
-
-    /// <summary>Lets go of one that will not be uploaded.</summary>
-    public void Release()
-    {
-        if (glyphs != null)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
-            Forget();
-        }
     }
 
     private void Forget()

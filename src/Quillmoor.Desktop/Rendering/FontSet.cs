@@ -75,12 +75,6 @@ public sealed class FontSet : IDisposable
             log.Warning($"Font {unread} could not be loaded; using the built-in font.");
         }
 
-        // Beside raylib's tiny built-in font a bold system face would look like another typeface.
-        foreach (var raster in bold.Rasters ?? [])
-        {
-            raster.Release();
-        }
-
         var builtIn = Raylib.GetFontDefault();
         builtIn.Texture = PremultipliedCopy(builtIn.Texture, mipmaps: false);
         return new FontSet([new FontFace(builtIn, builtIn.BaseSize, only: null, spacingPerPx: 0.1f, ownsAtlasOnly: true)], ownsFonts: true, "raylib's built-in font");

@@ -12,8 +12,8 @@ public delegate Rect CommandBounds(in DrawCommand command, in Letterbox letterbo
 /// place among that object's commands; it goes into the layer once it has looked the same for
 /// <see cref="HoldFrames"/> frames (twice as long after each time it changed while cached, up to
 /// <see cref="MaxHoldFrames"/>: a clock's text stays live), unless it might overlap a live command
-/// before it, which would then end up beneath it. The layer has to be drawn again whenever the commands it holds differ
-/// from those it was drawn with. The picture is the same as drawing every command in order. Clips
+/// before it, which would then end up beneath it. The layer has to be drawn again whenever the
+/// commands it holds differ from those it was drawn with. The picture is the same as drawing every command in order. Clips
 /// are not drawn themselves and belong to both passes; the clip around a command is part of what
 /// must stay the same, and so are a line's points.
 /// </summary>

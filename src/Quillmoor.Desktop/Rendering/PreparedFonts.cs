@@ -10,10 +10,13 @@ public sealed class PreparedFonts
     private PreparedFonts(string? path, string? boldPath, float scale)
     {
         Scale = scale;
-        Bold = Make(boldPath, scale, measuredOnly: false);
 
         // Where a bold face draws the titles and big figures, the regular face's large sizes only measure.
         Regular = Make(path, scale, measuredOnly: boldPath is not null);
+
+        // Beside raylib's tiny built-in font, which stands in for a regular face that cannot be read,
+        // a bold system face would look like another typeface: it is not made at all then.
+        Bold = Regular.Rasters is null ? new Face(boldPath, null, null) : Make(boldPath, scale, measuredOnly: false);
     }
 
     /// <summary>The scale the canvas is expected to be shown at, which the faces are made for.</summary>

@@ -146,10 +146,10 @@ public sealed class TextureCache(bool discardUploaded = false) : IDisposable
     /// A trilinear texture of premultiplied RGBA whose first level starts <paramref name="chain"/>
     /// (top row first), with the rest of its mipmap chain filled in here (see <see cref="MipChainSize"/>).
     /// </summary>
-    public static Texture2D UploadWithMipmaps(Span<byte> chain, int width, int height, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
+    private static Texture2D UploadWithMipmaps(Span<byte> chain, int width, int height, int levels)
     {
-        FillMipChain(chain, width, height, levels, Raylib.GetPixelDataSize(1, 1, format));
-        return UploadMipChain(chain, width, height, levels, format);
+        FillMipChain(chain, width, height, levels);
+        return UploadMipChain(chain, width, height, levels);
     }
 
     /// <summary>
