@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Quillmoor.Desktop.Audio;
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Desktop.Hosting;
@@ -52,6 +53,7 @@ public static class Program
         using var console = new ConsoleLogSink(log);
         var folder = DataFolder.Resolve(options.DataDirectory);
         using var file = folder.LogFile is { } logFile ? FileLogSink.Open(log, logFile) : null;
+        log.Info($"{Title} {Version} ({RuntimeInformation.RuntimeIdentifier}).");
         if (folder.Problem is { } problem)
         {
             log.Warning(problem);
