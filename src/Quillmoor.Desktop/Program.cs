@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Quillmoor.Art;
 using Quillmoor.Desktop.Audio;
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Desktop.Hosting;
@@ -46,7 +47,12 @@ public static class Program
 
         if (options.ExportSoundsDirectory is { } soundsDir)
         {
-            return ExportSounds(soundsDir);
+            return Export(() => SoundLibrary.ExportAll(soundsDir), $"the sounds into \"{soundsDir}\"");
+        }
+
+        if (options.ExportIconsDirectory is { } iconsDir)
+        {
+            return Export(() => AppIcon.ExportAll(iconsDir), $"the icon into \"{iconsDir}\"");
         }
 
         var log = new Log();
@@ -70,11 +76,12 @@ public static class Program
         }
     }
 
-    private static int ExportSounds(string directory)
+    /// <summary>Writes files for a command that exits without a window: their paths on standard output.</summary>
+    private static int Export(Func<IReadOnlyList<string>> write, string what)
     {
         try
         {
-            foreach (var path in SoundLibrary.ExportAll(directory))
+            foreach (var path in write())
             {
                 Console.WriteLine(path);
             }
@@ -83,7 +90,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{Title}: cannot write the sounds into \"{directory}\": {e.Message}");
+            Console.Error.WriteLine($"{Title}: cannot write {what}: {e.Message}");
             return 1;
         }
     }
