@@ -29,12 +29,15 @@ public sealed partial class LayerTests
     [Fact]
     public void No_folder_of_the_game_imports_one_above_it()
     {
-        var root = Path.Combine(RepositoryRoot(), "src", "Quillmoor");
+        var src = Path.Combine(RepositoryRoot(), "src");
+        var root = Path.Combine(src, "Quillmoor");
         var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(Path.GetRelativePath(root, f)))
             .Select(f => (Path.GetRelativePath(root, f), File.ReadAllText(f)));
+        var libraries = Directory.EnumerateDirectories(src).Select(Path.GetFileName)
+            .Where(d => d!.StartsWith("Quillmoor.", StringComparison.Ordinal)).Select(d => d!["Quillmoor.".Length..]).ToHashSet();
 
-        Assert.Empty(Violations(files));
+        Assert.Empty(Violations(files, libraries));
     }
 
     public static TheoryData<string, string, string[]> Cases => new()
@@ -48,15 +51,20 @@ public sealed partial class LayerTests
         { "Persistence/UnreadableSaveModal.cs", "namespace Quillmoor.Flow;", ["Persistence/UnreadableSaveModal.cs: namespace Quillmoor.Flow in folder Persistence"] },
         { "Replays/RoundModel.cs", "namespace Quillmoor.Replays;", ["Replays/RoundModel.cs: folder Replays has no place in the layers"] },
         { "QuillmoorGame.cs", "using Quillmoor.Scenes;\nnamespace Quillmoor;", [] },
+        { "Gameplay/ShooterManager.cs", "using Quillmoor.Rounds;\nusing Quillmoor.Platform.UI;\nnamespace Quillmoor.Gameplay;", [] },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void An_import_is_judged_by_the_layers_of_its_two_folders(string path, string text, string[] expected) =>
-        Assert.Equal(expected, Violations([(path, text)]));
+        Assert.Equal(expected, Violations([(path, text)], new HashSet<string> { "Platform", "Sealing", "Rounds" }));
 
-    /// <summary>Every import that points up, every namespace that is not its folder, every folder left out of the layers.</summary>
-    public static List<string> Violations(IEnumerable<(string Path, string Text)> files)
+    /// <summary>
+    /// Every import that points up, every namespace that is not its folder, every folder left out of
+    /// the layers. <paramref name="libraries"/> are the solution's other projects (the engine, the
+    /// wire library, ...), below the game as a whole.
+    /// </summary>
+    public static List<string> Violations(IEnumerable<(string Path, string Text)> files, IReadOnlySet<string> libraries)
     {
         var found = new List<string>();
         foreach (var (path, text) in files)
@@ -81,7 +89,7 @@ public sealed partial class LayerTests
             foreach (var used in GameReference().Matches(code).Select(m => m.Groups[1].Value).Distinct())
             {
                 var usedLevel = Array.IndexOf(Layers, used);
-                if (usedLevel > level || (usedLevel < 0 && used != folder && IsGameFolder(used)))
+                if (usedLevel > level || (usedLevel < 0 && used != folder && !libraries.Contains(used)))
                 {
                     found.Add($"{file}: {folder ?? "the root"} imports {used}, a layer above it");
                 }
@@ -90,9 +98,6 @@ public sealed partial class LayerTests
 
         return found;
     }
-
-    // The other projects of the solution (the engine, the wire library, images) are not game folders.
-    private static bool IsGameFolder(string name) => name is not ("Platform" or "Sealing" or "Imaging" or "Desktop" or "LeaderboardServer" or "Tests");
 
     private static bool IsBuildOutput(string relative) => relative.StartsWith("bin", StringComparison.Ordinal) || relative.StartsWith("obj", StringComparison.Ordinal);
 
