@@ -214,6 +214,14 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         AudioManager.instance.ChangeEffectsVolume(v);
     }
 
+    /// <summary>The menu-effects slider moved: stored like the other two, and applied to the interface's sounds.</summary>
+    public void ChangeMenuEffectsVolume()
+    {
+        var v = VolumeSlider(2).value;
+        StoreWhole(PREF_VOL_SFX_UI, v);
+        AudioManager.instance.ChangeUIVolume(v);
+    }
+
     /// <summary>Opens a mail to the support address with the feedback subject; a device that cannot open it says so in the log.</summary>
     public void StartFeedback(string body)
     {
@@ -297,19 +305,23 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         }
     }
 
-    // The music and game-effects sliders store and apply their changes; the loaded values reach the
-    // sound at once, whether or not loading moved the sliders.
+    // Each volume slider stores and applies its changes; the loaded values reach the sound at once,
+    // whether or not loading moved the sliders.
     private void ConnectVolumeSliders()
     {
-        if (volumeSliderContainerList.Count < 2)
+        Action[] changes = [ChangeBgmVolume, ChangeEffectsVolume, ChangeMenuEffectsVolume];
+        for (var i = 0; i < changes.Length && i < volumeSliderContainerList.Count; i++)
         {
-            return;
+            var change = changes[i];
+            VolumeSlider(i).onValueChanged.AddListener(_ => change());
         }
 
-        VolumeSlider(0).onValueChanged.AddListener(_ => ChangeBgmVolume());
-        VolumeSlider(1).onValueChanged.AddListener(_ => ChangeEffectsVolume());
-        AudioManager.instance.ChangeBGMsVolume(VolumeSlider(0).value);
-        AudioManager.instance.ChangeEffectsVolume(VolumeSlider(1).value);
+        var audio = AudioManager.instance;
+        Action<float>[] apply = [audio.ChangeBGMsVolume, audio.ChangeEffectsVolume, audio.ChangeUIVolume];
+        for (var i = 0; i < apply.Length && i < volumeSliderContainerList.Count; i++)
+        {
+            apply[i](VolumeSlider(i).value);
+        }
     }
 
     private Slider VolumeSlider(int index) =>

@@ -23,7 +23,7 @@ public sealed class SettingsScreenTests
     [Fact]
     public void The_drawer_opens_the_settings_with_the_interface_sound_the_stored_volumes_and_the_version()
     {
-        using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["BGM Volume"] = 0, ["Game SFX Volume"] = 250 }));
+        using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["BGM Volume"] = 0, ["Game SFX Volume"] = 250, ["Menu SFX Volume"] = 30 }));
         var clicks = g.H.Audio.Named(SoundLibrary.UiClick).Count();
         OpenSettings(g);
 
@@ -31,10 +31,12 @@ public sealed class SettingsScreenTests
         Assert.True(g.IsShown("settingsModal"));
         Assert.Equal(clicks + 1, g.H.Audio.Named(SoundLibrary.UiClick).Count());
         Assert.Equal("Version: 1.0.0", g.H.Text("versionText"));
-        Assert.Equal(["0", "100", "100"], new[] { "musicVolume", "gameEffectsVolume", "menuEffectsVolume" }.Select(n => g.H.Find(n).FindDescendant("sliderValue")!.GetRequiredComponent<Quillmoor.Platform.UI.TextLabel>().text));
+        Assert.Equal(["0", "100", "30"], new[] { "musicVolume", "gameEffectsVolume", "menuEffectsVolume" }.Select(n => g.H.Find(n).FindDescendant("sliderValue")!.GetRequiredComponent<Quillmoor.Platform.UI.TextLabel>().text));
 
-        // The loaded volumes reach the sound at once, a stored 0 included.
-        Assert.Equal((0f, 0.5f), (AudioManager.instance.bgmSource!.volume, AudioManager.instance.mainGameplaySource!.volume));
+        // The loaded volumes reach the sound at once, a stored 0 included; the click played at 30.
+        var audio = AudioManager.instance;
+        Assert.Equal((0f, 0.5f, 0.15f), (audio.bgmSource!.volume, audio.mainGameplaySource!.volume, audio.uiSource!.volume));
+        Assert.Equal(0.15f, g.H.Audio.Named(SoundLibrary.UiClick).Last().Volume, 1e-6f);
         Assert.False(g.H.Find("debugBtn").activeSelf);
     }
 
