@@ -408,8 +408,8 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         return text[..length] + "\u2026";
     }
 
-    /// <summary>Marks the rows that show the player's own name.</summary>
-    private void MarkOwnRows()
+    /// <summary>Marks the rows that show the player's own name, and only those.</summary>
+    public void MarkOwnRows()
     {
         var own = Data.username;
         Mark(mlboList, own);

@@ -3,6 +3,7 @@ using System.Text;
 using Quillmoor.Core;
 using Quillmoor.Customization;
 using Quillmoor.Flow;
+using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
 using Quillmoor.Progression;
 using Quillmoor.Stats;
@@ -104,7 +105,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     /// <summary>
     /// Deletes the player record and the round analysis and starts a fresh record, shown at once:
     /// the level, experience, currency and best on the main screen, the default skin and background,
-    /// and the username window that a player without a name meets. The settings themselves are kept.
+    /// no name on the username button or the boards, and the empty username window that a player
+    /// without a name meets. The settings themselves are kept.
     /// </summary>
     public void ClearData()
     {
@@ -119,6 +121,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         var controller = GameController.instance;
         controller.personalBestDisplay.UpdateDisplay();
         controller.UpdateUsername();
+        controller.usernameModal.Clear();
+        LeaderboardManager.instance.MarkOwnRows();
         settingsModal?.HideModal();
         controller.CheckUsername();
         runtime.Log.Info("The player's data was cleared; a fresh record begins.");

@@ -107,6 +107,33 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void After_clearing_the_data_no_screen_remembers_the_old_name()
+    {
+        using var lb = new Leaderboard.LeaderboardGame();
+        var g = lb.Game;
+        g.H.Tap("usernameBtn");
+        g.H.Tap("usernameInput");
+        g.H.Type("bo");
+        g.H.Tap("usernameConfirmBtn");
+        lb.Answer(Sealing.LeaderboardWire.AddUsernamePath, Leaderboard.ScriptedWeb.Ok("succ"));
+        lb.Answer(Sealing.LeaderboardWire.GetLeaderboardPath, Leaderboard.ScriptedWeb.Ok(Leaderboard.LeaderboardGame.Board(("ada", 40), ("bo", 30))));
+        Assert.Equal("bo", g.H.Text("usernameText"));
+        Assert.True(lb.IsShown("miniLeaderboardRow1Own"));
+
+        OpenSettings(g);
+        g.H.Tap("clearDataBtn");
+        g.H.Tap("confirmBtn");
+
+        Assert.True(g.IsShown("usernameModal"));
+        Assert.Equal("", g.H.Find("usernameInput").GetRequiredComponent<Quillmoor.Platform.UI.TextInput>().text);
+        Assert.DoesNotContain(new[] { "usernameProfError", "usernameExistError", "usernameNonameError", "usernameSpecialError", "usernameGenericError" }, lb.IsShown);
+        g.H.Back();
+        Assert.False(g.IsShown("usernameModal"));
+        Assert.Equal("No name yet", g.H.Text("usernameText"));
+        Assert.DoesNotContain(Enumerable.Range(0, 3), i => lb.IsShown($"miniLeaderboardRow{i}Own") || lb.IsShown($"leaderboardRow{i}Own"));
+    }
+
+    [Fact]
     public void Feedback_on_a_device_without_a_mail_program_is_logged_and_play_goes_on()
     {
         using var g = new MainSceneHarness();
