@@ -158,7 +158,7 @@ public sealed class DesktopWindow : IDisposable
                 var path = ScreenshotNaming.NextIn(folder, DateTime.Now);
                 if (Capture(path, letterbox, game))
                 {
-                    note.Show("Screenshot saved");
+                    note.Show("Screenshot saved", path);
                 }
             }
 
