@@ -68,6 +68,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     public string supportEmail = DefaultSupportEmail;
 
+    /// <summary>Where the screen gives the address when no mail program takes the link; optional.</summary>
+    public TextLabel? feedbackNote;
+
     /// <summary>On: 30 frames a second and no decorative effects (see <see cref="PerformanceSettings"/>).</summary>
     public bool lowPerfMode => ReadSwitch(PREF_HIGH_PREF, defaultOn: false);
 
@@ -139,6 +142,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             {
                 GameController.instance.expandedDrawer.HideModal();
                 AudioManager.instance.PlayUISound();
+                feedbackNote?.text = "";
                 settingsModal.ShowModal();
             });
         }
@@ -226,15 +230,27 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         AudioManager.instance.ChangeUIVolume(v);
     }
 
-    /// <summary>Opens a mail to the support address with the feedback subject; a device that cannot open it says so in the log.</summary>
+    /// <summary>
+    /// Opens a mail to the support address with the feedback subject. Where no mail program takes
+    /// it, the screen gives the address and puts it on the clipboard, so the player can still write.
+    /// </summary>
     public void StartFeedback(string body)
     {
         var link = FeedbackLink(supportEmail, body);
-        if (!runtime.UrlHandler.TryOpen(link, out var problem))
+        if (runtime.UrlHandler.TryOpen(link, out var problem))
         {
-            runtime.Log.Warning($"The feedback mail could not be opened ({problem}): {link}");
+            feedbackNote?.text = "";
+            return;
         }
+
+        runtime.Log.Warning($"The feedback mail could not be opened ({problem}): {link}");
+        var copied = runtime.Clipboard.TrySet(supportEmail);
+        feedbackNote?.text = NoMailProgramNote(supportEmail, copied);
     }
+
+    /// <summary>What the screen says when no mail program took the feedback link.</summary>
+    public static string NoMailProgramNote(string address, bool copied) =>
+        "No mail program opened. Write to " + address + (copied ? "\n(the address is on the clipboard)" : "");
 
     /// <summary>The "mailto:" link of a feedback mail; the body, when there is one, is escaped like the subject.</summary>
     public static string FeedbackLink(string address, string body)

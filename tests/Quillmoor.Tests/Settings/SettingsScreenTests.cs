@@ -134,15 +134,23 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public void Feedback_on_a_device_without_a_mail_program_is_logged_and_play_goes_on()
+    public void Feedback_on_a_device_without_a_mail_program_shows_the_address_and_puts_it_on_the_clipboard()
     {
         using var g = new MainSceneHarness();
         OpenSettings(g);
+        Assert.Equal("", g.H.Text("feedbackNote"));
         g.H.Tap("feedbackBtn");
 
         Assert.Contains(g.H.Logs, l => l.level == LogLevel.Warning && l.message.EndsWith("mailto:" + SettingsManager.DefaultSupportEmail + "?subject=Quillmoor%20Feedback", StringComparison.Ordinal));
+        Assert.Equal(SettingsManager.DefaultSupportEmail, g.H.Clipboard.Text);
+        Assert.Equal("No mail program opened. Write to " + SettingsManager.DefaultSupportEmail + "\n(the address is on the clipboard)", g.H.Text("feedbackNote"));
         Assert.True(g.IsShown("settingsModal"));
         Assert.Empty(g.H.Errors);
+
+        // The note speaks of that press: the settings opened again say nothing.
+        g.H.Tap("settingsCloseBtn");
+        OpenSettings(g);
+        Assert.Equal("", g.H.Text("feedbackNote"));
     }
 
     [Theory]
@@ -212,11 +220,30 @@ public sealed class SettingsScreenTests
 
         // Off again, the chosen rate and the decorations are back.
         OpenSettings(g);
+        Assert.Equal(PerformanceSettings.LowPerfNote, g.H.Text("frameRateNote"));
+        Assert.True(g.H.Find("frameRate144Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
         g.H.Tap("highPerfSwitch");
         g.H.Tap("settingsCloseBtn");
         g.H.Frame();
         Assert.Equal(144, g.H.Runtime.TargetFrameRate);
         Assert.True(g.H.IsDrawn(g.H.Find("lobbyBallShadow")));
+        Assert.Equal("", g.H.Text("frameRateNote"));
+    }
+
+    [Fact]
+    public void A_frame_rate_chosen_in_low_performance_mode_switches_the_mode_off_and_applies()
+    {
+        using var g = new MainSceneHarness();
+        OpenSettings(g);
+        g.H.Tap("highPerfSwitch");
+        Assert.Equal(30, g.H.Runtime.TargetFrameRate);
+
+        g.H.Tap("frameRate120Btn");
+
+        Assert.Equal((120, 120, 0), (g.H.Runtime.TargetFrameRate, g.H.Runtime.Preferences.GetInt(PerformanceSettings.PREF_FRAME_RATE), g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_HIGH_PREF)));
+        Assert.False(g.H.Find("highPerfSwitch").GetRequiredComponent<Quillmoor.Platform.UI.Toggle>().isOn);
+        Assert.True(g.H.Find("frameRate120Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
+        Assert.Equal("", g.H.Text("frameRateNote"));
     }
 
     [Theory]
