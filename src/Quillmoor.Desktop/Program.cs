@@ -105,7 +105,7 @@ public static class Program
         }
 
         // Setting up the network costs tens of milliseconds: it goes on while the window opens.
-        var opening = Task.Run(() => LeaderboardConnection.Open(options, dataDirectory, Environment.GetEnvironmentVariable));
+        var opening = Task.Run(() => LeaderboardConnection.Open(options, dataDirectory, Environment.GetEnvironmentVariable, log: log));
         try
         {
             return RunWindow(options, folder, dataDirectory, opening, log, signals);
@@ -114,11 +114,10 @@ public static class Program
         {
             var leaderboard = opening.GetAwaiter().GetResult();
             leaderboard.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            if (leaderboard.Server is { } server)
+            // Its start, or why it failed, was logged when it happened.
+            if (leaderboard.Server is { StartTime: null, Failure: null })
             {
-                log.Info(server.Failure is { } failure ? $"The built-in leaderboard server did not start: {failure}"
-                    : server.StartTime is { } took ? $"The built-in leaderboard server took {took.TotalMilliseconds:0} ms to start."
-                    : "The built-in leaderboard server was not needed.");
+                log.Info("The built-in leaderboard server was not needed.");
             }
         }
     }
