@@ -72,6 +72,7 @@ public static class MainScene
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
         shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        shooter.pauseModal.leaveConfirm = ConfirmBuilder.Build(canvas, "LEAVE", "leave");
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
         leaderboard.usernameModal = controller.usernameModal;
