@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
+using Quillmoor.Art;
 using Quillmoor.Desktop.Audio;
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Desktop.Hosting;
@@ -45,13 +47,19 @@ public static class Program
 
         if (options.ExportSoundsDirectory is { } soundsDir)
         {
-            return ExportSounds(soundsDir);
+            return Export(() => SoundLibrary.ExportAll(soundsDir), $"the sounds into \"{soundsDir}\"");
+        }
+
+        if (options.ExportIconsDirectory is { } iconsDir)
+        {
+            return Export(() => AppIcon.ExportAll(iconsDir), $"the icon into \"{iconsDir}\"");
         }
 
         var log = new Log();
         using var console = new ConsoleLogSink(log);
         var folder = DataFolder.Resolve(options.DataDirectory);
         using var file = folder.LogFile is { } logFile ? FileLogSink.Open(log, logFile) : null;
+        log.Info($"{Title} {Version} ({RuntimeInformation.RuntimeIdentifier}).");
         if (folder.Problem is { } problem)
         {
             log.Warning(problem);
@@ -68,11 +76,12 @@ public static class Program
         }
     }
 
-    private static int ExportSounds(string directory)
+    /// <summary>Writes files for a command that exits without a window: their paths on standard output.</summary>
+    private static int Export(Func<IReadOnlyList<string>> write, string what)
     {
         try
         {
-            foreach (var path in SoundLibrary.ExportAll(directory))
+            foreach (var path in write())
             {
                 Console.WriteLine(path);
             }
@@ -81,7 +90,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{Title}: cannot write the sounds into \"{directory}\": {e.Message}");
+            Console.Error.WriteLine($"{Title}: cannot write {what}: {e.Message}");
             return 1;
         }
     }

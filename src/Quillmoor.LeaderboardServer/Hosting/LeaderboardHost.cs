@@ -78,6 +78,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
             app.Services.GetRequiredService<RequestLog>().DamagedStoreKeptAside(databasePath, damaged.Reason, damaged.KeptAs);
         }
 
+        app.RefuseBrowserRequests();
         app.UseLeaderboard();
         try
         {
