@@ -80,6 +80,7 @@ public static class MainScene
         rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
+        DataNotKeptBuilder.Build(canvas);
     }
 
     private static void Configure(LeaderboardManager leaderboard, LeaderboardSettings settings, Scene scene)
