@@ -11,7 +11,7 @@ using Quillmoor.Settings;
 namespace Quillmoor.Flow;
 
 /// <summary>Leads the player from the lobby into a game and from the end of a game to the results screen and back.</summary>
-public sealed class GameController : Singleton<GameController>
+public sealed class GameController : Singleton<GameController>, IGameFlow
 {
     public const float ButtonsLockSec = 1.5f;
 

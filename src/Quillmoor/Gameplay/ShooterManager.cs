@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using Quillmoor.Core;
-using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
@@ -48,6 +47,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public float misses = 0;
     public double ttk;
     public PauseModal pauseModal = null!;
+
+    /// <summary>The lobby and results flow around every game; set by the scene.</summary>
+    public IGameFlow flow = null!;
     public Button pauseBtn = null!;
 
     /// <summary>Where every finished game is recorded; abandoned games are not.</summary>
@@ -115,8 +117,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     public void StartGame()
     {
-        GameController.instance.ToggleTop(false);
-        GameController.instance.ToggleBottom(false);
+        flow.ToggleTop(false);
+        flow.ToggleBottom(false);
 
         misses = 0;
         targetsHit = 0;
@@ -202,7 +204,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ClearField();
-        GameController.instance.GameExit();
+        flow.GameExit();
     }
 
     public void EndGame()
@@ -214,13 +216,13 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ttk = CalcAvgTTKms();
-        GameController.instance.GameOver();
+        flow.GameOver();
 
         // After the game-end save: the figures reach the file with the progression's save.
         gameStats.SaveGameStats(score, misses, ttk, targetsHit);
         gameStats.SaveRoundAnalysis(roundLog.Finish());
-        GameController.instance.ToggleTop(true);
-        GameController.instance.ToggleBottom(true);
+        flow.ToggleTop(true);
+        flow.ToggleBottom(true);
     }
 
     public void DelayGameEnd() => Invoke(EndGame, 5f);

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Quillmoor.Core;
-using Quillmoor.Flow;
 using Quillmoor.Persistence;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Networking;
@@ -41,6 +40,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     /// <summary>Where the base URLs come from; set by the scene.</summary>
     public LeaderboardSettings settings = new();
+
+    /// <summary>Run once a username is stored, so the lobby shows it; set by the scene.</summary>
+    public Action onUsernameSaved = () => { };
 
     private PendingScore? pending;
     private bool resendingPending;
@@ -121,7 +123,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         DebugManager.DebugLog("zolog: Saving username to gameData");
         Data.username = username;
         SaveDataManager.instance.Save();
-        GameController.instance.UpdateUsername();
+        onUsernameSaved();
         MarkOwnRows();
     }
 

@@ -1,4 +1,4 @@
-using Quillmoor.Persistence;
+using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 
 namespace Quillmoor.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillmoor.Flow;
+using Quillmoor.Gameplay;
 using Quillmoor.Kit;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;

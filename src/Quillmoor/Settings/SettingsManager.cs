@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Core;
-using Quillmoor.Customization;
-using Quillmoor.Flow;
 using Quillmoor.Persistence;
-using Quillmoor.Progression;
-using Quillmoor.Stats;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
@@ -46,6 +42,12 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     /// <summary>The drawer's button that opens the settings.</summary>
     public Button? settingsBtn;
+
+    /// <summary>The drawer that button sits in, closed as the settings open; set by the scene.</summary>
+    public CustomModalScript? drawer;
+
+    /// <summary>Run after the player's data was cleared, so that every screen shows the fresh record; set by the scene.</summary>
+    public Action onDataCleared = () => { };
 
     /// <summary>Taken from the settings screen at start.</summary>
     public Button? feedbackBtn;
@@ -102,25 +104,16 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     }
 
     /// <summary>
-    /// Deletes the player record and the round analysis and starts a fresh record, shown at once:
-    /// the level, experience, currency and best on the main screen, the default skin and background,
-    /// and the username window that a player without a name meets. The settings themselves are kept.
+    /// Deletes the player record and starts a fresh one; <see cref="onDataCleared"/> then clears the
+    /// round analysis and shows the fresh record at once: the level, experience, currency and best on
+    /// the main screen, the default skin and background, and the username window that a player
+    /// without a name meets. The settings themselves are kept.
     /// </summary>
     public void ClearData()
     {
         SaveDataManager.instance.DeleteAllSaves();
-        StatsManager.instance.ClearAnalysis();
-        ProgressionManager.instance.ShowRecord();
-        var fresh = SaveDataManager.instance.gameData;
-        var customization = CustomizationManager.instance;
-        customization.EquipItem(PurchasableType.target, fresh.equippedTargetSkinID);
-        customization.EquipItem(PurchasableType.background, fresh.equippedBackgroundID);
-        customization.HandleNewCustomizationBadge();
-        var controller = GameController.instance;
-        controller.personalBestDisplay.UpdateDisplay();
-        controller.UpdateUsername();
         settingsModal?.HideModal();
-        controller.CheckUsername();
+        onDataCleared();
         runtime.Log.Info("The player's data was cleared; a fresh record begins.");
     }
 
@@ -133,7 +126,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             feedbackBtn = settingsModal.feedbackBtn;
             settingsBtn?.onClick.AddListener(() =>
             {
-                GameController.instance.expandedDrawer.HideModal();
+                drawer?.HideModal();
                 AudioManager.instance.PlayUISound();
                 settingsModal.ShowModal();
             });

@@ -1,8 +1,7 @@
 using Quillmoor.Core;
-using Quillmoor.Gameplay;
 using Quillmoor.Platform.UI;
 
-namespace Quillmoor.Flow;
+namespace Quillmoor.Gameplay;
 
 /// <summary>The pause screen over a game: resume, back to the lobby, or retry.</summary>
 public sealed class PauseModal : CustomModalScript
@@ -36,7 +35,8 @@ public sealed class PauseModal : CustomModalScript
     private void Retry()
     {
         HideModal();
-        ShooterManager.instance.ForceExitGame();
-        GameController.instance.NewGame();
+        var shooter = ShooterManager.instance;
+        shooter.ForceExitGame();
+        shooter.flow.NewGame();
     }
 }

@@ -1,6 +1,6 @@
 using Quillmoor.Core;
 
-namespace Quillmoor.Persistence;
+namespace Quillmoor.Flow;
 
 /// <summary>
 /// Tells the player, once, on the lobby, that this run's progress is not kept: the data folder could
