@@ -155,6 +155,7 @@ public static class Program
                     WebTransport = leaderboard.Transport,
                     TextMeasurer = window.TextMeasurer,
                     UrlHandler = new DesktopUrlHandler(),
+                    Clipboard = new WindowClipboard(),
                 },
                 options.DebugMode,
                 leaderboard.Settings);

@@ -69,7 +69,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         miniLeaderboardClickable.onClick.AddListener(() =>
         {
             AudioManager.instance.PlayUISound();
-            leaderboardModal.ShowModal();
+
+            // Opened again, the board starts at the player's own row or at the top, not where it was left.
+            leaderboardModal.ShowAt(lboList.Find(IsOwn)?.sceneObject);
         });
     }
 
@@ -410,8 +412,8 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         return text[..length] + "\u2026";
     }
 
-    /// <summary>Marks the rows that show the player's own name.</summary>
-    private void MarkOwnRows()
+    /// <summary>Marks the rows that show the player's own name, and only those.</summary>
+    public void MarkOwnRows()
     {
         var own = Data.username;
         Mark(mlboList, own);
@@ -424,8 +426,12 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         {
             if (row.ownRowCG is { } marker)
             {
-                marker.alpha = !string.IsNullOrEmpty(own) && row.entryName == own ? 1f : 0f;
+                marker.alpha = IsOwn(row, own) ? 1f : 0f;
             }
         }
     }
+
+    private static bool IsOwn(MiniLeaderboardObj row) => IsOwn(row, Data.username);
+
+    private static bool IsOwn(MiniLeaderboardObj row, string? own) => !string.IsNullOrEmpty(own) && row.entryName == own;
 }
