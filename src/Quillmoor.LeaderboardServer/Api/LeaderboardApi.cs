@@ -34,6 +34,7 @@ public static partial class LeaderboardApi
         sealedApi.MapGet(LeaderboardWire.AddUsernamePath, AddUsername);
         sealedApi.MapGet(LeaderboardWire.GenUsernamePath, GenUsername);
         sealedApi.MapGet(LeaderboardWire.LogEventPath, LogEvent);
+        MapReplays(sealedApi);
         return app;
     }
 

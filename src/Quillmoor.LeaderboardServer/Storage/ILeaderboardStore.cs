@@ -18,6 +18,21 @@ public interface ILeaderboardStore
 
     Task RecordEventAsync(string eventId, CancellationToken cancellationToken);
 
+    /// <summary>The best score the name submitted; null for an unknown name or one without a score.</summary>
+    Task<double?> GetBestAsync(string nameKey, CancellationToken cancellationToken);
+
+    /// <summary>Keeps a verified round as the name's, unless its seed was used by another round or the name holds a better one.</summary>
+    Task<ReplayOutcome> SaveReplayAsync(StoredReplay replay, CancellationToken cancellationToken);
+
+    /// <summary>The bytes of the name's verified round; null when it has none.</summary>
+    Task<byte[]?> GetReplayAsync(string nameKey, CancellationToken cancellationToken);
+
+    /// <summary>The scores verified rounds prove, in ranking order: higher first, then the earlier proved.</summary>
+    Task<IReadOnlyList<LeaderScoreObject>> GetVerifiedTopAsync(int count, CancellationToken cancellationToken);
+
+    /// <summary>Every name with a score, verified or not, for an operator: best first.</summary>
+    Task<IReadOnlyList<ScoreRow>> ListScoresAsync(CancellationToken cancellationToken);
+
     /// <summary>
     /// True the first time a sealed fragment's vector is offered to this store, by any server
     /// sharing it; false for every later offer until <paramref name="expiresAtMs"/>, after which the

@@ -45,6 +45,8 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
         "CREATE TABLE IF NOT EXISTS rate_buckets (client TEXT PRIMARY KEY, tokens DOUBLE PRECISION NOT NULL, at_ms BIGINT NOT NULL)",
     ];
 
+    protected override string BytesType => "BYTEA";
+
     protected override string ColumnExistsQuery =>
         "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";
 

@@ -56,6 +56,8 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
         "CREATE TABLE IF NOT EXISTS events (event_id TEXT PRIMARY KEY, count INTEGER NOT NULL)",
     ];
 
+    protected override string BytesType => "BLOB";
+
     protected override string ColumnExistsQuery => "SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column";
 
     public override ValueTask<bool> TryUseSealAsync(Guid vector, long expiresAtMs, long nowMs, CancellationToken cancellationToken) =>
