@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text;
-using Quillmoor.LeaderboardServer.Storage;
+using Quillmoor.LeaderboardServer.Tools;
 using Quillmoor.LeaderboardServer.Tests.Support;
 using Quillmoor.Rounds;
 using Quillmoor.Sealing;
@@ -58,7 +58,7 @@ public sealed class ReplayApiTests
         }
 
         Assert.True((await server.Fetch()).Count == 0, why);
-        Assert.Contains(await Scores(server), row => row.Name == "Mallory" && row.Best == 10_000 && row.Verified is null);
+        Assert.Equal(["name\tbest\tverified\tflags", "Mallory\t10000\t-\tNone"], await Operator(server, "--unverified"));
     }
 
     public static TheoryData<string, Func<Replay, Replay>, string> Edits => new()
@@ -114,7 +114,7 @@ public sealed class ReplayApiTests
 
         Assert.Equal([new LeaderScoreObject(300, "Bot")], await server.Fetch());
         Assert.Contains(server.LogLines, l => l.Contains("flagged for an operator: RapidPresses, InstantKills", StringComparison.Ordinal));
-        Assert.Equal(3, Assert.Single(await Scores(server)).Flags);
+        Assert.Equal("Bot\t300\t300\tRapidPresses, InstantKills", (await Operator(server, "--flagged"))[1]);
 
         for (var i = 0; i < 5; i++)
         {
@@ -132,17 +132,13 @@ public sealed class ReplayApiTests
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
-    private static async Task<IReadOnlyList<ScoreRow>> Scores(TestServer server)
+    /// <summary>What the operator's "scores" command lists for the server's store, line by line.</summary>
+    private static async Task<string[]> Operator(TestServer server, string filter)
     {
-        var store = new SqliteLeaderboardStore(Path.Combine(server.DataDirectory, "leaderboard.db"), 60_000);
-        try
-        {
-            return await store.ListScoresAsync(CancellationToken.None);
-        }
-        finally
-        {
-            store.Dispose();
-        }
+        using var output = new StringWriter();
+        var args = new[] { filter, "--Leaderboard:DatabasePath=" + Path.Combine(server.DataDirectory, "leaderboard.db") };
+        Assert.Equal(0, await ScoresCommand.RunAsync(args, output, TextWriter.Null));
+        return output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
     }
 
     private static Replay Claiming(Replay replay, int score) =>
