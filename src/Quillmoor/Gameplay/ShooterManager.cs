@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using System.Security.Cryptography;
 using Quillmoor.Core;
-using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
+using Quillmoor.Rounds;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
 
@@ -12,7 +13,9 @@ namespace Quillmoor.Gameplay;
 
 /// <summary>
 /// Runs one timed game: the countdown, the timer, pause, abandon and end, and the target field
-/// on a square grid over the play area with exactly three live targets.
+/// on a square grid over the play area with exactly three live targets. The rules of the round
+/// (where targets go, what a press does, the score) are the <see cref="RoundModel"/>'s; this
+/// service shows them and plays their sounds.
 /// </summary>
 public sealed class ShooterManager : Singleton<ShooterManager>
 {
@@ -44,6 +47,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public float misses = 0;
     public double ttk;
     public PauseModal pauseModal = null!;
+
+    /// <summary>The lobby and results flow around every game; set by the scene.</summary>
+    public IGameFlow flow = null!;
     public Button pauseBtn = null!;
 
     /// <summary>Where every finished game is recorded; abandoned games are not.</summary>
@@ -53,10 +59,22 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public RoundLog roundLog = new();
     public PanelGroup pauseBtnCG = null!;
 
+    /// <summary>The round being played, by the rules the server re-plays; made afresh by every <see cref="StartGame"/>.</summary>
+    public RoundModel? round;
+
+    // Where the press that reached the round landed, for the analysis of a hit.
+    private Vector2 pressPoint;
+
     /// <summary>Bursts, miss marks, the score card's punch and flash, the timer's warning; none in a bare scene.</summary>
     public TapFeedback? feedback;
 
     // Whole-second timer texts, made once each so a steady frame allocates nothing.
+    // Each countdown step is a delayed call that runs only if no pause or exit came since it was set.
+    private int countdownTicket;
+
+    /// <summary>Between the start of a round and the start of play: 3, 2, 1 (paused or not).</summary>
+    public bool countingDown { get; private set; }
+
     private string?[] timerTexts = [];
     private int shownSeconds = int.MinValue;
 
@@ -80,6 +98,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     protected override void Update()
     {
+        FollowPause();
         if (!gameActive)
         {
             return;
@@ -104,8 +123,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     public void StartGame()
     {
-        GameController.instance.ToggleTop(false);
-        GameController.instance.ToggleBottom(false);
+        flow.ToggleTop(false);
+        flow.ToggleBottom(false);
 
         misses = 0;
         targetsHit = 0;
@@ -122,9 +141,11 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         updateCountDownText();
         AudioManager.instance.PlayCountdownSound();
 
-        Invoke(PreCountDown, 1f);
+        countingDown = true;
+        ScheduleCountdownStep();
 
         GetBlockWidth();
+        round = new RoundModel(CurrentRules(), NewSeed(), latestDestroyed);
         GenerateTargets();
 
         score = 0;
@@ -138,18 +159,34 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             AudioManager.instance.PlayCountdownSound();
             currCountdown -= 1;
             updateCountDownText();
-            Invoke(PreCountDown, 1f);
+            ScheduleCountdownStep();
             return;
         }
 
         AudioManager.instance.PlayCountdownEndSound();
+        countingDown = false;
         gameActive = true;
+        round?.Begin();
         ZoUtils.HidePanel(gamePreloadCG);
         ZoUtils.ShowPanel(pauseBtnCG);
         playAreaHitbox.SetActive(true);
         var hitbox = playAreaHitbox.GetRequiredComponent<Button>();
         hitbox.onClick.RemoveAllListeners();
         hitbox.onClick.AddListener(HandleMiss);
+    }
+
+    private void ScheduleCountdownStep()
+    {
+        var ticket = ++countdownTicket;
+        Invoke(
+            () =>
+            {
+                if (ticket == countdownTicket)
+                {
+                    PreCountDown();
+                }
+            },
+            1f);
     }
 
     public void updateCountDownText() =>
@@ -170,38 +207,55 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     public void UpdateScoreDisplay() => scoreText.text = score.ToString(CultureInfo.CurrentCulture);
 
+    /// <summary>Pauses play, or the countdown where it stands.</summary>
     public void PauseGame()
     {
         gameActive = false;
+        countdownTicket++;
+        FollowPause();
         pauseModal.ShowModal();
     }
 
-    public void ResumeGame() => gameActive = true;
+    /// <summary>Play goes on; a paused countdown goes on with a whole second for the number shown.</summary>
+    public void ResumeGame()
+    {
+        if (countingDown)
+        {
+            ScheduleCountdownStep();
+            return;
+        }
+
+        gameActive = true;
+        FollowPause();
+    }
 
     public void ForceExitGame()
     {
         gameActive = false;
+        countingDown = false;
+        countdownTicket++;
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ClearField();
-        GameController.instance.GameExit();
+        flow.GameExit();
     }
 
     public void EndGame()
     {
         DebugManager.DebugLog("game end");
         gameActive = false;
+        round?.End();
         ClearField();
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ttk = CalcAvgTTKms();
-        GameController.instance.GameOver();
+        flow.GameOver();
 
         // After the game-end save: the figures reach the file with the progression's save.
         gameStats.SaveGameStats(score, misses, ttk, targetsHit);
         gameStats.SaveRoundAnalysis(roundLog.Finish());
-        GameController.instance.ToggleTop(true);
-        GameController.instance.ToggleBottom(true);
+        flow.ToggleTop(true);
+        flow.ToggleBottom(true);
     }
 
     public void DelayGameEnd() => Invoke(EndGame, 5f);
@@ -229,13 +283,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         DebugManager.DebugLog("block: " + block.ToString(CultureInfo.CurrentCulture));
         while (activeTargets.Count < LiveTargets)
         {
-            int key;
-            do
-            {
-                key = ZoUtils.RandomRange(0, maxRows * maxRows);
-            }
-            while (activeTargets.ContainsKey(key) || key == latestDestroyed);
-
+            var key = UnplacedCell();
             var target = new Target { pos = key, row = key / maxRows, col = key % maxRows };
             target.sceneObject = SpawnNewTarget(target);
             activeTargets.Add(key, target);
@@ -252,7 +300,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         copy.localPosition = new Vector2(x, y);
         DebugManager.DebugLog("local postion x : " + copy.localPosition.X.ToString(CultureInfo.CurrentCulture));
         DebugManager.DebugLog("actualx (world position): " + copy.position.X.ToString(CultureInfo.CurrentCulture));
-        copy.GetRequiredComponent<Button>().onClick.AddListener(() => TargetHit(t.pos));
+        var button = copy.GetRequiredComponent<Button>();
+        button.onClick.AddListener(() => HandlePress(button.lastTapPoint));
         return copy;
     }
 
@@ -268,12 +317,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         var hit = activeTargets[pos].sceneObject;
         var bounds = hit.GetCanvasRect();
-        roundLog.Hit(pos, PlayTimeMs, hit.GetRequiredComponent<Button>().lastTapPoint, bounds.Center, hit.size.X);
+        roundLog.Hit(pos, PlayTimeMs, pressPoint, bounds.Center, hit.size.X);
         hit.GetRequiredComponent<FpsTarget>().CustomDestroy();
         feedback?.Hit(bounds.Center, bounds.width);
         activeTargets.Remove(pos);
-        score += 1;
-        targetsHit += 1;
+        score = round?.Score ?? score + 1;
+        targetsHit = round?.Hits ?? targetsHit + 1;
         UpdateScoreDisplay();
         GenerateTargets();
     }
@@ -281,18 +330,60 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     /// <summary>A tap on the empty play area: a point lost (never below 0) and a miss counted, during play only.</summary>
     public void HandleMiss()
     {
-        if (!gameActive)
+        if (gameActive)
+        {
+            HandlePress(playAreaHitbox.GetRequiredComponent<Button>().lastTapPoint);
+        }
+    }
+
+    /// <summary>
+    /// A press that reached the round, on a target or on the play area: the round's rules say
+    /// whether it hit, missed or did nothing, and the field follows them.
+    /// </summary>
+    private void HandlePress(Vector2 tapPoint)
+    {
+        if (round is null)
         {
             return;
         }
 
+        FollowPause();
+        pressPoint = tapPoint;
+        switch (round.Press(RoundMs, RoundModel.ToPixel(tapPoint.X), RoundModel.ToPixel(tapPoint.Y)))
+        {
+            case PressOutcome.Hit:
+                TargetHit(round.LastHitCell);
+                break;
+            case PressOutcome.Miss:
+                Missed(tapPoint);
+                break;
+        }
+    }
+
+    private void Missed(Vector2 tapPoint)
+    {
         AudioManager.instance.PlayMissSound();
-        var tapPoint = playAreaHitbox.GetRequiredComponent<Button>().lastTapPoint;
         roundLog.Miss(CellAt(tapPoint));
         feedback?.Miss(tapPoint);
-        misses += 1;
-        score = MathF.Max(0, score - 1);
+        misses = round?.Misses ?? misses + 1;
+        score = round?.Score ?? MathF.Max(0, score - 1);
         UpdateScoreDisplay();
+    }
+
+    /// <summary>
+    /// The rules of a round on this field, in the canvas pixels the round takes. A round of the
+    /// shipped game is played on <see cref="RoundRules.Standard"/>.
+    /// </summary>
+    public RoundRules CurrentRules()
+    {
+        var area = playArea.GetCanvasRect();
+        return new RoundRules(
+            maxRows,
+            RoundModel.ToPixel(area.x),
+            RoundModel.ToPixel(area.y),
+            RoundModel.ToPixel(area.width),
+            RoundModel.ToPixel(targetTemplate.size.X),
+            RoundModel.ToPlayMs(gameDurationSec * 1000f, int.MaxValue));
     }
 
     /// <summary>The grid cell under a canvas point (y down), in the grid's numbering; -1 outside the play area.</summary>
@@ -307,6 +398,50 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     /// <summary>Milliseconds of play so far in this round; 0 during the countdown.</summary>
     private float PlayTimeMs => (gameDurationSec * 1000f) - timeRemaining;
+
+    /// <summary>The play time as the round takes it; a press in the frame after the time ran out counts at its end.</summary>
+    private int RoundMs => RoundModel.ToPlayMs(PlayTimeMs, round?.Rules.DurationMs ?? 0);
+
+    // A seed nobody can guess before the round, so a round cannot be rehearsed.
+    private static ulong NewSeed()
+    {
+        Span<byte> bytes = stackalloc byte[sizeof(ulong)];
+        RandomNumberGenerator.Fill(bytes);
+        return BitConverter.ToUInt64(bytes);
+    }
+
+    // The round's live target that has no object on the field yet.
+    private int UnplacedCell()
+    {
+        foreach (var cell in round!.LiveCells)
+        {
+            if (!activeTargets.ContainsKey(cell))
+            {
+                return cell;
+            }
+        }
+
+        throw new InvalidOperationException("Every live target of the round is already on the field.");
+    }
+
+    // Pause and resume reach the service in several ways (its own button, Escape, focus loss, the
+    // pause screen setting gameActive itself); the round follows gameActive wherever it changed.
+    private void FollowPause()
+    {
+        if (round is null)
+        {
+            return;
+        }
+
+        if (gameActive && round.Phase == RoundPhase.Paused)
+        {
+            round.Resume(RoundMs);
+        }
+        else if (!gameActive && round.Phase == RoundPhase.Playing)
+        {
+            round.Pause(RoundMs);
+        }
+    }
 
     // Where the pointer last went down (the press on the button that started the round), else the middle of the play area.
     private Vector2 PointerAtStart() => runtime.LastPressPosition ?? playArea.GetCanvasRect().Center;
