@@ -77,6 +77,14 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         Assert.Equal(accuracy.ToString(CultureInfo.InvariantCulture) + "%", Figure("accuracy"));
         Assert.Equal(score == 0 ? "Nope" : Math.Round(60000d / score, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "ms", Figure("time-to-kill"));
 
+        // The round's replay, read back from its file and played through a fresh round, ends as shown.
+        var (replay, error) = Quillmoor.Replays.ReplayShelf.Read(
+            Path.Combine(scratch.FullName, "data", Quillmoor.Replays.ReplayShelf.FolderName, Quillmoor.Replays.ReplayShelf.BestFileName));
+        Assert.True(replay is not null, error);
+        Assert.Equal((score, misses), (replay.Result.Score, replay.Result.Misses));
+        Assert.Equal(replay.Result, replay.Simulate());
+        Assert.InRange(replay.Events.Count(e => e.Kind == Quillmoor.Rounds.ReplayEventKind.Press), clicksInPlay, clicks);
+
         // The picture agrees with the listing: the results card lies under the score, left of its centred figure.
         var screen = Screen.Load(shot);
         Assert.Equal((width, height), (screen.Width, screen.Height));
