@@ -10,9 +10,6 @@ namespace Quillmoor.LeaderboardServer.Storage;
 /// </summary>
 public abstract partial class SqlLeaderboardStore
 {
-    /// <summary>The column type of raw bytes.</summary>
-    protected abstract string BytesType { get; }
-
     public async Task<double?> GetBestAsync(string nameKey, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
@@ -32,13 +29,21 @@ public abstract partial class SqlLeaderboardStore
         return await command.ExecuteScalarAsync(cancellationToken) as byte[];
     }
 
-    public async Task<IReadOnlyList<LeaderScoreObject>> GetVerifiedTopAsync(int count, CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<LeaderScoreObject>> GetVerifiedTopAsync(Board board, int count, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        await using var command = Command(
-            connection,
-            "SELECT p.name, r.score FROM replays r JOIN players p ON p.name_key = r.name_key ORDER BY r.score DESC, r.verified_at, p.id LIMIT @count",
-            ("count", count));
+        await using var command = board.Period == LeaderboardPeriod.AllTime
+            ? Command(
+                connection,
+                "SELECT p.name, r.score FROM replays r JOIN players p ON p.name_key = r.name_key ORDER BY r.score DESC, r.verified_at, p.id LIMIT @count",
+                ("count", count))
+            : Command(
+                connection,
+                """
+                SELECT p.name, b.score FROM period_bests b JOIN players p ON p.id = b.player_id JOIN replays r ON r.name_key = p.name_key
+                WHERE b.period = @period AND b.start_day = @start AND b.score <= r.score ORDER BY b.score DESC, b.at, b.player_id LIMIT @count
+                """,
+                ("period", (int)board.Period), ("start", board.StartDay), ("count", count));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         var entries = new List<LeaderScoreObject>();
         while (await reader.ReadAsync(cancellationToken))
@@ -76,11 +81,11 @@ public abstract partial class SqlLeaderboardStore
                 score DOUBLE PRECISION NOT NULL,
                 seed BIGINT NOT NULL,
                 flags INTEGER NOT NULL,
-                data {BytesType} NOT NULL,
+                data {BlobType} NOT NULL,
                 verified_at BIGINT NOT NULL)
             """,
             "CREATE INDEX IF NOT EXISTS replays_ranking ON replays (score DESC, verified_at)",
-            $"CREATE TABLE IF NOT EXISTS replay_seeds (seed BIGINT PRIMARY KEY, name_key TEXT NOT NULL, digest {BytesType} NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS replay_seeds (seed BIGINT PRIMARY KEY, name_key TEXT NOT NULL, digest {BlobType} NOT NULL)",
         ];
         foreach (var statement in statements)
         {
