@@ -26,6 +26,9 @@ public sealed class ReplayApiTests
 
         Assert.Equal((HttpStatusCode.OK, "ok"), await Post(server, "Wren", bytes));
         Assert.Equal([new LeaderScoreObject(26, "Wren")], await server.Fetch());
+        Assert.Equal(
+            (HttpStatusCode.OK, "[{\"score\":26,\"name\":\"Wren\"}]"),
+            await server.Get(LeaderboardWire.GetLeaderboardPath, "&" + LeaderboardWire.PeriodQuery + "=" + LeaderboardWire.WeekPeriod));
         Assert.Equal((HttpStatusCode.OK, "ok"), await Post(server, "Wren", bytes)); // sent again: nothing changes
 
         using var fetched = await server.Http.GetAsync(LeaderboardWire.GetReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=wren");
