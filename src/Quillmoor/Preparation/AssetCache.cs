@@ -5,15 +5,16 @@ using System.Security.Cryptography;
 using System.Text;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Audio;
+using Quillmoor.Platform.Files;
 
 namespace Quillmoor.Preparation;
 
 /// <summary>
 /// Generated sprites and sounds kept on disk between runs, one file each, so a warm start reads
 /// them instead of making them again. Every file carries the key it was made under (the program's
-/// version and a digest of what the generators are made of) and a digest of its content; a file
-/// that is missing, damaged or made under another key reads as absent, and the caller makes the
-/// asset afresh and writes it again. Nothing here ever stops the game: a folder that cannot be
+/// version and a digest of what the generators are made of), the name of its asset, and a digest
+/// of all of that and its content; a file that is missing, damaged, made under another key or for
+/// another asset reads as absent, and the caller makes the asset afresh and writes it again. Nothing here ever stops the game: a folder that cannot be
 /// written (read-only, full) is said once in <see cref="Problems"/> and left alone.
 /// </summary>
 public sealed class AssetCache
@@ -21,11 +22,14 @@ public sealed class AssetCache
     public const string FolderName = "assets";
 
     private const uint Magic = 0x43414D51; // "QMAC" read as little-endian bytes
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const byte ImageKind = 1;
     private const byte ClipKind = 2;
     private const int DigestSize = 32;
-    private const int HeaderSize = 4 + 4 + DigestSize + 1 + 12;
+
+    // Magic, format, key digest, kind, the two numbers, the payload's length, the name's length;
+    // then the name (ASCII), the payload, and the digest of everything before it.
+    private const int FixedHeaderSize = 4 + 4 + DigestSize + 1 + 12 + 1;
 
     private readonly byte[] keyDigest;
     private readonly ConcurrentQueue<string> problems = new();
@@ -45,27 +49,11 @@ public sealed class AssetCache
     public IReadOnlyCollection<string> Problems => problems;
 
     /// <summary>
-    /// The per-user cache folder for the game's assets: $XDG_CACHE_HOME or ~/.cache on Linux,
-    /// the local application data folder on Windows, ~/Library/Caches on macOS.
+    /// The per-user cache folder for the game's assets (see <see cref="UserFolders"/>), or null where
+    /// the system names none: then nothing is kept, rather than kept in a folder other users share.
     /// </summary>
-    public static string DefaultFolder()
-    {
-        string root;
-        if (OperatingSystem.IsWindows())
-        {
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        }
-        else
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            root = OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Caches")
-                : !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-                : Path.Combine(home, ".cache");
-        }
-
-        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "Quillmoor", FolderName);
-    }
+    public static string? DefaultFolder() =>
+        UserFolders.Current().Cache is { } root ? Path.Combine(root, "Quillmoor", FolderName) : null;
 
     /// <summary>
     /// The key of this build's assets: the program's version and the identity of the code that
@@ -155,7 +143,7 @@ public sealed class AssetCache
     }
 
     private string? PathOf(string name, byte kind) =>
-        name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')
+        name.Length is > 0 and <= byte.MaxValue && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')
             ? Path.Combine(Folder, $"{(kind == ImageKind ? "sprite" : "sound")}-{name}.bin")
             : null;
 
@@ -177,7 +165,7 @@ public sealed class AssetCache
         }
 
         var span = file.AsSpan();
-        if (file.Length < HeaderSize + DigestSize
+        if (file.Length < FixedHeaderSize + DigestSize
             || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
             || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != FormatVersion
             || !span.Slice(8, DigestSize).SequenceEqual(keyDigest)
@@ -190,13 +178,17 @@ public sealed class AssetCache
         var a = BinaryPrimitives.ReadInt32LittleEndian(span[at..]);
         var b = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]);
         var length = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 8)..]);
-        if (length < 0 || length != file.Length - HeaderSize - DigestSize)
+        var headerSize = FixedHeaderSize + span[FixedHeaderSize - 1];
+        // Another asset's whole and valid file, copied or renamed over this one's, is not this asset.
+        if (length < 0 || length != file.Length - headerSize - DigestSize
+            || !span[FixedHeaderSize..headerSize].SequenceEqual(Encoding.ASCII.GetBytes(name)))
         {
             return null;
         }
 
-        var payload = file.AsMemory(HeaderSize, length);
-        return SHA256.HashData(payload.Span).AsSpan().SequenceEqual(span[^DigestSize..]) ? (a, b, payload) : null;
+        return SHA256.HashData(span[..^DigestSize]).AsSpan().SequenceEqual(span[^DigestSize..])
+            ? (a, b, file.AsMemory(headerSize, length))
+            : null;
     }
 
     private bool Write(string name, byte kind, int a, int b, ReadOnlySpan<byte> payload)
@@ -206,7 +198,7 @@ public sealed class AssetCache
             return false;
         }
 
-        var header = new byte[HeaderSize];
+        var header = new byte[FixedHeaderSize + name.Length];
         BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), FormatVersion);
         keyDigest.CopyTo(header, 8);
@@ -214,15 +206,20 @@ public sealed class AssetCache
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(9 + DigestSize), a);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(13 + DigestSize), b);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(17 + DigestSize), payload.Length);
+        header[FixedHeaderSize - 1] = (byte)name.Length;
+        Encoding.ASCII.GetBytes(name, header.AsSpan(FixedHeaderSize));
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        digest.AppendData(header);
+        digest.AppendData(payload);
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
+            PrivateFolder.Create(Folder);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(header);
                 stream.Write(payload);
-                stream.Write(SHA256.HashData(payload));
+                stream.Write(digest.GetHashAndReset());
             }
 
             // Whole or not at all: a reader never meets half a file, even from a run that was killed.
