@@ -188,7 +188,12 @@ public sealed class ReplayViewer : CustomModalScript
             timeText.text = seconds.ToString(CultureInfo.CurrentCulture) + "s";
         }
 
-        playLabel.text = playing ? "PAUSE" : "PLAY";
+        var play = playing ? "PAUSE" : "PLAY";
+        if (!ReferenceEquals(playLabel.text, play))
+        {
+            playLabel.text = play;
+        }
+
         showing = true;
         scrub.value = (float)timeMs;
         showing = false;
