@@ -166,6 +166,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         AudioManager.instance.PlayCountdownEndSound();
         countingDown = false;
         gameActive = true;
+        DebugManager.DebugLog("play begins");
         round?.Begin();
         ZoUtils.HidePanel(gamePreloadCG);
         ZoUtils.ShowPanel(pauseBtnCG);
