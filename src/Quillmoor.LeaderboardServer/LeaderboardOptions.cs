@@ -31,6 +31,12 @@ public sealed class LeaderboardOptions
 
     public int LeaderboardSize { get; set; } = 100;
 
+    /// <summary>
+    /// Lists only scores a replay proved. The key ships with the game, so a seal proves nothing
+    /// about a score; other scores are kept but listed only when this is off.
+    /// </summary>
+    public bool VerifiedOnly { get; set; } = true;
+
     /// <summary>How long a fetched leaderboard may be served again before the store is asked anew.</summary>
     public double LeaderboardCacheSeconds { get; set; } = 2;
 
@@ -48,6 +54,18 @@ public sealed class LeaderboardOptions
     /// X-Forwarded-For is believed. Empty: the connection's own address is the client's.
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>Renames one client address may make at once; every rename holds the old name for <see cref="NameHoldDays"/>.</summary>
+    public int RenamePermitLimit { get; set; } = 5;
+
+    /// <summary>Renames one client address regains an hour.</summary>
+    public double RenamePermitsPerHour { get; set; } = 2;
+
+    /// <summary>How long a name renamed away from stays its player's before anyone may take it.</summary>
+    public int NameHoldDays { get; set; } = 7;
+
+    /// <summary>How long day and week boards are kept after they end.</summary>
+    public int PeriodBoardsKeptDays { get; set; } = 56;
 
     /// <summary>How often the counts of repeated refusals are written, one line per address and reason.</summary>
     public int RefusalLogSeconds { get; set; } = 60;

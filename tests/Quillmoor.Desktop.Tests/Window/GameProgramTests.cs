@@ -81,6 +81,14 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
             ("0", "0", "0%", "Nope", "+200xp", "+50"),
             (Figure("score"), Figure("best"), Figure("accuracy"), Figure("time-to-kill"), Figure("experience gain"), Figure("currency gain")));
 
+        // The round's replay, read back from its file and played through a fresh round, ends as shown.
+        var (replay, error) = Quillmoor.Replays.ReplayShelf.Read(
+            Path.Combine(home, ".config", "Quillmoor", Quillmoor.Replays.ReplayShelf.FolderName, Quillmoor.Replays.ReplayShelf.BestFileName));
+        Assert.True(replay is not null, error);
+        Assert.Equal((0, misses), (replay.Result.Score, replay.Result.Misses));
+        Assert.Equal(replay.Result, replay.Simulate());
+        Assert.InRange(replay.Events.Count(e => e.Kind == Quillmoor.Rounds.ReplayEventKind.Press), cornerClicksInPlay, clicks);
+
         // The picture agrees with the listing: the results card lies under the score, left of its centred figure.
         var screen = Screen.Load(shot);
         Assert.Equal((width, height), (screen.Width, screen.Height));

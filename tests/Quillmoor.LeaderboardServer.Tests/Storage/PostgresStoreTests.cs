@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Quillmoor.LeaderboardServer.Tests.Api;
 using Quillmoor.LeaderboardServer.Tests.Support;
 using Quillmoor.Sealing;
 
@@ -88,6 +89,55 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
     }
 
     [PostgresFact]
+    public async Task Instances_sharing_a_database_agree_on_verified_rounds_and_used_seeds()
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync(),
+            ["Leaderboard:VerifiedOnly"] = "true",
+            ["Leaderboard:LeaderboardCacheSeconds"] = "0", // each fetch sees what other instances wrote
+        };
+        var servers = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => TestServer.StartAsync(settings: settings)));
+        try
+        {
+            var (first, second, third) = (servers[0], servers[1], servers[2]);
+            await first.Register("Shared");
+            await first.Register("Copycat");
+            await second.Submit("Shared", "20");
+            await second.Submit("Copycat", "20");
+            var round = Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 51, hits: 20));
+            Assert.Empty(await third.Fetch());
+
+            Assert.Equal((HttpStatusCode.OK, "ok"), await Post(first, "Shared", round));
+            Assert.Equal([new LeaderScoreObject(20, "Shared")], await third.Fetch());
+            Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await Post(second, "Copycat", round));
+
+            // Two instances offered one seed with other presses at once: at most one keeps it.
+            var rivals = await Task.WhenAll(
+                Post(second, "Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 20))),
+                Post(third, "Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 21, misses: 1))));
+            Assert.Single(rivals, r => r.Item1 == HttpStatusCode.OK);
+            using var fetched = await third.Http.GetAsync(LeaderboardWire.GetReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=Shared");
+            Assert.Equal(round, await fetched.Content.ReadAsByteArrayAsync());
+        }
+        finally
+        {
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
+
+    private static async Task<(HttpStatusCode, string)> Post(TestServer server, string name, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        using var response = await server.Http.PostAsync(
+            LeaderboardWire.AddReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=" + Uri.EscapeDataString(name), content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    [PostgresFact]
     public async Task Instances_sharing_a_database_share_one_rate_limit()
     {
         const int limit = 10;
@@ -113,5 +163,25 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
         Assert.InRange(allowed, limit, limit + (int)Math.Ceiling(clock.Elapsed.TotalSeconds));
         Assert.True(allowed < 2 * limit, $"{allowed} of {statuses.Count} allowed in {clock.Elapsed}");
         Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, limit), statuses.Take(limit));
+    }
+
+    [PostgresFact]
+    public async Task Boards_standings_and_renames_work_the_same_across_two_instances()
+    {
+        Func<TestServer, TestServer, SetClock, Task>[] scenarios =
+            [BoardScenarios.PeriodsAcrossDayAndWeek, BoardScenarios.StandingsWithTiesAndEmptyBoards, BoardScenarios.RenamesKeepOnePlayer];
+        foreach (var scenario in scenarios)
+        {
+            // Each instance caches its boards briefly; here every fetch asks the shared store.
+            var settings = new Dictionary<string, string?>
+            {
+                ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync(),
+                ["Leaderboard:LeaderboardCacheSeconds"] = "0",
+            };
+            var clock = new SetClock(BoardScenarios.Sunday);
+            await using var first = await TestServer.StartAsync(settings: settings, clock: clock);
+            await using var second = await TestServer.StartAsync(settings: settings, clock: clock);
+            await scenario(first, second, clock);
+        }
     }
 }

@@ -14,10 +14,13 @@ internal sealed class TestServer : IAsyncDisposable
     public const string GameKey = "pomelo";
 
     private readonly bool ownsDirectory;
+    private readonly string key;
 
-    private TestServer(LeaderboardHost host, string dataDirectory, bool ownsDirectory, ConcurrentQueue<string> logLines)
+    private TestServer(LeaderboardHost host, string dataDirectory, bool ownsDirectory, ConcurrentQueue<string> logLines, TimeProvider? clock, string key)
     {
+        this.key = key;
         Host = host;
+        Clock = clock;
         DataDirectory = dataDirectory;
         this.ownsDirectory = ownsDirectory;
         LogLines = logLines;
@@ -29,7 +32,11 @@ internal sealed class TestServer : IAsyncDisposable
     public string DataDirectory { get; }
     public ConcurrentQueue<string> LogLines { get; }
 
-    public static async Task<TestServer> StartAsync(string? dataDirectory = null, IDictionary<string, string?>? settings = null)
+    /// <summary>The server's clock when a test sets it; requests are sealed at its time.</summary>
+    public TimeProvider? Clock { get; }
+
+    public static async Task<TestServer> StartAsync(
+        string? dataDirectory = null, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string key = Key)
     {
         var owns = dataDirectory is null;
         dataDirectory ??= Directory.CreateTempSubdirectory("quillmoor-lb-").FullName;
@@ -38,6 +45,9 @@ internal sealed class TestServer : IAsyncDisposable
             ["Leaderboard:PackageIdentifier"] = Package,
             ["Leaderboard:RatePermitLimit"] = "100000",
             ["Leaderboard:RatePermitsPerSecond"] = "100000",
+
+            // The board of the five requests, where every stored score is listed; replay tests turn it on.
+            ["Leaderboard:VerifiedOnly"] = "false",
         };
         foreach (var (name, value) in settings ?? new Dictionary<string, string?>())
         {
@@ -48,11 +58,12 @@ internal sealed class TestServer : IAsyncDisposable
         var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
         {
             DataDirectory = dataDirectory,
-            Key = Key,
+            Key = key,
             Settings = all,
+            Clock = clock,
             ConfigureLogging = logging => logging.AddProvider(new ListLoggerProvider(lines)),
         });
-        return new TestServer(host, dataDirectory, owns, lines);
+        return new TestServer(host, dataDirectory, owns, lines, clock, key);
     }
 
     public static string Seal(double? epochMs = null, string key = Key, string package = Package) =>
@@ -61,7 +72,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>GET path?seal&amp;aid=...extra, built the way the game builds it.</summary>
     public async Task<(HttpStatusCode Status, string Body)> Get(string path, string extra = "", string? seal = null, string aid = GameKey)
     {
-        using var response = await Http.GetAsync(path + "?" + (seal ?? Seal()) + "&aid=" + aid + extra);
+        using var response = await Http.GetAsync(path + "?" + (seal ?? Seal(Clock?.GetUtcNow().ToUnixTimeMilliseconds(), key)) + "&aid=" + aid + extra);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -71,11 +82,36 @@ internal sealed class TestServer : IAsyncDisposable
     public async Task<HttpStatusCode> Submit(string name, string score) =>
         (await Get(LeaderboardWire.AddScorePath, "&&name=" + Uri.EscapeDataString(name) + "&score=" + score)).Status;
 
-    public async Task<List<LeaderScoreObject>> Fetch()
+    public async Task<List<LeaderScoreObject>> Fetch(string extra = "")
     {
-        var (status, body) = await Get(LeaderboardWire.GetLeaderboardPath);
+        var (status, body) = await Get(LeaderboardWire.GetLeaderboardPath, extra);
         Assert.Equal(HttpStatusCode.OK, status);
         return System.Text.Json.JsonSerializer.Deserialize(body, SealingJsonContext.Default.ListLeaderScoreObject)!;
+    }
+
+    /// <summary>Registers with an install's secret, given in hexadecimal digits: the answer word, or the status of a refusal.</summary>
+    public async Task<string> Claim(string name, string secret)
+    {
+        var (status, body) = await Get(LeaderboardWire.RegisterNamePath, "&name=" + Uri.EscapeDataString(name) + "&secret=" + secret);
+        return status == HttpStatusCode.OK ? body : ((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public async Task<Standings> Standing(string name)
+    {
+        var (status, body) = await Get(LeaderboardWire.GetStandingPath, "&name=" + Uri.EscapeDataString(name));
+        Assert.Equal(HttpStatusCode.OK, status);
+        return System.Text.Json.JsonSerializer.Deserialize(body, SealingJsonContext.Default.Standings)!;
+    }
+
+    /// <summary>One value from the server's SQLite file, read beside the running server.</summary>
+    public object? Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Path.Combine(DataDirectory, LeaderboardHost.DatabaseFileName)};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     public async ValueTask DisposeAsync()
