@@ -31,8 +31,8 @@ public sealed class ShopWindowTests(XvfbDisplay display) : IDisposable
         var shot = Path.Combine(Artifacts.Folder, "shop-diamond-round.png");
         File.Delete(shot);
 
-        // No time limit but a hang guard: the program is asked to quit once the round is in play.
-        using var game = GameProgram.Start(display.Display!, ["--data-dir", data, "--debug", "--quit-after", "600", "--screenshot", shot]);
+        // No time limit but a hang guard: the program is asked to quit once the round is seen in play.
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", data, "--debug", "--quit-after", "600"]);
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
@@ -56,6 +56,23 @@ public sealed class ShopWindowTests(XvfbDisplay display) : IDisposable
         x.ClickCanvas(window, layout.ShopClose, XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
         game.WaitForLine("play begins", TimeSpan.FromSeconds(60));
+
+        // F12 until a picture shows the timer run down a second, the countdown's veil gone from the targets.
+        for (var taken = 1; ; taken++)
+        {
+            x.Key(window, "F12");
+            var written = game.WaitForLine("Screenshot written to ", TimeSpan.FromSeconds(30), taken);
+            var picture = written[(written.IndexOf("to ", StringComparison.Ordinal) + 3)..].TrimEnd('.');
+            if (DrawListing.ForScreenshot(picture).TextIn(layout.Timer) is { } timer && int.Parse(timer.TrimEnd('s'), CultureInfo.InvariantCulture) < 60)
+            {
+                File.Copy(picture, shot, overwrite: true);
+                File.Copy(DrawListDump.PathFor(picture), DrawListDump.PathFor(shot), overwrite: true);
+                break;
+            }
+
+            Assert.True(taken < 100, "no picture showed the round in play");
+        }
+
         game.Signal(15);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Empty(game.Errors);
