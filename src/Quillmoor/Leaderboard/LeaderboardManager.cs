@@ -20,7 +20,7 @@ namespace Quillmoor.Leaderboard;
 public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderboardLink
 {
     public const string ShowCustomizationEvent = "show_customization";
-    public const string NoEntry = "---";
+    public const string NoEntry = BoardView.NoEntry;
 
     public List<MiniLeaderboardObj> mlboList = [];
     public List<MiniLeaderboardObj> lboList = [];
@@ -136,29 +136,13 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     public void UpdateMiniLeaderBoard(IReadOnlyList<LeaderScoreObject> lsoList)
     {
-        for (var j = 0; j < mlboList.Count; j++)
-        {
-            var row = mlboList[j];
-            row.rank.text = (j + 1).ToString(CultureInfo.CurrentCulture);
-            Fill(row, j < lsoList.Count ? lsoList[j] : null);
-        }
-
+        BoardView.Show(mlboList, lsoList, rankEveryRow: true);
         MarkOwnRows();
     }
 
     public void UpdateLeaderBoard(IReadOnlyList<LeaderScoreObject> lsoList)
     {
-        for (var j = 0; j < lboList.Count; j++)
-        {
-            var row = lboList[j];
-            if (j < lsoList.Count)
-            {
-                row.rank.text = (j + 1).ToString(CultureInfo.CurrentCulture);
-            }
-
-            Fill(row, j < lsoList.Count ? lsoList[j] : null);
-        }
-
+        BoardView.Show(lboList, lsoList, rankEveryRow: false);
         MarkOwnRows();
     }
 
@@ -347,85 +331,14 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     private static bool IsWorthResending(WebRequest request) =>
         request.isNetworkError || request.responseCode >= 500 || request.responseCode is 408 or 429;
 
-    private static void Fill(MiniLeaderboardObj row, LeaderScoreObject? entry)
-    {
-        row.entryName = entry?.name;
-        row.username.text = entry is null ? NoEntry : Fit(ShownName(entry.name), row.username);
-        row.score.text = entry is null ? NoEntry : entry.score.ToString(CultureInfo.CurrentCulture);
-    }
-
-    /// <summary>A name as a row can show it: without control characters, and cut short with an ellipsis when very long.</summary>
-    public static string ShownName(string name)
-    {
-        const int longest = 64;
-        if (name.Length <= longest && !name.Any(char.IsControl))
-        {
-            return name;
-        }
-
-        var kept = new string([.. name.Where(c => !char.IsControl(c))]);
-        if (kept.Length <= longest)
-        {
-            return kept;
-        }
-
-        var cut = char.IsHighSurrogate(kept[longest - 2]) ? longest - 2 : longest - 1;
-        return kept[..cut] + "\u2026";
-    }
-
-    /// <summary>The text cut short with an ellipsis where it would run past its label's width.</summary>
-    private static string Fit(string text, TextLabel label)
-    {
-        var width = label.sceneObject.size.X;
-        var measurer = label.runtime.TextMeasurer;
-        if (measurer.Measure(text, label.fontSize).X <= width)
-        {
-            return text;
-        }
-
-        var (fits, tooLong) = (0, text.Length);
-        while (tooLong - fits > 1)
-        {
-            var mid = (fits + tooLong) / 2;
-            if (measurer.Measure(Shortened(text, mid), label.fontSize).X <= width)
-            {
-                fits = mid;
-            }
-            else
-            {
-                tooLong = mid;
-            }
-        }
-
-        return Shortened(text, fits);
-    }
-
-    private static string Shortened(string text, int length)
-    {
-        if (length > 0 && char.IsHighSurrogate(text[length - 1]))
-        {
-            length--;
-        }
-
-        return text[..length] + "\u2026";
-    }
+    /// <summary>A name as a row can show it (<see cref="BoardView.ShownName"/>).</summary>
+    public static string ShownName(string name) => BoardView.ShownName(name);
 
     /// <summary>Marks the rows that show the player's own name.</summary>
     private void MarkOwnRows()
     {
         var own = Data.username;
-        Mark(mlboList, own);
-        Mark(lboList, own);
-    }
-
-    private static void Mark(List<MiniLeaderboardObj> rows, string? own)
-    {
-        foreach (var row in rows)
-        {
-            if (row.ownRowCG is { } marker)
-            {
-                marker.alpha = !string.IsNullOrEmpty(own) && row.entryName == own ? 1f : 0f;
-            }
-        }
+        BoardView.MarkOwn(mlboList, own);
+        BoardView.MarkOwn(lboList, own);
     }
 }
