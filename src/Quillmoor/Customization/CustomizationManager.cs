@@ -164,7 +164,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         if (available)
         {
             var affordable = ShopRules.CanBuy(Data.currency, item);
-            itemModal.SetPurchaseEnabled(affordable);
+            itemModal.SetPurchase(affordable ? null : Shortfall(cost));
             itemModal.costText.text = ZoUtils.NumbersWithCommas(cost);
             itemModal.costText.color = affordable ? AffordableColor : UnaffordableColor;
         }
@@ -172,7 +172,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         {
             itemModal.costText.text = item.specialUnlockConditionDesc;
             itemModal.costText.color = unlockConditionColor;
-            itemModal.SetPurchaseEnabled(false);
+            itemModal.SetPurchase(LockedText);
         }
 
         button.onClick.RemoveAllListeners();
@@ -184,6 +184,16 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
             itemModal.HideModal();
         });
         itemModal.ShowModal();
+    }
+
+    /// <summary>The purchase button of an item still locked.</summary>
+    public const string LockedText = "LOCKED";
+
+    // How much the balance lacks; a balance that cannot be read says only that it is not enough.
+    private static string Shortfall(float cost)
+    {
+        var lack = cost - Data.currency.ToDouble();
+        return double.IsFinite(lack) && lack > 0 ? ItemModal.NeedMore(lack) : "NOT ENOUGH";
     }
 
     public void HandleNewCustomizationBadge() => newCustomizationBadgeCG.alpha = Data.hasNewCustomization ? 1f : 0f;

@@ -15,6 +15,9 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
 {
     public const float ButtonsLockSec = 1.5f;
 
+    /// <summary>What the username label shows while the player has no name.</summary>
+    public const string NoNameText = "No name yet";
+
     public TextLabel usernameText = null!;
     public PanelGroup bottomBtnCG = null!;
     public PanelGroup topSecCG = null!;
@@ -66,7 +69,7 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
         }
     }
 
-    public void UpdateUsername() => usernameText.text = Data.username ?? "";
+    public void UpdateUsername() => usernameText.text = string.IsNullOrEmpty(Data.username) ? NoNameText : Data.username;
 
     public void ShowLobby()
     {

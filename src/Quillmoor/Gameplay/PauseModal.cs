@@ -10,6 +10,13 @@ public sealed class PauseModal : CustomModalScript
     public Button resumeBtn = null!;
     public Button retryBtn = null!;
 
+    /// <summary>Asks before the round is left for the lobby; without one the round is left at once.</summary>
+    public ConfirmModal? leaveConfirm;
+
+    public const string LeaveQuestion = "LEAVE THIS ROUND?";
+
+    public const string LeaveWarning = "The round ends here and counts for nothing.";
+
     protected override void Start()
     {
         resumeBtn.onClick.RemoveAllListeners();
@@ -23,10 +30,22 @@ public sealed class PauseModal : CustomModalScript
     public void Resume()
     {
         HideModal();
-        ShooterManager.instance.gameActive = true;
+        ShooterManager.instance.ResumeGame();
     }
 
+    // The round is lost only on the question's confirm; its cancel (or back) leaves the pause as it was.
     private void MainMenu()
+    {
+        if (leaveConfirm is null)
+        {
+            Leave();
+            return;
+        }
+
+        leaveConfirm.Ask(LeaveQuestion, LeaveWarning, Leave);
+    }
+
+    private void Leave()
     {
         HideModal();
         ShooterManager.instance.ForceExitGame();

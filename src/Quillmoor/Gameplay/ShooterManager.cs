@@ -69,6 +69,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public TapFeedback? feedback;
 
     // Whole-second timer texts, made once each so a steady frame allocates nothing.
+    // Each countdown step is a delayed call that runs only if no pause or exit came since it was set.
+    private int countdownTicket;
+
+    /// <summary>Between the start of a round and the start of play: 3, 2, 1 (paused or not).</summary>
+    public bool countingDown { get; private set; }
+
     private string?[] timerTexts = [];
     private int shownSeconds = int.MinValue;
 
@@ -135,7 +141,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         updateCountDownText();
         AudioManager.instance.PlayCountdownSound();
 
-        Invoke(PreCountDown, 1f);
+        countingDown = true;
+        ScheduleCountdownStep();
 
         GetBlockWidth();
         round = new RoundModel(CurrentRules(), NewSeed(), latestDestroyed);
@@ -152,11 +159,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             AudioManager.instance.PlayCountdownSound();
             currCountdown -= 1;
             updateCountDownText();
-            Invoke(PreCountDown, 1f);
+            ScheduleCountdownStep();
             return;
         }
 
         AudioManager.instance.PlayCountdownEndSound();
+        countingDown = false;
         gameActive = true;
         round?.Begin();
         ZoUtils.HidePanel(gamePreloadCG);
@@ -165,6 +173,20 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         var hitbox = playAreaHitbox.GetRequiredComponent<Button>();
         hitbox.onClick.RemoveAllListeners();
         hitbox.onClick.AddListener(HandleMiss);
+    }
+
+    private void ScheduleCountdownStep()
+    {
+        var ticket = ++countdownTicket;
+        Invoke(
+            () =>
+            {
+                if (ticket == countdownTicket)
+                {
+                    PreCountDown();
+                }
+            },
+            1f);
     }
 
     public void updateCountDownText() =>
@@ -185,15 +207,24 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     public void UpdateScoreDisplay() => scoreText.text = score.ToString(CultureInfo.CurrentCulture);
 
+    /// <summary>Pauses play, or the countdown where it stands.</summary>
     public void PauseGame()
     {
         gameActive = false;
+        countdownTicket++;
         FollowPause();
         pauseModal.ShowModal();
     }
 
+    /// <summary>Play goes on; a paused countdown goes on with a whole second for the number shown.</summary>
     public void ResumeGame()
     {
+        if (countingDown)
+        {
+            ScheduleCountdownStep();
+            return;
+        }
+
         gameActive = true;
         FollowPause();
     }
@@ -201,6 +232,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public void ForceExitGame()
     {
         gameActive = false;
+        countingDown = false;
+        countdownTicket++;
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ClearField();

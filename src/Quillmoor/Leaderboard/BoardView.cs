@@ -39,10 +39,13 @@ public static class BoardView
         {
             if (row.ownRowCG is { } marker)
             {
-                marker.alpha = !string.IsNullOrEmpty(own) && row.entryName == own ? 1f : 0f;
+                marker.alpha = IsOwn(row, own) ? 1f : 0f;
             }
         }
     }
+
+    /// <summary>Whether the row holds the player's name <paramref name="own"/>; never for a player without one.</summary>
+    public static bool IsOwn(MiniLeaderboardObj row, string? own) => !string.IsNullOrEmpty(own) && row.entryName == own;
 
     /// <summary>A name as a row can show it: without control characters, and cut short with an ellipsis when very long.</summary>
     public static string ShownName(string name)

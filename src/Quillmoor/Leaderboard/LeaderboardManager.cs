@@ -69,7 +69,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         miniLeaderboardClickable.onClick.AddListener(() =>
         {
             AudioManager.instance.PlayUISound();
-            leaderboardModal.ShowModal();
+
+            // Opened again, the board starts at the player's own row or at the top, not where it was left.
+            leaderboardModal.ShowAt(lboList.Find(IsOwn)?.sceneObject);
         });
     }
 
@@ -334,11 +336,13 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>A name as a row can show it (<see cref="BoardView.ShownName"/>).</summary>
     public static string ShownName(string name) => BoardView.ShownName(name);
 
-    /// <summary>Marks the rows that show the player's own name.</summary>
-    private void MarkOwnRows()
+    /// <summary>Marks the rows that show the player's own name, and only those.</summary>
+    public void MarkOwnRows()
     {
         var own = Data.username;
         BoardView.MarkOwn(mlboList, own);
         BoardView.MarkOwn(lboList, own);
     }
+
+    private static bool IsOwn(MiniLeaderboardObj row) => BoardView.IsOwn(row, Data.username);
 }

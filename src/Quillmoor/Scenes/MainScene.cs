@@ -46,7 +46,7 @@ public static class MainScene
         customization.leaderboard = leaderboard;
         customization.onCurrencySpent = progression.UpdateCurrencyDisplay;
         leaderboard.onUsernameSaved = controller.UpdateUsername;
-        settings.onDataCleared = () => ShowFreshRecord(stats, progression, customization, controller);
+        settings.onDataCleared = () => ShowFreshRecord(stats, progression, customization, controller, leaderboard);
         CustomModalScript.closeSound = () => AudioManager.instance.PlayUISound();
         controller.sceneObject.AddComponent<BackAction>();
         controller.sceneObject.AddComponent<PauseOnFocusLoss>();
@@ -83,6 +83,7 @@ public static class MainScene
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
         shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        shooter.pauseModal.leaveConfirm = ConfirmBuilder.Build(canvas, "LEAVE", "leave");
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
         leaderboard.usernameModal = controller.usernameModal;
@@ -94,7 +95,7 @@ public static class MainScene
     }
 
     // After the player's data is cleared every service shows the fresh record.
-    private static void ShowFreshRecord(StatsManager stats, ProgressionManager progression, CustomizationManager customization, GameController controller)
+    private static void ShowFreshRecord(StatsManager stats, ProgressionManager progression, CustomizationManager customization, GameController controller, LeaderboardManager leaderboard)
     {
         stats.ClearAnalysis();
         progression.ShowRecord();
@@ -104,6 +105,8 @@ public static class MainScene
         customization.HandleNewCustomizationBadge();
         controller.personalBestDisplay.UpdateDisplay();
         controller.UpdateUsername();
+        controller.usernameModal.Clear();
+        leaderboard.MarkOwnRows();
         controller.CheckUsername();
     }
 

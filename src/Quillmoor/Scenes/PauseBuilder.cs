@@ -7,7 +7,7 @@ using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 
-/// <summary>The pause screen: "resumeBtn", "pauseRetryBtn" and "pauseMainMenuBtn" on a card over the game.</summary>
+/// <summary>The pause screen: "resumeBtn", "pauseRetryBtn" and "pauseMainMenuBtn" (which asks first, in "leaveModal") on a card over the game.</summary>
 public static class PauseBuilder
 {
     public static PauseModal Build(SceneObject canvas, SpriteAtlas atlas)
