@@ -76,7 +76,7 @@ public static class MainScene
         stats.drawer = controller.expandedDrawer;
         settings.settingsBtn = settingsButton;
         settings.drawer = controller.expandedDrawer;
-        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas);
+        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas, () => SaveDataManager.instance.gameData, stats);
         SettingsBuilder.Build(canvas, settings, performance, atlas);
         settings.creditsModal = CreditsBuilder.Build(canvas, atlas);
         settings.confirmModal = ConfirmBuilder.Build(canvas, "CLEAR");

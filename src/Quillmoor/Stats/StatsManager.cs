@@ -10,7 +10,7 @@ namespace Quillmoor.Stats;
 /// three lists of the last 100 games, its hits in the lifetime total, and its round analysis in a
 /// file of its own. It does not save the player record; the next save takes the game along.
 /// </summary>
-public sealed class StatsManager : Singleton<StatsManager>, IGameStats
+public sealed class StatsManager : Singleton<StatsManager>, IGameStats, IRoundAnalysis
 {
     public const int HistoryLength = 100;
 
