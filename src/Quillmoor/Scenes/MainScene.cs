@@ -23,7 +23,7 @@ public static class MainScene
     public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode, LeaderboardSettings leaderboardSettings)
     {
         // The player record is loaded before any other service reads it.
-        SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
+        var save = SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
         Service<DebugManager>(scene).debugMode = debugMode;
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
@@ -82,7 +82,7 @@ public static class MainScene
         settings.confirmModal = ConfirmBuilder.Build(canvas, "CLEAR");
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
-        shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        shooter.pauseModal = PauseBuilder.Build(canvas, atlas, shooter);
         shooter.pauseModal.leaveConfirm = ConfirmBuilder.Build(canvas, "LEAVE", "leave");
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
@@ -91,7 +91,7 @@ public static class MainScene
         customization.itemModal = ItemModalBuilder.Build(canvas, atlas);
         rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
-        UnreadableSaveBuilder.Build(canvas);
+        UnreadableSaveBuilder.Build(canvas, save);
         DataNotKeptBuilder.Build(canvas);
     }
 
