@@ -140,7 +140,10 @@ public static class StatsBuilder
                 var pos = (column * HeatRows) + (HeatRows - 1 - fromTop);
                 var name = "heatCell" + pos.ToString(CultureInfo.InvariantCulture);
                 cells[pos] = UiKit.Panel(grid.sceneObject, name, Vector2.Zero, new Vector2(HeatCell, HeatCell), HeatScale.Empty, 20f);
-                labels[pos] = UiKit.Text(cells[pos].sceneObject, name + "Text", "", Vector2.Zero, new Vector2(HeatCell, HeatCell), 36, Palette.Ink);
+
+                // The figure sits on a light chip: some colour between red and amber would carry neither white nor ink.
+                var chip = UiKit.Panel(cells[pos].sceneObject, name + "Chip", Vector2.Zero, new Vector2(HeatCell - 16f, 52f), new Imaging.Color32(250, 251, 254, 225), 26f);
+                labels[pos] = UiKit.Text(chip.sceneObject, name + "Text", "", Vector2.Zero, new Vector2(HeatCell - 20f, 52f), 34, Palette.Ink);
             }
         }
 
