@@ -47,6 +47,12 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>The best round's replay file, sent after the score to prove it; null when there is none. Set by the scene.</summary>
     public Func<byte[]?> bestReplay = () => null;
 
+    /// <summary>
+    /// Shows a listed name's round: its replay file, or null and why there is none to watch. Set by
+    /// the scene to the replay viewer.
+    /// </summary>
+    public Action<string, byte[]?, string> showReplay = (_, _, _) => { };
+
     private PendingScore? pending;
 
     // The replay the server last took, so the same round is not sent after every game.
@@ -84,6 +90,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     public void StartGetLeaderboard() => StartTask(GetLeaderboard());
 
     public void StartAddScore(double score) => StartTask(AddScore(score));
+
+    /// <summary>Fetches a listed name's verified round for the replay viewer.</summary>
+    public void StartGetReplay(string username) => StartTask(GetReplay(username));
 
     public void StartAddUsername(string username) => StartTask(AddUsername(username));
 
@@ -263,6 +272,30 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
         replaySent = bytes;
         StartGetLeaderboard();
+    }
+
+    private IEnumerator GetReplay(string username)
+    {
+        var request = Send("replay fetch", seal => LeaderboardUrls.FetchReplay(gEndpoint!, seal, aid, username));
+        if (request is null)
+        {
+            showReplay(username, null, "The leaderboard is off, so its rounds cannot be watched.");
+            yield break;
+        }
+
+        yield return request;
+        if (request.responseCode == 404)
+        {
+            showReplay(username, null, username + " has no verified round to watch.");
+        }
+        else if (Failed(request))
+        {
+            showReplay(username, null, "The round could not be fetched from the leaderboard.");
+        }
+        else
+        {
+            showReplay(username, request.bytes, "");
+        }
     }
 
     private IEnumerator AddUsername(string username)

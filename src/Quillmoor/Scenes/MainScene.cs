@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Customization;
 using Quillmoor.Flow;
@@ -8,6 +9,7 @@ using Quillmoor.Persistence;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Preparation;
 using Quillmoor.Progression;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
@@ -92,6 +94,22 @@ public static class MainScene
         customization.itemModal = ItemModalBuilder.Build(canvas, atlas);
         rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
+
+        // Over every window a round or the start may open, so a replay opened at the start is seen.
+        var viewer = ReplayViewerBuilder.Build(canvas, atlas, UiKit.Sprite(atlas, GameArt.DefaultTarget));
+        ReplayViewerBuilder.WatchButton(controller.gameOverModal.sceneObject.FindDescendant("gameOverCard")!, "watchBtn", new Vector2(-340, 575), viewer, () => stats.replays.latest, "LAST ROUND");
+        leaderboard.showReplay = (name, bytes, why) =>
+        {
+            if (bytes is null)
+            {
+                viewer.ShowMessage(why);
+            }
+            else
+            {
+                viewer.OpenBytes(bytes, name);
+            }
+        };
+        ReplayViewerBuilder.WatchButton(stats.playerStatsModal.sceneObject.FindDescendant("playerStatsCard")!, "statsWatchBtn", new Vector2(-375, 800), viewer, stats.replays.LoadBest, "BEST ROUND");
         UnreadableSaveBuilder.Build(canvas, save);
         DataNotKeptBuilder.Build(canvas);
     }
