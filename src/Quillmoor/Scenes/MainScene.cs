@@ -25,7 +25,7 @@ public static class MainScene
     public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode, LeaderboardSettings leaderboardSettings)
     {
         // The player record is loaded before any other service reads it.
-        SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
+        var save = SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
         Service<DebugManager>(scene).debugMode = debugMode;
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
@@ -79,13 +79,13 @@ public static class MainScene
         stats.drawer = controller.expandedDrawer;
         settings.settingsBtn = settingsButton;
         settings.drawer = controller.expandedDrawer;
-        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas);
+        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas, () => SaveDataManager.instance.gameData, stats);
         SettingsBuilder.Build(canvas, settings, performance, atlas);
         settings.creditsModal = CreditsBuilder.Build(canvas, atlas);
         settings.confirmModal = ConfirmBuilder.Build(canvas, "CLEAR");
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
-        shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        shooter.pauseModal = PauseBuilder.Build(canvas, atlas, shooter);
         shooter.pauseModal.leaveConfirm = ConfirmBuilder.Build(canvas, "LEAVE", "leave");
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
@@ -110,7 +110,7 @@ public static class MainScene
             }
         };
         ReplayViewerBuilder.WatchButton(stats.playerStatsModal.sceneObject.FindDescendant("playerStatsCard")!, "statsWatchBtn", new Vector2(-375, 800), viewer, stats.replays.LoadBest, "BEST ROUND");
-        UnreadableSaveBuilder.Build(canvas);
+        UnreadableSaveBuilder.Build(canvas, save);
         DataNotKeptBuilder.Build(canvas);
     }
 
