@@ -144,7 +144,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
     public void A_replay_given_on_the_command_line_opens_in_the_viewer_or_says_why_it_cannot(bool sound, string shown)
     {
         display.Require();
-        var file = Path.Combine(scratch.FullName, "shared.qmr");
+        var file = Path.Combine(Data.FullName, "shared.qmr");
         var round = new Quillmoor.Rounds.RoundModel(Quillmoor.Rounds.RoundRules.Standard, 3, 0);
         round.Begin();
         var bytes = Quillmoor.Rounds.ReplayFormat.Encode(
@@ -153,7 +153,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
         File.WriteAllBytes(file, bytes);
         var shot = Screenshot($"replay-viewer-{(sound ? "round" : "damaged")}.png");
 
-        using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(scratch.FullName, "data"), "--offline", "--replay", file, "--quit-after", "5", "--screenshot", shot]);
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(Data.FullName, "data"), "--offline", "--replay", file, "--quit-after", "5", "--screenshot", shot]);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Empty(game.Errors);
         Assert.Contains(shown, DrawListing.ForScreenshot(shot).Texts);
