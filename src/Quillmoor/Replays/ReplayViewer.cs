@@ -25,6 +25,9 @@ public sealed class ReplayViewer : CustomModalScript
     public List<Button> speedBtns = [];
     public Slider scrub = null!;
 
+    /// <summary>The score and time cards and the controls, hidden when there is no round to watch.</summary>
+    public PanelGroup controlsCG = null!;
+
     /// <summary>Whether time runs; a replay starts playing when it opens and stops at its end.</summary>
     public bool playing { get; private set; }
 
@@ -66,6 +69,7 @@ public sealed class ReplayViewer : CustomModalScript
         titleText.text = title;
         messageText.text = "";
         ZoUtils.ShowPanel(replayField.sceneObject.GetRequiredComponent<PanelGroup>());
+        ZoUtils.ShowPanel(controlsCG);
         scrub.maxValue = replayField.timeline.DurationMs;
         timeMs = 0;
         playing = true;
@@ -95,7 +99,7 @@ public sealed class ReplayViewer : CustomModalScript
         }
         catch (ReplayFormatException e)
         {
-            ShowMessage($"This replay cannot be played: {e.Message.TrimEnd('.')}.");
+            ShowMessage($"This replay cannot be played: {ReplayShelf.Reason(e)}.");
         }
     }
 
@@ -110,6 +114,7 @@ public sealed class ReplayViewer : CustomModalScript
         timeText.text = "";
         shownScore = shownSeconds = -1;
         ZoUtils.HidePanel(replayField.sceneObject.GetRequiredComponent<PanelGroup>());
+        ZoUtils.HidePanel(controlsCG);
         ShowModal();
     }
 
