@@ -20,6 +20,7 @@ public sealed class ReplayViewer : CustomModalScript
     public TextLabel scoreText = null!;
     public TextLabel timeText = null!;
     public TextLabel messageText = null!;
+    public TextLabel messageDetailText = null!;
     public Button playBtn = null!;
     public TextLabel playLabel = null!;
     public List<Button> speedBtns = [];
@@ -68,6 +69,7 @@ public sealed class ReplayViewer : CustomModalScript
         replayField.timeline = new ReplayTimeline(replay);
         titleText.text = title;
         messageText.text = "";
+        messageDetailText.text = "";
         ZoUtils.ShowPanel(replayField.sceneObject.GetRequiredComponent<PanelGroup>());
         ZoUtils.ShowPanel(controlsCG);
         scrub.maxValue = replayField.timeline.DurationMs;
@@ -103,13 +105,20 @@ public sealed class ReplayViewer : CustomModalScript
         }
     }
 
-    /// <summary>The viewer with a line in place of the field: no replay to watch, and why.</summary>
+    /// <summary>
+    /// The viewer with a message in place of the field: no replay to watch, and why. What follows
+    /// the first ": " goes on a second line.
+    /// </summary>
     public void ShowMessage(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         replayField.timeline = null;
         playing = false;
         titleText.text = "REPLAY";
-        messageText.text = text;
+        var split = text.IndexOf(": ", StringComparison.Ordinal);
+        messageText.text = split < 0 ? text : text[..split];
+        var detail = split < 0 ? "" : text[(split + 2)..];
+        messageDetailText.text = detail.Length == 0 ? "" : char.ToUpperInvariant(detail[0]) + detail[1..];
         scoreText.text = "";
         timeText.text = "";
         shownScore = shownSeconds = -1;

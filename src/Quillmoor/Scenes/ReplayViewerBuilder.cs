@@ -43,7 +43,11 @@ public static class ReplayViewerBuilder
         UiKit.Group(field, shown: true).blocksInput = false;
         viewer.replayField = field.AddComponent<ReplayField>();
         viewer.replayField.targetSprite = targetSprite;
-        viewer.messageText = UiKit.Text(o, "replayMessage", "", PlayFieldBuilder.PlayAreaCentre, new Vector2(900, 300), 40, Palette.WhiteSoft);
+        viewer.messageText = UiKit.Text(o, "replayMessage", "", PlayFieldBuilder.PlayAreaCentre + new Vector2(0, 45), new Vector2(900, 70), 44, Palette.White);
+        viewer.messageText.bold = true;
+        viewer.messageText.minFontSize = 28f;
+        viewer.messageDetailText = UiKit.Text(o, "replayMessageDetail", "", PlayFieldBuilder.PlayAreaCentre - new Vector2(0, 40), new Vector2(900, 60), 36, Palette.WhiteSoft);
+        viewer.messageDetailText.minFontSize = 24f;
 
         var scrub = UiKit.Node(c, "replayScrub", new Vector2(0, ControlsY + 150), new Vector2(900, 40));
         viewer.scrub = scrub.AddComponent<Slider>();

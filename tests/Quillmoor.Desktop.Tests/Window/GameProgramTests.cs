@@ -140,7 +140,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
 
     [SkippableTheory]
     [InlineData(true, "REPLAY")]
-    [InlineData(false, "This replay cannot be played: the replay is damaged: its checksum does not match.")]
+    [InlineData(false, "The replay is damaged: its checksum does not match.")]
     public void A_replay_given_on_the_command_line_opens_in_the_viewer_or_says_why_it_cannot(bool sound, string shown)
     {
         display.Require();
