@@ -73,7 +73,10 @@ public static class LeaderboardBuilder
         return modal;
     }
 
-    /// <summary>The username button's offline look: the name and an edit icon normally, "OFFLINE" after a failed registration.</summary>
+    /// <summary>
+    /// The username button's looks: the name and an edit icon normally, "OFFLINE" after a failed
+    /// registration, and "not registered yet" under a name played under before the server took it.
+    /// </summary>
     public static void BuildUsernameStatus(SceneObject usernameBtn, TextLabel usernameText, LeaderboardManager manager, SpriteAtlas atlas)
     {
         manager.usernameTextCG = Passive(usernameText.sceneObject, shown: true);
@@ -81,6 +84,8 @@ public static class LeaderboardBuilder
         manager.editIconCG = Passive(icon, shown: true);
         var offline = UiKit.Text(usernameBtn, "usernameOfflineText", "OFFLINE", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.Warm, TextAlign.Left).sceneObject;
         manager.offlineTextCG = Passive(offline, shown: false);
+        var unregistered = UiKit.Text(usernameBtn, "usernameUnregisteredText", "not registered yet", new Vector2(40, -31), new Vector2(360, 26), 21, Palette.Warm, TextAlign.Left).sceneObject;
+        manager.unregisteredTextCG = Passive(unregistered, shown: false);
     }
 
     // Only the alpha of these groups changes; they never take taps, which belong to the button.
