@@ -129,9 +129,16 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
         AudioManager.instance.PlayGameOverSound();
         DebugManager.DebugLog("gameover");
 
+        var bestBefore = Data.personalBest;
         HandlePersonalBest();
         leaderboard.StartAddScore(Data.personalBest.ToDouble());
         leaderboard.StartGetLeaderboard();
+        if (Data.personalBest > bestBefore)
+        {
+            var shown = gameOverModal.timesShown;
+            leaderboard.StartGetStanding(standings => gameOverModal.ShowStanding(standings, shown));
+        }
+
         SaveDataManager.instance.Save();
     }
 

@@ -20,6 +20,12 @@ public sealed class GameOverModal : CustomModalScript
     public PanelGroup newBestCG = null!;
     public Platform.Animation.Animator? newBestAnim;
 
+    /// <summary>Where a new best stands among everyone; its line keeps its place while empty.</summary>
+    public TextLabel? standingText;
+
+    /// <summary>How many times results were shown, so an answer about an earlier round is not put on a later one.</summary>
+    public int timesShown { get; private set; }
+
     protected override void Start()
     {
         titlePossibilities = ["Nice", "Awesome", "Excellent", "Great", "Cool"];
@@ -32,6 +38,8 @@ public sealed class GameOverModal : CustomModalScript
 
     public override void ShowModal()
     {
+        timesShown++;
+        standingText?.text = "";
         RandomizeTitle();
         shown?.Invoke();
         base.ShowModal();
@@ -52,6 +60,15 @@ public sealed class GameOverModal : CustomModalScript
         if (flag)
         {
             newBestAnim?.Play("pop");
+        }
+    }
+
+    /// <summary>Fills the standing line with the answer about the round shown for the <paramref name="shownTime"/>th time.</summary>
+    public void ShowStanding(Sealing.Standings standings, int shownTime)
+    {
+        if (shownTime == timesShown)
+        {
+            standingText?.text = GameOverTexts.Standing(standings);
         }
     }
 

@@ -46,6 +46,13 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     /// <summary>The username display's mark for a name the server has not taken yet.</summary>
     public PanelGroup? unregisteredTextCG;
+
+    /// <summary>The full leaderboard's last row: the player's own place when the rows above do not hold it.</summary>
+    public MiniLeaderboardObj? ownStandingRow;
+    public PanelGroup? ownStandingRowCG;
+
+    /// <summary>Which board the full leaderboard shows; the mini leaderboard always shows all time.</summary>
+    public LeaderboardPeriod fullPeriod { get; private set; } = LeaderboardPeriod.AllTime;
     public string? gEndpoint;
     public PixelImage? edit;
     public SteinsGate? sg;
@@ -100,10 +107,19 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
             // Opened again, the board starts at the player's own row or at the top, not where it was left.
             leaderboardModal.ShowAt(lboList.Find(IsOwn)?.sceneObject);
+            ShowOwnStanding(fullPeriod);
         });
     }
 
-    public void StartGetLeaderboard() => StartTask(GetLeaderboard());
+    public void StartGetLeaderboard() => StartTask(GetLeaderboard(LeaderboardPeriod.AllTime));
+
+    /// <summary>A tab of the full leaderboard: fetches that board into its rows, and where the player stands on it.</summary>
+    public void ShowPeriod(LeaderboardPeriod period)
+    {
+        fullPeriod = period;
+        leaderboardModal.MarkTab(period);
+        StartTask(GetLeaderboard(period));
+    }
 
     public void StartAddScore(double score) => StartTask(AddScore(score));
 
@@ -112,6 +128,8 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     public void StartGenUsername() => StartTask(GenUsername());
 
     public void LogEvent(string eventID) => StartTask(LogEventEnumerator(eventID));
+
+    public void StartGetStanding(Action<Standings> onStanding) => StartTask(GetStanding(onStanding));
 
     public void ShowUsernameModal() => usernameModal.ShowModal();
 
@@ -224,7 +242,11 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         MarkOwnRows();
     }
 
-    private IEnumerator GetLeaderboard()
+    /// <summary>
+    /// The all-time board fills the mini leaderboard, and the full one while it shows all time; a
+    /// day's or week's board fills only the full one, and only while its tab is still the one shown.
+    /// </summary>
+    private IEnumerator GetLeaderboard(LeaderboardPeriod period)
     {
         runtime.Log.Info("start get leaderboard");
 
@@ -235,16 +257,32 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             yield return null;
         }
 
-        var request = Send("fetch", seal => LeaderboardUrls.Fetch(gEndpoint!, seal, aid));
+        var request = Send("fetch", seal => LeaderboardUrls.Fetch(gEndpoint!, seal, aid, period));
         if (request is null)
         {
             yield break;
         }
 
         yield return request;
+        if (period != LeaderboardPeriod.AllTime)
+        {
+            if (period == fullPeriod)
+            {
+                // A board that cannot be had shows empty rows rather than another board's under its tab.
+                UpdateLeaderBoard(!Failed(request) && LeaderboardJson.TryRead(request.text, out var board, out _) ? board : []);
+                ShowOwnStanding(period);
+            }
+
+            yield break;
+        }
+
         if (Failed(request))
         {
-            UpdateLeaderBoard([]);
+            if (fullPeriod == LeaderboardPeriod.AllTime)
+            {
+                UpdateLeaderBoard([]);
+            }
+
             UpdateMiniLeaderBoard([]);
             miniLeaderbaordErrorBtn.onClick.RemoveAllListeners();
             miniLeaderbaordErrorBtn.onClick.AddListener(() =>
@@ -268,7 +306,11 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             DebugManager.DebugLog(entry.score.ToString(CultureInfo.CurrentCulture) + " | " + entry.name);
         }
 
-        UpdateLeaderBoard(entries);
+        if (fullPeriod == LeaderboardPeriod.AllTime)
+        {
+            UpdateLeaderBoard(entries);
+        }
+
         UpdateMiniLeaderBoard(entries);
 
         // The server answers again: a best score that could not be sent earlier goes now, unless
@@ -389,6 +431,76 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         secret!.Keep();
         runtime.Preferences.DeleteKey(PREF_UNREGISTERED_NAME);
         ShowRegistration();
+    }
+
+    /// <summary>
+    /// The full leaderboard's last row shows where the player stands on <paramref name="period"/>'s
+    /// board when the rows do not hold the player's name, once the server says; else it is hidden.
+    /// </summary>
+    private void ShowOwnStanding(LeaderboardPeriod period)
+    {
+        if (ownStandingRow is null || ownStandingRowCG is null)
+        {
+            return;
+        }
+
+        ownStandingRowCG.alpha = 0f;
+        if (lboList.Any(IsOwn))
+        {
+            return;
+        }
+
+        StartGetStanding(standings =>
+        {
+            var standing = period switch
+            {
+                LeaderboardPeriod.Day => standings.day,
+                LeaderboardPeriod.Week => standings.week,
+                _ => standings.all,
+            };
+            if (standing is null || period != fullPeriod || lboList.Any(IsOwn))
+            {
+                return;
+            }
+
+            ownStandingRow.rank.text = standing.rank.ToString(CultureInfo.CurrentCulture);
+            Fill(ownStandingRow, new LeaderScoreObject(standing.score, Data.username!));
+            ownStandingRowCG.alpha = 1f;
+        });
+    }
+
+    private IEnumerator GetStanding(Action<Standings> onStanding)
+    {
+        // After the score just sent, as the fetch does, so that the answer counts it.
+        while (scoresInFlight > 0)
+        {
+            yield return null;
+        }
+
+        if (string.IsNullOrEmpty(Data.username) || IsUnregistered)
+        {
+            yield break;
+        }
+
+        var request = Send("standing", seal => LeaderboardUrls.Standing(gEndpoint!, seal, aid, Data.username));
+        if (request is null)
+        {
+            yield break;
+        }
+
+        yield return request;
+        if (Failed(request))
+        {
+            yield break;
+        }
+
+        if (!LeaderboardJson.TryReadStandings(request.text, out var standings))
+        {
+            runtime.Log.Warning("The standing answer cannot be read; the results say nothing of it.");
+            yield break;
+        }
+
+        onStanding(standings);
     }
 
     private IEnumerator LogEventEnumerator(string eventID)
