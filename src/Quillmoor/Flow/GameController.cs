@@ -111,6 +111,7 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
     {
         gameOverModal.ToggleButtons(false);
         gameOverModal.ShowNewBest(false);
+        var round = gameOverModal.BeginRound();
         Invoke(() => gameOverModal.ToggleButtons(true), ButtonsLockSec);
         AudioManager.instance.PlayGameOverSound();
 
@@ -141,8 +142,7 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
         leaderboard.StartGetLeaderboard();
         if (Data.personalBest > bestBefore)
         {
-            var shown = gameOverModal.timesShown;
-            leaderboard.StartGetStanding(standings => gameOverModal.ShowStanding(standings, shown));
+            leaderboard.StartGetStanding(standings => gameOverModal.ShowStanding(standings, round));
         }
 
         SaveDataManager.instance.Save();

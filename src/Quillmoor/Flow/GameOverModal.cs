@@ -23,8 +23,8 @@ public sealed class GameOverModal : CustomModalScript
     /// <summary>Where a new best stands among everyone; its line keeps its place while empty.</summary>
     public TextLabel? standingText;
 
-    /// <summary>How many times results were shown, so an answer about an earlier round is not put on a later one.</summary>
-    public int timesShown { get; private set; }
+    /// <summary>Counts the rounds whose results this screen shows, so an answer about an earlier round is not put on a later one.</summary>
+    public int round { get; private set; }
 
     protected override void Start()
     {
@@ -38,8 +38,6 @@ public sealed class GameOverModal : CustomModalScript
 
     public override void ShowModal()
     {
-        timesShown++;
-        standingText?.text = "";
         RandomizeTitle();
         shown?.Invoke();
         base.ShowModal();
@@ -67,10 +65,17 @@ public sealed class GameOverModal : CustomModalScript
         }
     }
 
-    /// <summary>Fills the standing line with the answer about the round shown for the <paramref name="shownTime"/>th time.</summary>
-    public void ShowStanding(Sealing.Standings standings, int shownTime)
+    /// <summary>A round has ended: its results come next, with an empty standing line; the number to answer it by.</summary>
+    public int BeginRound()
     {
-        if (shownTime == timesShown)
+        standingText?.text = "";
+        return ++round;
+    }
+
+    /// <summary>Fills the standing line with the answer about round <paramref name="of"/>, unless a later round's results show.</summary>
+    public void ShowStanding(Sealing.Standings standings, int of)
+    {
+        if (of == round)
         {
             standingText?.text = GameOverTexts.Standing(standings);
         }
