@@ -25,8 +25,11 @@ public interface ILeaderboardStore
     /// <summary>A board's best scores in ranking order: higher first, then the earlier one.</summary>
     Task<IReadOnlyList<LeaderScoreObject>> GetTopAsync(Board board, int count, CancellationToken cancellationToken);
 
-    /// <summary>Where the name stands on each board, in the ranking order of <see cref="GetTopAsync"/>; null where it has no score.</summary>
-    Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(string nameKey, IReadOnlyList<Board> boards, CancellationToken cancellationToken);
+    /// <summary>
+    /// Where the name stands on each board, in the ranking order of <see cref="GetTopAsync"/> (or, with
+    /// <paramref name="verifiedOnly"/>, among the scores a replay proved, as the verified boards list them); null where it has no score.
+    /// </summary>
+    Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(string nameKey, IReadOnlyList<Board> boards, bool verifiedOnly, CancellationToken cancellationToken);
 
     /// <summary>
     /// Deletes the day and week boards that started before the given ones, and the holds on old
@@ -35,6 +38,25 @@ public interface ILeaderboardStore
     Task PurgeAsync(Board oldestDay, Board oldestWeek, DateTimeOffset now, CancellationToken cancellationToken);
 
     Task RecordEventAsync(string eventId, CancellationToken cancellationToken);
+
+    /// <summary>The best score the name submitted; null for an unknown name or one without a score.</summary>
+    Task<double?> GetBestAsync(string nameKey, CancellationToken cancellationToken);
+
+    /// <summary>Keeps a verified round as the name's, unless its seed was used by another round or the name holds a better one.</summary>
+    Task<ReplayOutcome> SaveReplayAsync(StoredReplay replay, CancellationToken cancellationToken);
+
+    /// <summary>The bytes of the name's verified round; null when it has none.</summary>
+    Task<byte[]?> GetReplayAsync(string nameKey, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// A board's scores as far as verified rounds prove them, in ranking order: on the all-time
+    /// board each name's proved best; on a day or week board its score there when no higher than
+    /// its proved best.
+    /// </summary>
+    Task<IReadOnlyList<LeaderScoreObject>> GetVerifiedTopAsync(Board board, int count, CancellationToken cancellationToken);
+
+    /// <summary>Every name with a score, verified or not, for an operator: best first.</summary>
+    Task<IReadOnlyList<ScoreRow>> ListScoresAsync(CancellationToken cancellationToken);
 
     /// <summary>
     /// True the first time a sealed fragment's vector is offered to this store, by any server

@@ -67,8 +67,14 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>Run once a username is stored, so the lobby shows it; set by the scene.</summary>
     public Action onUsernameSaved = () => { };
 
+    /// <summary>The best round's replay file, sent after the score to prove it; null when there is none. Set by the scene.</summary>
+    public Func<byte[]?> bestReplay = () => null;
+
     private PendingScore? pending;
     private InstallSecret? secret;
+
+    // The replay the server last took, so the same round is not sent after every game.
+    private byte[]? replaySent;
     private bool resendingPending;
     private bool pendingSentSinceFetch;
     private int scoresInFlight;
@@ -338,31 +344,61 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             yield break;
         }
 
+        // In flight until its replay is answered too: the board lists the score only once that proves
+        // it, so a fetch or a standing that waits for the score sees it.
         scoresInFlight++;
         try
         {
             yield return request;
+            if (Failed(request))
+            {
+                if (IsWorthResending(request))
+                {
+                    pending!.Keep(score);
+                }
+                else
+                {
+                    pending!.Refused(score, request.responseCode);
+                }
+
+                yield break;
+            }
+
+            pending!.Sent(score);
+            yield return AddReplay();
         }
         finally
         {
             scoresInFlight--;
         }
+    }
 
-        if (Failed(request))
+    /// <summary>
+    /// Posts the best round's replay: the board lists a score only once the server has re-played
+    /// it. Once taken, the board is fetched again to show it.
+    /// </summary>
+    private IEnumerator AddReplay()
+    {
+        if (bestReplay() is not { } bytes || (replaySent is not null && replaySent.AsSpan().SequenceEqual(bytes)))
         {
-            if (IsWorthResending(request))
-            {
-                pending!.Keep(score);
-            }
-            else
-            {
-                pending!.Refused(score, request.responseCode);
-            }
-
             yield break;
         }
 
-        pending!.Sent(score);
+        var request = Send("replay", seal => LeaderboardUrls.Replay(gEndpoint!, seal, aid, Data.username), bytes);
+        if (request is null)
+        {
+            yield break;
+        }
+
+        yield return request;
+        if (Failed(request))
+        {
+            runtime.Log.Warning($"The best round's replay was not taken: {request.error} {request.text}");
+            yield break;
+        }
+
+        replaySent = bytes;
+        StartGetLeaderboard();
     }
 
     /// <summary>
@@ -535,7 +571,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     }
 
     /// <summary>Sends the request with a new seal, or drops it with a log line when there is no usable key.</summary>
-    private WebRequest? Send(string what, Func<string, string> url)
+    private WebRequest? Send(string what, Func<string, string> url, byte[]? body = null)
     {
         if (sg is null || gEndpoint is null)
         {
@@ -554,7 +590,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             return null;
         }
 
-        return runtime.Web.Get(url(seal));
+        return body is null ? runtime.Web.Get(url(seal)) : runtime.Web.Post(url(seal), body);
     }
 
     private static bool Failed(WebRequest request)
