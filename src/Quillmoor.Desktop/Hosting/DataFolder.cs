@@ -13,7 +13,8 @@ public sealed record DataFolder(string? Path, string? Problem)
     /// <summary>The per-user application data folder, e.g. ~/.config/Quillmoor or %APPDATA%\Quillmoor.</summary>
     public static string DefaultPath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        // Not verified: on a fresh Linux account ~/.config does not exist yet, and the check would send the save to the temporary folder.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return System.IO.Path.Combine(string.IsNullOrEmpty(root) ? System.IO.Path.GetTempPath() : root, AppFolderName);
     }
 

@@ -53,11 +53,11 @@ public sealed class AssetCache
         string root;
         if (OperatingSystem.IsWindows())
         {
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         }
         else
         {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
             var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
             root = OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Caches")
                 : !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg

@@ -34,13 +34,33 @@ public sealed partial class GameProgram : IDisposable
     public static GameProgram Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         // The program sits beside the tests through the project reference; run it with the host running the tests.
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
+        return Start(info, display, args, environment);
+    }
+
+    /// <summary>
+    /// A packed program as a player starts it: <paramref name="command"/> (the program, or a runner
+    /// such as Wine and then the program) in <paramref name="workingDirectory"/>, with no variables
+    /// but the display, a fixed culture and <paramref name="environment"/>.
+    /// </summary>
+    public static GameProgram StartPacked(string display, IReadOnlyList<string> command, string workingDirectory, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+    {
+        var info = new ProcessStartInfo(command[0]) { WorkingDirectory = workingDirectory };
+        info.Environment.Clear();
+        foreach (var arg in command.Skip(1))
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        return Start(info, display, args, environment);
+    }
+
+    private static GameProgram Start(ProcessStartInfo info, string display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);

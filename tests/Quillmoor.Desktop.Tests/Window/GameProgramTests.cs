@@ -21,7 +21,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     {
         display.Require();
         var layout = GameLayout.Read();
-        var shot = Screenshot("round-results.png");
+        var shot = Artifacts.Screenshot("round-results.png");
         const float quitAfterSec = 76f; // loading, the whole round, the results shown for a while
 
         var sinceStart = Stopwatch.StartNew();
@@ -88,7 +88,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     {
         display.Require();
         var layout = GameLayout.Read();
-        var shot = Screenshot($"unwritable-data-{(noTemporaryFolder ? "memory" : "temporary")}.png");
+        var shot = Artifacts.Screenshot($"unwritable-data-{(noTemporaryFolder ? "memory" : "temporary")}.png");
         var blocker = Path.Combine(scratch.FullName, "a-file");
         File.WriteAllText(blocker, "");
         var wanted = Path.Combine(blocker, "data"); // a folder under a plain file cannot be made, whoever runs the test
@@ -152,14 +152,6 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         {
             Assert.Contains($"Font {font} {warning}", game.Output, StringComparison.Ordinal);
         }
-    }
-
-    private static string Screenshot(string name)
-    {
-        var path = Path.Combine(Artifacts.Folder, name);
-        File.Delete(path);
-        File.Delete(DrawListDump.PathFor(path));
-        return path;
     }
 
     private static string Seconds(float value) => value.ToString(CultureInfo.InvariantCulture);
