@@ -54,7 +54,23 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
         """,
         "CREATE INDEX IF NOT EXISTS players_ranking ON players (best_score DESC, best_at, id) WHERE best_score IS NOT NULL",
         "CREATE TABLE IF NOT EXISTS events (event_id TEXT PRIMARY KEY, count INTEGER NOT NULL)",
+        // The day's and the week's best of each player, filed under the board's first day.
+        """
+        CREATE TABLE IF NOT EXISTS period_bests (
+            period INTEGER NOT NULL,
+            start_day INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            score REAL NOT NULL,
+            at INTEGER NOT NULL,
+            PRIMARY KEY (period, start_day, player_id))
+        """,
+        "CREATE INDEX IF NOT EXISTS period_bests_ranking ON period_bests (period, start_day, score DESC, at, player_id)",
+        // Names renamed away from, kept for their secret for a while.
+        "CREATE TABLE IF NOT EXISTS name_holds (name_key TEXT PRIMARY KEY, look_key TEXT NOT NULL, secret_hash BLOB NOT NULL, until INTEGER NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS name_holds_look ON name_holds (look_key)",
     ];
+
+    protected override string BlobType => "BLOB";
 
     protected override string ColumnExistsQuery => "SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column";
 
