@@ -94,7 +94,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
 
         // Started again on the same account, the record is still there: the lobby shows the best and
         // the currency the round earned (a fresh record has none).
-        var lobby = Screenshot("round-kept-lobby.png");
+        var lobby = Artifacts.Screenshot("round-kept-lobby.png");
         using var again = GameProgram.Start(display.Display!, ["--quit-after", "5", "--screenshot", lobby], account, noBaseFolders);
         again.WaitForLine(MainSceneShown, StartTimeout);
         Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(40)));
