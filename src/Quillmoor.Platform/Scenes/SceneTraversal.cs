@@ -12,7 +12,13 @@ namespace Quillmoor.Platform.Scenes;
 /// </summary>
 internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 {
-    public void BuildDrawList(DrawList list)
+    private readonly List<object?> hidden = [];
+
+    /// <summary>
+    /// Builds frame <paramref name="frame"/>'s draw list, less what an opaque window hides whole; an
+    /// object none of whose drawing is left is marked covered in that frame, so that its animation can rest.
+    /// </summary>
+    public void BuildDrawList(DrawList list, long frame)
     {
         list.Clear();
         var root = Transform2D.Root;
@@ -24,6 +30,32 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
                 Draw(list, roots[i], root, 1f);
             }
         }
+
+        hidden.Clear();
+        list.LeaveOutCovered(hidden);
+        if (hidden.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var source in hidden)
+        {
+            if (source is SceneObject o)
+            {
+                o.coveredFrame = frame;
+            }
+        }
+
+        // One of an object's commands hidden and another not: it still shows, so it is not covered.
+        foreach (ref readonly var c in list.AsSpan())
+        {
+            if (c.source is SceneObject o && o.coveredFrame == frame)
+            {
+                o.coveredFrame = -1;
+            }
+        }
+
+        hidden.Clear();
     }
 
     /// <summary>The top-most active object under <paramref name="canvasPoint"/> that takes taps, or null.</summary>
