@@ -18,6 +18,11 @@ public static class BenchProgram
             return await ServerMemory.RunAsync();
         }
 
+        if (args is ["board-check", .. var boardArgs])
+        {
+            return await BoardCheck.RunAsync(boardArgs);
+        }
+
         if (args is ["frame-cost", .. var frameArgs])
         {
             return FrameCost.Run(frameArgs);

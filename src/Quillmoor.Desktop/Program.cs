@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
+using Quillmoor.Art;
 using Quillmoor.Desktop.Audio;
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Desktop.Hosting;
@@ -45,13 +47,19 @@ public static class Program
 
         if (options.ExportSoundsDirectory is { } soundsDir)
         {
-            return ExportSounds(soundsDir);
+            return Export(() => SoundLibrary.ExportAll(soundsDir), $"the sounds into \"{soundsDir}\"");
+        }
+
+        if (options.ExportIconsDirectory is { } iconsDir)
+        {
+            return Export(() => AppIcon.ExportAll(iconsDir), $"the icon into \"{iconsDir}\"");
         }
 
         var log = new Log();
         using var console = new ConsoleLogSink(log);
         var folder = DataFolder.Resolve(options.DataDirectory);
         using var file = folder.LogFile is { } logFile ? FileLogSink.Open(log, logFile) : null;
+        log.Info($"{Title} {Version} ({RuntimeInformation.RuntimeIdentifier}).");
         if (folder.Problem is { } problem)
         {
             log.Warning(problem);
@@ -68,11 +76,12 @@ public static class Program
         }
     }
 
-    private static int ExportSounds(string directory)
+    /// <summary>Writes files for a command that exits without a window: their paths on standard output.</summary>
+    private static int Export(Func<IReadOnlyList<string>> write, string what)
     {
         try
         {
-            foreach (var path in SoundLibrary.ExportAll(directory))
+            foreach (var path in write())
             {
                 Console.WriteLine(path);
             }
@@ -81,7 +90,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{Title}: cannot write the sounds into \"{directory}\": {e.Message}");
+            Console.Error.WriteLine($"{Title}: cannot write {what}: {e.Message}");
             return 1;
         }
     }
@@ -105,7 +114,7 @@ public static class Program
         }
 
         // Setting up the network costs tens of milliseconds: it goes on while the window opens.
-        var opening = Task.Run(() => LeaderboardConnection.Open(options, dataDirectory, Environment.GetEnvironmentVariable));
+        var opening = Task.Run(() => LeaderboardConnection.Open(options, dataDirectory, Environment.GetEnvironmentVariable, log: log));
         try
         {
             return RunWindow(options, folder, dataDirectory, opening, log, signals);
@@ -114,11 +123,10 @@ public static class Program
         {
             var leaderboard = opening.GetAwaiter().GetResult();
             leaderboard.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            if (leaderboard.Server is { } server)
+            // Its start, or why it failed, was logged when it happened.
+            if (leaderboard.Server is { StartTime: null, Failure: null })
             {
-                log.Info(server.Failure is { } failure ? $"The built-in leaderboard server did not start: {failure}"
-                    : server.StartTime is { } took ? $"The built-in leaderboard server took {took.TotalMilliseconds:0} ms to start."
-                    : "The built-in leaderboard server was not needed.");
+                log.Info("The built-in leaderboard server was not needed.");
             }
         }
     }

@@ -31,6 +31,19 @@ public sealed class PixelImage
 
     public int PixelCount => Width * Height;
 
+    /// <summary>A copy of the pixels with the top row first, as files and windows take them.</summary>
+    public byte[] TopDownPixels()
+    {
+        var stride = Width * 4;
+        var rows = new byte[Pixels.Length];
+        for (var row = 0; row < Height; row++)
+        {
+            Array.Copy(Pixels, row * stride, rows, (Height - 1 - row) * stride, stride);
+        }
+
+        return rows;
+    }
+
     public Color32 GetPixel(int index)
     {
         var o = index * 4;

@@ -40,10 +40,8 @@ public static class PngFile
     public static void Write(PixelImage image, Stream stream)
     {
         ArgumentNullException.ThrowIfNull(image);
-        var topDown = new byte[image.Pixels.Length];
-        FlipRows(image.Pixels, topDown, image.Width, image.Height);
         new ImageWriter().WritePng(
-            topDown, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+            image.TopDownPixels(), image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
     private static void FlipRows(byte[] source, byte[] destination, int width, int height)

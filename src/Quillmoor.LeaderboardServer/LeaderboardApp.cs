@@ -87,8 +87,16 @@ public static class LeaderboardApp
         limits.AddPolicy(LeaderboardApi.RatePolicy, http =>
         {
             var options = http.RequestServices.GetRequiredService<IOptions<LeaderboardOptions>>().Value;
+            var client = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            // Instances sharing a database count together there; one process alone counts in memory.
+            if (http.RequestServices.GetRequiredService<ILeaderboardStore>() is PostgresLeaderboardStore shared)
+            {
+                return RateLimitPartition.Get(client, key => new SharedRateLimiter(
+                    cancellationToken => shared.TryTakeRatePermitAsync(key, options.RatePermitLimit, options.RatePermitsPerSecond, cancellationToken)));
+            }
+
             return RateLimitPartition.GetTokenBucketLimiter(
-                http.Connection.RemoteIpAddress?.ToString() ?? "",
+                client,
                 _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = options.RatePermitLimit,

@@ -66,24 +66,24 @@ public static partial class FrameCost
         }
 
         var memory = Figure(Sample("round", seconds, frameRate: 60), ResidentMemory());
-        var bare = Median(frames["bare"]);
-        Console.WriteLine($"Medians of {rounds} rounds (load average {LoadAverage()}):");
+        var bare = BenchStats.Median(frames["bare"]);
+        Console.WriteLine($"Medians of {rounds} rounds (load average {BenchStats.LoadAverage()}):");
         Console.WriteLine($"  bare frame   {bare:0.00} ms");
         foreach (var (part, values) in frames.Where(f => f.Key != "bare"))
         {
-            Console.WriteLine($"  {part + " frame",-18} {Median(values):0.00} ms  ({Median(values) / bare:0.00} x bare)");
+            Console.WriteLine($"  {part + " frame",-18} {BenchStats.Median(values):0.00} ms  ({BenchStats.Median(values) / bare:0.00} x bare)");
         }
 
-        Console.WriteLine($"  play at 60 fps: {Median(cores):0.00} cores");
+        Console.WriteLine($"  play at 60 fps: {BenchStats.Median(cores):0.00} cores");
         foreach (var (part, times) in pressed)
         {
             Console.WriteLine(times.Count == 0
                 ? $"  press to pixels at 60 fps, {part}: no press changed a pixel"
-                : $"  press to pixels at 60 fps, {(part == "press" ? "game lobby" : "bare window")}: median {Median(times):0.0} ms ({times.Min():0.0}–{times.Max():0.0}, {times.Count} presses; a frame is 16.7 ms)");
+                : $"  press to pixels at 60 fps, {(part == "press" ? "game lobby" : "bare window")}: median {BenchStats.Median(times):0.0} ms ({times.Min():0.0}–{times.Max():0.0}, {times.Count} presses; a frame is 16.7 ms)");
         }
 
-        Console.WriteLine($"  start-up, cold cache: first frame {Median(firstFrame["cold"]):0.00} s, main scene {Median(mainScene["cold"]):0.00} s");
-        Console.WriteLine($"  start-up, warm cache: first frame {Median(firstFrame["warm"]):0.00} s, main scene {Median(mainScene["warm"]):0.00} s");
+        Console.WriteLine($"  start-up, cold cache: first frame {BenchStats.Median(firstFrame["cold"]):0.00} s, main scene {BenchStats.Median(mainScene["cold"]):0.00} s");
+        Console.WriteLine($"  start-up, warm cache: first frame {BenchStats.Median(firstFrame["warm"]):0.00} s, main scene {BenchStats.Median(mainScene["warm"]):0.00} s");
         Console.WriteLine($"  resident memory after a round: {memory:0} MB");
         return 0;
     }
@@ -141,24 +141,6 @@ public static partial class FrameCost
         return match.Success
             ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)
             : throw new InvalidOperationException($"No \"{pattern}\" in the output:\n{output}");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? double.NaN : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
-    }
-
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
-        }
-        catch (IOException)
-        {
-            return "unknown";
-        }
     }
 
     [GeneratedRegex(@"whole frame \(swap included\) mean [0-9.]+ ms, median ([0-9.]+) ms")]

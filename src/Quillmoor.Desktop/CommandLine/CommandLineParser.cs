@@ -17,7 +17,7 @@ public static class CommandLineParser
             (o, v) => o.QuitAfterSec = ParseSeconds(v, "--quit-after")),
         new("--screenshot", "PATH", "write a PNG of the canvas as shown just before quitting",
             (o, v) => o.ScreenshotPath = RequireText(v, "--screenshot")),
-        new("--font", "PATH", "TrueType font to use before the system's sans-serif",
+        new("--font", "PATH", "TrueType font to use before the game's own",
             (o, v) => o.FontPath = RequireText(v, "--font")),
         new("--fps", "N", "frames a second to aim for at the start, 0 for as many as can be drawn (default 60)",
             (o, v) => o.FrameRate = ParseFrameRate(v)),
@@ -28,6 +28,8 @@ public static class CommandLineParser
         new("--offline", null, "send nothing to the leaderboard: it shows as unreachable", (o, _) => o.Offline = true),
         new("--export-sounds", "DIR", "write every sound of the game into this folder as WAV files and exit",
             (o, v) => o.ExportSoundsDirectory = RequireText(v, "--export-sounds")),
+        new("--export-icons", "DIR", "write the program's icon into this folder as PNG, .ico and .icns files and exit",
+            (o, v) => o.ExportIconsDirectory = RequireText(v, "--export-icons")),
         new("--help", null, "show this help and exit", (o, _) => o.ShowHelp = true),
     ];
 

@@ -14,11 +14,14 @@ public sealed class DesktopOptions
     /// <summary>PNG written of the canvas as shown, just before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>A TrueType font tried before the system's own.</summary>
+    /// <summary>A TrueType font tried before the game's own.</summary>
     public string? FontPath { get; set; }
 
     /// <summary>Folder to write every clip into as WAV instead of playing; null to play.</summary>
     public string? ExportSoundsDirectory { get; set; }
+
+    /// <summary>Folder to write the program's icon files into and exit; null to play.</summary>
+    public string? ExportIconsDirectory { get; set; }
 
     /// <summary>Frames a second the game starts out aiming for; 0 for uncapped, null for the game's own choice.</summary>
     public int? FrameRate { get; set; }

@@ -71,6 +71,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         FitToScreen();
+        WindowIcon.Set();
 
         // Escape is the back action, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -49,7 +49,11 @@ public sealed class FileLogSink : IDisposable
         var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         try
         {
-            writer.WriteLine($"{stamp} {LogFormat.LevelWord(entry.level)} {entry.message}");
+            // Lines come from worker threads too (asset preparation, the built-in server's start).
+            lock (writer)
+            {
+                writer.WriteLine($"{stamp} {LogFormat.LevelWord(entry.level)} {entry.message}");
+            }
         }
         catch (IOException)
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Quillmoor.LeaderboardServer.Hosting;
+using Quillmoor.Platform.Logging;
 
 namespace Quillmoor.Desktop.Online;
 
@@ -10,7 +11,8 @@ namespace Quillmoor.Desktop.Online;
 /// The leaderboard server inside the game's process, on 127.0.0.1 at a free port, with its SQLite
 /// file in the data folder and the key read from the game's own key image. Its address is known at
 /// once; the server itself starts on a worker thread at the first request, once the game is on
-/// screen, so that it takes nothing from the start-up, and requests wait for it.
+/// screen, so that it takes nothing from the start-up, and requests wait for it. Its start (and a
+/// damaged board it kept aside, or why it did not start) is logged when it happens.
 /// </summary>
 public sealed class EmbeddedLeaderboard : IAsyncDisposable
 {
@@ -19,8 +21,11 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     // Typed without the server's own types, so that nothing of the server loads before it starts.
     private readonly Lazy<Task<IAsyncDisposable>> starting;
 
-    private EmbeddedLeaderboard(string dataDirectory, string keyImagePath)
+    private readonly Log? log;
+
+    private EmbeddedLeaderboard(string dataDirectory, string keyImagePath, Log? log)
     {
+        this.log = log;
         var port = FreeLoopbackPort();
         BaseUrl = string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}");
         starting = new Lazy<Task<IAsyncDisposable>>(() => Task.Run(() => StartHostAsync(dataDirectory, keyImagePath, port)));
@@ -34,7 +39,7 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     /// <summary>How long the server took to start listening, once it does.</summary>
     public TimeSpan? StartTime { get; private set; }
 
-    public static EmbeddedLeaderboard Create(string dataDirectory, string keyImagePath) => new(dataDirectory, keyImagePath);
+    public static EmbeddedLeaderboard Create(string dataDirectory, string keyImagePath, Log? log = null) => new(dataDirectory, keyImagePath, log);
 
     /// <summary>Starts the server on the first call; completes when it listens or has failed to start, and never faults.</summary>
     public Task ReadyAsync() => starting.Value.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
@@ -57,13 +62,29 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     private async Task<IAsyncDisposable> StartHostAsync(string dataDirectory, string keyImagePath, int port)
     {
         var clock = Stopwatch.StartNew();
-        var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
+        LeaderboardHost host;
+        try
         {
-            DataDirectory = dataDirectory,
-            Port = port,
-            KeyImagePath = keyImagePath,
-        }).ConfigureAwait(false);
+            host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
+            {
+                DataDirectory = dataDirectory,
+                Port = port,
+                KeyImagePath = keyImagePath,
+            }).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            log?.Warning($"The built-in leaderboard server did not start: {e.GetBaseException().Message}; the leaderboard shows as unreachable.");
+            throw;
+        }
+
         StartTime = clock.Elapsed;
+        if (host.DamagedDatabase is { } damaged)
+        {
+            log?.Warning($"The leaderboard file in {dataDirectory} was damaged ({damaged.Reason}); kept as {damaged.KeptAs}, a fresh leaderboard begins.");
+        }
+
+        log?.Info(string.Create(CultureInfo.InvariantCulture, $"The built-in leaderboard server listens at {BaseUrl} (started in {StartTime.Value.TotalMilliseconds:0} ms)."));
         return host;
     }
 

@@ -1,5 +1,6 @@
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Leaderboard;
+using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Networking;
 
 namespace Quillmoor.Desktop.Online;
@@ -39,7 +40,8 @@ public sealed class LeaderboardConnection : IAsyncDisposable
     public EmbeddedLeaderboard? Server { get; }
 
     /// <summary>Resolves the addresses and, when needed, readies the embedded server, which starts with the first request.</summary>
-    public static LeaderboardConnection Open(DesktopOptions options, string dataDirectory, Func<string, string?> environment, bool developmentBuild = DevelopmentBuild)
+    public static LeaderboardConnection Open(
+        DesktopOptions options, string dataDirectory, Func<string, string?> environment, bool developmentBuild = DevelopmentBuild, Log? log = null)
     {
         var (production, development) = Addresses(options, environment);
         var settings = new LeaderboardSettings
@@ -59,7 +61,7 @@ public sealed class LeaderboardConnection : IAsyncDisposable
             return new LeaderboardConnection(settings, http, http, null);
         }
 
-        var server = EmbeddedLeaderboard.Create(dataDirectory, settings.KeyImageFullPath);
+        var server = EmbeddedLeaderboard.Create(dataDirectory, settings.KeyImageFullPath, log);
         settings = new LeaderboardSettings
         {
             ProductionBaseUrl = developmentBuild ? settings.ProductionBaseUrl : server.BaseUrl,
@@ -83,7 +85,7 @@ public sealed class LeaderboardConnection : IAsyncDisposable
     {
         var url = Settings.EditorMode ? Settings.DevelopmentBaseUrl : Settings.ProductionBaseUrl;
         return Transport is OfflineWebTransport ? "off (--offline)"
-            : Server is not null ? $"the built-in server at {url}"
+            : Server is not null ? $"the built-in server, to listen at {url} from the first request"
             : url;
     }
 

@@ -4,11 +4,46 @@ using System.Runtime.InteropServices;
 namespace Quillmoor.Desktop.Rendering;
 
 /// <summary>
-/// Decides which TrueType file the text is drawn with: the user's choice first, then the
-/// platform's usual sans-serif. Only single-font files qualify; raylib cannot open collections (.ttc).
+/// Decides which TrueType file the text is drawn with: the user's choice first, then the faces
+/// shipped with the game, then the platform's usual sans-serif. Only single-font files qualify;
+/// raylib cannot open collections (.ttc).
 /// </summary>
 public static class FontLocator
 {
+    /// <summary>The shipped regular face's file name, in <see cref="ShippedFolder"/>.</summary>
+    public const string ShippedRegular = "DejaVuSans.ttf";
+
+    public const string ShippedBold = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Where the shipped faces lie: beside the program, so the same text looks the same on every system.</summary>
+    public static string ShippedFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+
+    /// <summary>
+    /// The regular and bold files to try, best first: the user's font alone (it has no bold face we
+    /// could know of), the shipped pair, then the system's. Later choices are looked for only when
+    /// an earlier one could not be read, so fontconfig is not asked while the shipped faces serve.
+    /// </summary>
+    public static IEnumerable<(string Regular, string? Bold)> Choices(string? userFont, string shippedFolder, Action<string> warn)
+    {
+        if (!string.IsNullOrWhiteSpace(userFont))
+        {
+            if (File.Exists(userFont))
+            {
+                yield return (userFont, null);
+            }
+            else
+            {
+                warn($"Font {userFont} was not found; using the game's own font instead.");
+            }
+        }
+
+        yield return (Path.Combine(shippedFolder, ShippedRegular), Path.Combine(shippedFolder, ShippedBold));
+        if (Find(null, warn) is { } system)
+        {
+            yield return (system, FindBold(null));
+        }
+    }
+
     /// <summary>Font files to try, best first, before any of them is checked on disk.</summary>
     /// <param name="fontConfigMatch">What fontconfig names for "sans-serif" on Linux, if it could be asked.</param>
     /// <param name="bold">The bold face of the same family, for titles and figures.</param>

@@ -26,9 +26,27 @@ public sealed class PreparedFonts
 
     public Face Bold { get; }
 
-    /// <summary>The font the player named (or the system's, see <see cref="FontLocator"/>) and its bold face.</summary>
-    public static PreparedFonts Find(string? userFont, float scale, Action<string> warn) =>
-        new(FontLocator.Find(userFont, warn), FontLocator.FindBold(userFont), scale);
+    /// <summary>
+    /// The first of <see cref="FontLocator.Choices"/> whose regular face can be read, with its bold
+    /// face; raylib's built-in font where none can. Each one passed over is warned of.
+    /// </summary>
+    /// <param name="shippedFolder">Where the game's own faces lie (<see cref="FontLocator.ShippedFolder"/> by default).</param>
+    public static PreparedFonts Find(string? userFont, float scale, Action<string> warn, string? shippedFolder = null)
+    {
+        foreach (var (regular, bold) in FontLocator.Choices(userFont, shippedFolder ?? FontLocator.ShippedFolder, warn))
+        {
+            var prepared = new PreparedFonts(regular, bold, scale);
+            if (prepared.Regular.Rasters is not null)
+            {
+                return prepared;
+            }
+
+            warn($"Font {regular} could not be read; trying the next font.");
+        }
+
+        warn("No font file could be read; using raylib's built-in font.");
+        return Of(null, scale);
+    }
 
     /// <summary>The font at <paramref name="path"/> alone; null for the built-in one.</summary>
     public static PreparedFonts Of(string? path, float scale) => new(path, boldPath: null, scale);

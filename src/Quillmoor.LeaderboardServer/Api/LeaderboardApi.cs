@@ -21,6 +21,9 @@ public static partial class LeaderboardApi
     private const string Ok = "ok";
     private const int MaxScoreDigits = 18;
 
+    // Storage trouble is mostly a lock held for a moment: worth trying again soon.
+    private const string RetryAfterSeconds = "5";
+
     public static IEndpointRouteBuilder MapLeaderboardApi(this IEndpointRouteBuilder app)
     {
         app.MapGet("/healthz", () => Ok);
@@ -221,6 +224,7 @@ public static partial class LeaderboardApi
     private static IResult StorageFailed(HttpContext http, DbException exception)
     {
         Log(http).StorageFailed(http.Request.Path, exception);
+        http.Response.Headers.RetryAfter = RetryAfterSeconds;
         return Results.Text("storage unavailable", statusCode: StatusCodes.Status503ServiceUnavailable);
     }
 

@@ -27,6 +27,9 @@ public sealed partial class RequestLog
     [LoggerMessage(Level = LogLevel.Information, Message = "New best score {Score} from {Client}")]
     public partial void NewBest(double score, IPAddress? client);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The board {Path} is damaged ({Reason}); kept as {KeptAs}, a fresh one begins")]
+    public partial void DamagedStoreKeptAside(string path, string reason, string keptAs);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "Storage failed on {Path}")]
     public partial void StorageFailed(string path, Exception exception);
 }

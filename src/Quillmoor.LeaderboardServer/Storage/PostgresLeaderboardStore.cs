@@ -12,9 +12,14 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
     // Any fixed number: every instance takes the same lock while it creates or upgrades the schema.
     private const long SchemaLock = 0x5155_494C_4C4D;
     private const long SealPurgeIntervalMs = 60_000;
+    private const long BucketPurgeIntervalMs = 60_000;
+
+    // The database's own clock in milliseconds, the same for every instance.
+    private const string NowMs = "(EXTRACT(EPOCH FROM statement_timestamp()) * 1000)::BIGINT";
 
     private readonly NpgsqlDataSource dataSource;
     private long nextSealPurgeMs;
+    private long nextBucketPurgeMs;
 
     public PostgresLeaderboardStore(string connectionString)
     {
@@ -37,6 +42,7 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
         "CREATE TABLE IF NOT EXISTS events (event_id TEXT PRIMARY KEY, count BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS seals (vector UUID PRIMARY KEY, expires_at BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS seals_expiry ON seals (expires_at)",
+        "CREATE TABLE IF NOT EXISTS rate_buckets (client TEXT PRIMARY KEY, tokens DOUBLE PRECISION NOT NULL, at_ms BIGINT NOT NULL)",
     ];
 
     protected override string ColumnExistsQuery =>
@@ -56,6 +62,39 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
             "INSERT INTO seals (vector, expires_at) VALUES (@vector, @expires) ON CONFLICT (vector) DO NOTHING",
             cancellationToken,
             ("vector", vector), ("expires", expiresAtMs)) == 1;
+    }
+
+    /// <summary>
+    /// Takes a token from the client's bucket, shared by every instance on this database: it holds
+    /// <paramref name="limit"/> and regains <paramref name="perSecond"/> a second, timed by the
+    /// database's clock so that the instances' clocks need not agree. False when it is empty.
+    /// </summary>
+    public async Task<bool> TryTakeRatePermitAsync(string client, int limit, double perSecond, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var due = Interlocked.Read(ref nextBucketPurgeMs);
+        var nowMs = Environment.TickCount64;
+        if (nowMs >= due && Interlocked.CompareExchange(ref nextBucketPurgeMs, nowMs + BucketPurgeIntervalMs, due) == due)
+        {
+            // A bucket untouched for as long as it takes to fill again is the same as none.
+            await ExecuteAsync(
+                connection,
+                $"DELETE FROM rate_buckets WHERE at_ms < {NowMs} - @full_ms",
+                cancellationToken,
+                ("full_ms", (long)Math.Ceiling(limit / perSecond * 1000)));
+        }
+
+        // The refill and the take are one statement: instances racing for the last token cannot both have it.
+        return await ExecuteAsync(
+            connection,
+            $"""
+            INSERT INTO rate_buckets AS b (client, tokens, at_ms) VALUES (@client, @limit - 1, {NowMs})
+            ON CONFLICT (client) DO UPDATE
+                SET tokens = LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) - 1, at_ms = GREATEST(b.at_ms, {NowMs})
+                WHERE LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) >= 1
+            """,
+            cancellationToken,
+            ("client", client), ("limit", (double)limit), ("rate", perSecond)) == 1;
     }
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();

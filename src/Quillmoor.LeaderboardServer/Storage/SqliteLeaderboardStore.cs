@@ -7,9 +7,14 @@ namespace Quillmoor.LeaderboardServer.Storage;
 /// <summary>
 /// A single SQLite file in write-ahead-log mode: readers never wait for the writer. One server
 /// process owns the file, so used seals are remembered in its memory, not written per request.
+/// A write that cannot have the file within <see cref="BusyLimit"/> (another program holds its
+/// lock) fails as <see cref="StoreBusyException"/> rather than keeping its request waiting.
 /// </summary>
 public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
 {
+    /// <summary>How long a statement waits for the file's lock, and a write for its turn.</summary>
+    public static readonly TimeSpan BusyLimit = TimeSpan.FromSeconds(3);
+
     private readonly string connectionString;
     private readonly ReplayGuard replays;
 
@@ -31,7 +36,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30, // also how long a writer waits for the file lock
+            DefaultTimeout = (int)BusyLimit.TotalSeconds, // also how long a statement waits for the file lock
         }.ToString();
     }
 
@@ -66,7 +71,12 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
 
     protected override async Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancellationToken)
     {
-        await writer.WaitAsync(cancellationToken);
+        // Queued behind a writer stuck on the lock, each would wait its own limit in turn.
+        if (!await writer.WaitAsync(BusyLimit, cancellationToken))
+        {
+            throw new StoreBusyException();
+        }
+
         try
         {
             return await write();

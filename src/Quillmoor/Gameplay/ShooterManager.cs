@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using System.Security.Cryptography;
 using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
+using Quillmoor.Rounds;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
 
@@ -12,7 +14,9 @@ namespace Quillmoor.Gameplay;
 
 /// <summary>
 /// Runs one timed game: the countdown, the timer, pause, abandon and end, and the target field
-/// on a square grid over the play area with exactly three live targets.
+/// on a square grid over the play area with exactly three live targets. The rules of the round
+/// (where targets go, what a press does, the score) are the <see cref="RoundModel"/>'s; this
+/// service shows them and plays their sounds.
 /// </summary>
 public sealed class ShooterManager : Singleton<ShooterManager>
 {
@@ -53,6 +57,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public RoundLog roundLog = new();
     public PanelGroup pauseBtnCG = null!;
 
+    /// <summary>The round being played, by the rules the server re-plays; made afresh by every <see cref="StartGame"/>.</summary>
+    public RoundModel? round;
+
+    // Where the press that reached the round landed, for the analysis of a hit.
+    private Vector2 pressPoint;
+
     /// <summary>Bursts, miss marks, the score card's punch and flash, the timer's warning; none in a bare scene.</summary>
     public TapFeedback? feedback;
 
@@ -80,6 +90,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     protected override void Update()
     {
+        FollowPause();
         if (!gameActive)
         {
             return;
@@ -125,6 +136,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         Invoke(PreCountDown, 1f);
 
         GetBlockWidth();
+        round = new RoundModel(CurrentRules(), NewSeed(), latestDestroyed);
         GenerateTargets();
 
         score = 0;
@@ -144,6 +156,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         AudioManager.instance.PlayCountdownEndSound();
         gameActive = true;
+        round?.Begin();
         ZoUtils.HidePanel(gamePreloadCG);
         ZoUtils.ShowPanel(pauseBtnCG);
         playAreaHitbox.SetActive(true);
@@ -173,10 +186,15 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public void PauseGame()
     {
         gameActive = false;
+        FollowPause();
         pauseModal.ShowModal();
     }
 
-    public void ResumeGame() => gameActive = true;
+    public void ResumeGame()
+    {
+        gameActive = true;
+        FollowPause();
+    }
 
     public void ForceExitGame()
     {
@@ -191,6 +209,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     {
         DebugManager.DebugLog("game end");
         gameActive = false;
+        round?.End();
         ClearField();
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
@@ -229,13 +248,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         DebugManager.DebugLog("block: " + block.ToString(CultureInfo.CurrentCulture));
         while (activeTargets.Count < LiveTargets)
         {
-            int key;
-            do
-            {
-                key = ZoUtils.RandomRange(0, maxRows * maxRows);
-            }
-            while (activeTargets.ContainsKey(key) || key == latestDestroyed);
-
+            var key = UnplacedCell();
             var target = new Target { pos = key, row = key / maxRows, col = key % maxRows };
             target.sceneObject = SpawnNewTarget(target);
             activeTargets.Add(key, target);
@@ -252,7 +265,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         copy.localPosition = new Vector2(x, y);
         DebugManager.DebugLog("local postion x : " + copy.localPosition.X.ToString(CultureInfo.CurrentCulture));
         DebugManager.DebugLog("actualx (world position): " + copy.position.X.ToString(CultureInfo.CurrentCulture));
-        copy.GetRequiredComponent<Button>().onClick.AddListener(() => TargetHit(t.pos));
+        var button = copy.GetRequiredComponent<Button>();
+        button.onClick.AddListener(() => HandlePress(button.lastTapPoint));
         return copy;
     }
 
@@ -268,12 +282,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         var hit = activeTargets[pos].sceneObject;
         var bounds = hit.GetCanvasRect();
-        roundLog.Hit(pos, PlayTimeMs, hit.GetRequiredComponent<Button>().lastTapPoint, bounds.Center, hit.size.X);
+        roundLog.Hit(pos, PlayTimeMs, pressPoint, bounds.Center, hit.size.X);
         hit.GetRequiredComponent<FpsTarget>().CustomDestroy();
         feedback?.Hit(bounds.Center, bounds.width);
         activeTargets.Remove(pos);
-        score += 1;
-        targetsHit += 1;
+        score = round?.Score ?? score + 1;
+        targetsHit = round?.Hits ?? targetsHit + 1;
         UpdateScoreDisplay();
         GenerateTargets();
     }
@@ -281,18 +295,60 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     /// <summary>A tap on the empty play area: a point lost (never below 0) and a miss counted, during play only.</summary>
     public void HandleMiss()
     {
-        if (!gameActive)
+        if (gameActive)
+        {
+            HandlePress(playAreaHitbox.GetRequiredComponent<Button>().lastTapPoint);
+        }
+    }
+
+    /// <summary>
+    /// A press that reached the round, on a target or on the play area: the round's rules say
+    /// whether it hit, missed or did nothing, and the field follows them.
+    /// </summary>
+    private void HandlePress(Vector2 tapPoint)
+    {
+        if (round is null)
         {
             return;
         }
 
+        FollowPause();
+        pressPoint = tapPoint;
+        switch (round.Press(RoundMs, RoundModel.ToPixel(tapPoint.X), RoundModel.ToPixel(tapPoint.Y)))
+        {
+            case PressOutcome.Hit:
+                TargetHit(round.LastHitCell);
+                break;
+            case PressOutcome.Miss:
+                Missed(tapPoint);
+                break;
+        }
+    }
+
+    private void Missed(Vector2 tapPoint)
+    {
         AudioManager.instance.PlayMissSound();
-        var tapPoint = playAreaHitbox.GetRequiredComponent<Button>().lastTapPoint;
         roundLog.Miss(CellAt(tapPoint));
         feedback?.Miss(tapPoint);
-        misses += 1;
-        score = MathF.Max(0, score - 1);
+        misses = round?.Misses ?? misses + 1;
+        score = round?.Score ?? MathF.Max(0, score - 1);
         UpdateScoreDisplay();
+    }
+
+    /// <summary>
+    /// The rules of a round on this field, in the canvas pixels the round takes. A round of the
+    /// shipped game is played on <see cref="RoundRules.Standard"/>.
+    /// </summary>
+    public RoundRules CurrentRules()
+    {
+        var area = playArea.GetCanvasRect();
+        return new RoundRules(
+            maxRows,
+            RoundModel.ToPixel(area.x),
+            RoundModel.ToPixel(area.y),
+            RoundModel.ToPixel(area.width),
+            RoundModel.ToPixel(targetTemplate.size.X),
+            RoundModel.ToPlayMs(gameDurationSec * 1000f, int.MaxValue));
     }
 
     /// <summary>The grid cell under a canvas point (y down), in the grid's numbering; -1 outside the play area.</summary>
@@ -307,6 +363,50 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     /// <summary>Milliseconds of play so far in this round; 0 during the countdown.</summary>
     private float PlayTimeMs => (gameDurationSec * 1000f) - timeRemaining;
+
+    /// <summary>The play time as the round takes it; a press in the frame after the time ran out counts at its end.</summary>
+    private int RoundMs => RoundModel.ToPlayMs(PlayTimeMs, round?.Rules.DurationMs ?? 0);
+
+    // A seed nobody can guess before the round, so a round cannot be rehearsed.
+    private static ulong NewSeed()
+    {
+        Span<byte> bytes = stackalloc byte[sizeof(ulong)];
+        RandomNumberGenerator.Fill(bytes);
+        return BitConverter.ToUInt64(bytes);
+    }
+
+    // The round's live target that has no object on the field yet.
+    private int UnplacedCell()
+    {
+        foreach (var cell in round!.LiveCells)
+        {
+            if (!activeTargets.ContainsKey(cell))
+            {
+                return cell;
+            }
+        }
+
+        throw new InvalidOperationException("Every live target of the round is already on the field.");
+    }
+
+    // Pause and resume reach the service in several ways (its own button, Escape, focus loss, the
+    // pause screen setting gameActive itself); the round follows gameActive wherever it changed.
+    private void FollowPause()
+    {
+        if (round is null)
+        {
+            return;
+        }
+
+        if (gameActive && round.Phase == RoundPhase.Paused)
+        {
+            round.Resume(RoundMs);
+        }
+        else if (!gameActive && round.Phase == RoundPhase.Playing)
+        {
+            round.Pause(RoundMs);
+        }
+    }
 
     // Where the pointer last went down (the press on the button that started the round), else the middle of the play area.
     private Vector2 PointerAtStart() => runtime.LastPressPosition ?? playArea.GetCanvasRect().Center;

@@ -19,9 +19,9 @@ public static class CreditsBuilder
         for (var i = 0; i < CreditsModal.Libraries.Length; i++)
         {
             var entry = CreditsModal.Libraries[i];
-            var y = 330 - (i * 165);
+            var y = 335 - (i * 155);
             var n = i.ToString(CultureInfo.InvariantCulture);
-            UiKit.Panel(card, "creditTile" + n, new Vector2(0, y), new Vector2(880, 145), Palette.CardTile, 28f);
+            UiKit.Panel(card, "creditTile" + n, new Vector2(0, y), new Vector2(880, 140), Palette.CardTile, 28f);
             UiKit.Text(card, "creditWork" + n, entry.nameOfWork, new Vector2(0, y + 28), new Vector2(840, 56), 34, Palette.Ink);
             UiKit.Text(card, "creditAuthor" + n, entry.author, new Vector2(0, y - 30), new Vector2(840, 50), 28, Palette.InkSoft);
         }

@@ -1,5 +1,6 @@
 using Quillmoor.Desktop.CommandLine;
 using Quillmoor.Desktop.Online;
+using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Networking;
 
 namespace Quillmoor.Desktop.Tests.Online;
@@ -45,6 +46,46 @@ public sealed class LeaderboardConnectionTests
     }
 
     [Fact]
+    public async Task The_built_in_server_keeps_a_damaged_board_aside_and_says_so_as_it_starts()
+    {
+        var data = Directory.CreateTempSubdirectory("qm-connection").FullName;
+        File.WriteAllText(Path.Combine(data, "leaderboard.db"), "a board no longer");
+        var (log, lines) = RecordedLog();
+        var connection = LeaderboardConnection.Open(new DesktopOptions(), data, _ => null, developmentBuild: false, log);
+        try
+        {
+            Assert.Contains("to listen at " + connection.Settings.ProductionBaseUrl + " from the first request", connection.Describe(), StringComparison.Ordinal);
+            await connection.Server!.ReadyAsync();
+
+            var kept = Assert.Single(Directory.GetFiles(data, "leaderboard.db.damaged-*"));
+            Assert.Equal("a board no longer", File.ReadAllText(kept));
+            Assert.Contains(lines, l => l.level == LogLevel.Warning && l.message.Contains("kept as " + kept, StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.level == LogLevel.Information && l.message.StartsWith("The built-in leaderboard server listens at", StringComparison.Ordinal));
+            using var http = new HttpClient();
+            Assert.Equal("ok", await http.GetStringAsync(connection.Settings.ProductionBaseUrl + "/healthz"));
+        }
+        finally
+        {
+            await connection.DisposeAsync();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_built_in_server_that_cannot_start_is_a_warning_when_it_fails()
+    {
+        var notAFolder = Path.GetTempFileName();
+        var (log, lines) = RecordedLog();
+        await using var connection = LeaderboardConnection.Open(new DesktopOptions(), notAFolder, _ => null, developmentBuild: false, log);
+
+        var answer = await connection.Transport.GetAsync(connection.Settings.ProductionBaseUrl + "/healthz", CancellationToken.None);
+
+        Assert.True(answer.isNetworkError);
+        Assert.Contains(lines, l => l.level == LogLevel.Warning && l.message.StartsWith("The built-in leaderboard server did not start: ", StringComparison.Ordinal));
+        File.Delete(notAFolder);
+    }
+
+    [Fact]
     public async Task Offline_sends_nothing_and_starts_no_server()
     {
         var data = Directory.CreateTempSubdirectory("qm-connection").FullName;
@@ -63,5 +104,13 @@ public sealed class LeaderboardConnectionTests
             LeaderboardConnection.Open(new DesktopOptions(), Path.GetTempPath(), _ => "not a url", developmentBuild: false));
 
         Assert.Contains(LeaderboardConnection.ProductionUrlVariable, e.Message, StringComparison.Ordinal);
+    }
+
+    private static (Log log, System.Collections.Concurrent.ConcurrentQueue<LogEntry> lines) RecordedLog()
+    {
+        var log = new Log();
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<LogEntry>();
+        log.Written += lines.Enqueue;
+        return (log, lines);
     }
 }

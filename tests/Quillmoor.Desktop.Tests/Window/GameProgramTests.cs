@@ -116,23 +116,42 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("missing.ttf", false, "was not found; using the system's font instead")]
-    [InlineData("not-a-font.ttf", true, "could not be loaded; using the built-in font")]
-    public void A_font_that_cannot_be_used_is_reported_and_the_game_still_opens(string name, bool exists, string warning)
+    [InlineData(null, null)]
+    [InlineData("missing.ttf", "was not found; using the game's own font instead")]
+    [InlineData("not-a-font.ttf", "could not be read; trying the next font")]
+    public void The_shipped_font_draws_the_text_whatever_the_system_offers_and_a_font_that_cannot_be_used_is_reported(string? name, string? warning)
     {
         display.Require();
-        var font = Path.Combine(scratch.FullName, name);
-        if (exists)
+        var arguments = new List<string> { "--data-dir", Path.Combine(scratch.FullName, "data"), "--offline", "--quit-after", "4" };
+        var font = name is null ? null : Path.Combine(scratch.FullName, name);
+        if (font is not null)
         {
-            File.WriteAllText(font, "these bytes are no font");
+            if (name!.StartsWith("not-", StringComparison.Ordinal))
+            {
+                File.WriteAllText(font, "these bytes are no font");
+            }
+
+            arguments.AddRange(["--font", font]);
         }
 
-        using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(scratch.FullName, "data"), "--offline", "--font", font, "--quit-after", "4"]);
+        // Fontconfig with an empty configuration knows no font at all.
+        var noFonts = Path.Combine(scratch.FullName, "fonts.conf");
+        File.WriteAllText(noFonts, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
+        using var game = GameProgram.Start(display.Display!, arguments, new Dictionary<string, string> { ["FONTCONFIG_FILE"] = noFonts });
         game.WaitForLine(MainSceneShown, StartTimeout);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
 
-        Assert.Contains($"Font {font} {warning}", game.Output, StringComparison.Ordinal);
-        Assert.Contains("text font: ", game.Output, StringComparison.Ordinal);
+        var shipped = Path.Combine(FontLocator.ShippedFolder, FontLocator.ShippedRegular);
+        var shippedBold = Path.Combine(FontLocator.ShippedFolder, FontLocator.ShippedBold);
+        Assert.Contains($"text font: {shipped}, bold {shippedBold}.", game.Output, StringComparison.Ordinal);
+        if (warning is null)
+        {
+            Assert.DoesNotContain("Font ", game.Output, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains($"Font {font} {warning}", game.Output, StringComparison.Ordinal);
+        }
     }
 
     private static string Screenshot(string name)

@@ -86,4 +86,32 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
             }
         }
     }
+
+    [PostgresFact]
+    public async Task Instances_sharing_a_database_share_one_rate_limit()
+    {
+        const int limit = 10;
+        var settings = new Dictionary<string, string?>
+        {
+            ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync(),
+            ["Leaderboard:RatePermitLimit"] = limit.ToString(CultureInfo.InvariantCulture),
+            ["Leaderboard:RatePermitsPerSecond"] = "1",
+        };
+        await using var first = await TestServer.StartAsync(settings: settings);
+        await using var second = await TestServer.StartAsync(settings: settings);
+
+        // Alternating between them: together they allow one burst and what it regains meanwhile, not one each.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 2 * limit; i++)
+        {
+            statuses.Add((await (i % 2 == 0 ? first : second).Get(LeaderboardWire.GetLeaderboardPath)).Status);
+        }
+
+        var allowed = statuses.Count(s => s == HttpStatusCode.OK);
+        Assert.Equal(statuses.Count, allowed + statuses.Count(s => s == HttpStatusCode.TooManyRequests));
+        Assert.InRange(allowed, limit, limit + (int)Math.Ceiling(clock.Elapsed.TotalSeconds));
+        Assert.True(allowed < 2 * limit, $"{allowed} of {statuses.Count} allowed in {clock.Elapsed}");
+        Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, limit), statuses.Take(limit));
+    }
 }
