@@ -33,13 +33,13 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<bool> TryRegisterNameAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken) =>
-        WriteAsync(() => RegisterAsync(name, nameKey, lookAlikeKey, at, cancellationToken), cancellationToken);
+        WriteAsync(s => RegisterAsync(s, name, nameKey, lookAlikeKey, at, cancellationToken), cancellationToken);
 
     public Task<ScoreOutcome> SubmitScoreAsync(string nameKey, double score, DateTimeOffset at, CancellationToken cancellationToken) =>
-        WriteAsync(() => SubmitAsync(nameKey, score, at, cancellationToken), cancellationToken);
+        WriteAsync(s => SubmitAsync(s, nameKey, score, at.ToUnixTimeMilliseconds(), cancellationToken), cancellationToken);
 
     public Task RecordEventAsync(string eventId, CancellationToken cancellationToken) =>
-        WriteAsync(() => CountEventAsync(eventId, cancellationToken), cancellationToken);
+        WriteAsync(s => CountEventAsync(s, eventId, cancellationToken), cancellationToken);
 
     public async Task<IReadOnlyList<LeaderScoreObject>> GetTopAsync(int count, CancellationToken cancellationToken)
     {
@@ -77,19 +77,41 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
-    /// <summary>Runs one write; a store whose engine takes one writer at a time queues them here.</summary>
-    protected virtual Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancellationToken) => write();
-
-    // A name taken under either key, the same name or a look-alike of it, is not inserted.
-    private async Task<bool> RegisterAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken)
+    /// <summary>
+    /// Runs one write on a connection of its own; a store whose engine takes one writer at a time
+    /// queues them instead and runs them on its writer's connection.
+    /// </summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<Statements, Task<T>> write, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        return await ExecuteAsync(
-            connection,
-            "INSERT INTO players (name, name_key, look_key, created_at) VALUES (@name, @key, @look, @at) ON CONFLICT DO NOTHING",
-            cancellationToken,
-            ("name", name), ("key", nameKey), ("look", lookAlikeKey), ("at", at.ToUnixTimeMilliseconds())) == 1;
+        await using var statements = new Statements(connection);
+        return await write(statements);
     }
+
+    /// <summary>
+    /// Keeps the higher of the stored best and the score. The comparison and the write are one
+    /// statement, so a concurrent submission cannot come between them; the name is looked up only
+    /// when nothing was written.
+    /// </summary>
+    protected virtual async Task<ScoreOutcome> SubmitAsync(Statements statements, string nameKey, double score, long atMs, CancellationToken cancellationToken)
+    {
+        var update = statements.For(
+            "UPDATE players SET best_score = @score, best_at = @at WHERE name_key = @key AND (best_score IS NULL OR best_score < @score)",
+            ("score", score), ("at", atMs), ("key", nameKey));
+        if (await update.ExecuteNonQueryAsync(cancellationToken) == 1)
+        {
+            return ScoreOutcome.Improved;
+        }
+
+        var exists = statements.For("SELECT 1 FROM players WHERE name_key = @key", ("key", nameKey));
+        return await exists.ExecuteScalarAsync(cancellationToken) is not null ? ScoreOutcome.Kept : ScoreOutcome.UnknownName;
+    }
+
+    // A name taken under either key, the same name or a look-alike of it, is not inserted.
+    private static async Task<bool> RegisterAsync(Statements statements, string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken) =>
+        await statements.For(
+            "INSERT INTO players (name, name_key, look_key, created_at) VALUES (@name, @key, @look, @at) ON CONFLICT DO NOTHING",
+            ("name", name), ("key", nameKey), ("look", lookAlikeKey), ("at", at.ToUnixTimeMilliseconds())).ExecuteNonQueryAsync(cancellationToken) == 1;
 
     /// <summary>
     /// Stores made before look-alikes were kept apart get the column and its keys. Of names already
@@ -132,34 +154,10 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         }
     }
 
-    private async Task<ScoreOutcome> SubmitAsync(string nameKey, double score, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        // One statement: the comparison and the write cannot be split by a concurrent submission.
-        await using var update = Command(
-            connection,
-            "UPDATE players SET best_score = @score, best_at = @at WHERE name_key = @key AND (best_score IS NULL OR best_score < @score)",
-            ("score", score), ("at", at.ToUnixTimeMilliseconds()), ("key", nameKey));
-        if (await update.ExecuteNonQueryAsync(cancellationToken) == 1)
-        {
-            return ScoreOutcome.Improved;
-        }
-
-        await using var exists = Command(connection, "SELECT COUNT(*) FROM players WHERE name_key = @key", ("key", nameKey));
-        return Convert.ToInt64(await exists.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) > 0
-            ? ScoreOutcome.Kept
-            : ScoreOutcome.UnknownName;
-    }
-
-    private async Task<bool> CountEventAsync(string eventId, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = Command(
-            connection,
+    private static async Task<bool> CountEventAsync(Statements statements, string eventId, CancellationToken cancellationToken) =>
+        await statements.For(
             "INSERT INTO events (event_id, count) VALUES (@id, 1) ON CONFLICT (event_id) DO UPDATE SET count = events.count + 1",
-            ("id", eventId));
-        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
-    }
+            ("id", eventId)).ExecuteNonQueryAsync(cancellationToken) == 1;
 
     private static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters) =>
         Command(connection, null, sql, parameters);
