@@ -14,6 +14,8 @@ public sealed class DrawList
     private Vector2[] points = new Vector2[256];
     private Rect[] clips = new Rect[8];
     private (int index, Rect interior)[] covers = new (int, Rect)[4];
+    private DrawCommand[] covered = new DrawCommand[64];
+    private int coveredCount;
     private int pointCount;
     private int clipDepth;
 
@@ -36,6 +38,9 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> AsSpan() => items.AsSpan(0, Count);
 
+    /// <summary>The commands <see cref="LeaveOutCovered"/> left out, in their order: not drawn, but listed for scripts.</summary>
+    public ReadOnlySpan<DrawCommand> Covered => covered.AsSpan(0, coveredCount);
+
     /// <summary>The canvas points of a <see cref="DrawKind.Line"/> command of this list.</summary>
     public ReadOnlySpan<Vector2> Points(in DrawCommand command) =>
         command.kind == DrawKind.Line ? points.AsSpan(command.pointStart, command.pointCount) : default;
@@ -43,7 +48,9 @@ public sealed class DrawList
     public void Clear()
     {
         Array.Clear(items, 0, Count);
+        Array.Clear(covered, 0, coveredCount);
         Count = 0;
+        coveredCount = 0;
         pointCount = 0;
         clipDepth = 0;
     }
@@ -140,12 +147,11 @@ public sealed class DrawList
     /// Leaves out every command that an opaque rectangle drawn after it hides whole, so what a window
     /// covers is neither painted nor seen to change. A cover is a flat, unturned rectangle of full
     /// opacity and at least <see cref="MinCoverPixels"/>, taken within the clip it is drawn in, less
-    /// its rounded corners and a margin for the edge's blended pixels at any window scale. The sources
-    /// of the commands left out are added to <paramref name="hidden"/>.
+    /// its rounded corners and a margin for the edge's blended pixels at any window scale. The
+    /// commands left out go to <see cref="Covered"/>.
     /// </summary>
-    public void LeaveOutCovered(List<object?> hidden)
+    public void LeaveOutCovered()
     {
-        ArgumentNullException.ThrowIfNull(hidden);
         var coverCount = 0;
         var clip = Rect.Canvas;
         for (var i = 0; i < Count; i++)
@@ -181,7 +187,12 @@ public sealed class DrawList
             }
             else
             {
-                hidden.Add(items[i].source);
+                if (coveredCount == covered.Length)
+                {
+                    Array.Resize(ref covered, covered.Length * 2);
+                }
+
+                covered[coveredCount++] = items[i];
             }
         }
 

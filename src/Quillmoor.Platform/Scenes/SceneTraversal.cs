@@ -12,8 +12,6 @@ namespace Quillmoor.Platform.Scenes;
 /// </summary>
 internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 {
-    private readonly List<object?> hidden = [];
-
     /// <summary>
     /// Builds frame <paramref name="frame"/>'s draw list, less what an opaque window hides whole; an
     /// object none of whose drawing is left is marked covered in that frame, so that its animation can rest.
@@ -31,16 +29,15 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             }
         }
 
-        hidden.Clear();
-        list.LeaveOutCovered(hidden);
-        if (hidden.Count == 0)
+        list.LeaveOutCovered();
+        if (list.Covered.IsEmpty)
         {
             return;
         }
 
-        foreach (var source in hidden)
+        foreach (ref readonly var c in list.Covered)
         {
-            if (source is SceneObject o)
+            if (c.source is SceneObject o)
             {
                 o.coveredFrame = frame;
             }
@@ -54,8 +51,6 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
                 o.coveredFrame = -1;
             }
         }
-
-        hidden.Clear();
     }
 
     /// <summary>The top-most active object under <paramref name="canvasPoint"/> that takes taps, or null.</summary>

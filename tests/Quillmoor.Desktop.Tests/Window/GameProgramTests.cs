@@ -56,7 +56,8 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(quitAfterSec + 30)));
         Assert.Empty(game.Errors);
         var shown = DrawListing.ForScreenshot(shot);
-        string Figure(string name) => shown.TextIn(layout.Results[name]) ?? throw new Xunit.Sdk.XunitException($"The results screen shows no {name}. The last frame drew:\n{shown}");
+        // The level-2 reward window a fresh player earns lies over the figures: they are listed, not drawn.
+        string Figure(string name) => shown.TextIn(layout.Results[name], covered: true) ?? throw new Xunit.Sdk.XunitException($"The results screen shows no {name}. The last frame drew:\n{shown}");
 
         Assert.Contains(Figure("title"), layout.Titles);
         var score = int.Parse(Figure("score"), CultureInfo.InvariantCulture);
