@@ -154,6 +154,7 @@ public static class Program
                     WebTransport = leaderboard.Transport,
                     TextMeasurer = window.TextMeasurer,
                     UrlHandler = new DesktopUrlHandler(),
+                    Clipboard = new WindowClipboard(),
                 },
                 options.DebugMode,
                 leaderboard.Settings);

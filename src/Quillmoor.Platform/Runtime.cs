@@ -63,6 +63,7 @@ public sealed class Runtime
         Vibrator = options.Vibrator;
         TextMeasurer = options.TextMeasurer;
         UrlHandler = options.UrlHandler;
+        Clipboard = options.Clipboard;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
         Web = new WebRequests(options.WebTransport, Scheduler, Log);
@@ -106,6 +107,8 @@ public sealed class Runtime
     public ITextMeasurer TextMeasurer { get; }
 
     public IUrlHandler UrlHandler { get; }
+
+    public IClipboard Clipboard { get; }
 
     public Scheduler Scheduler { get; }
 

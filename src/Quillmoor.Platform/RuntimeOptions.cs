@@ -24,6 +24,8 @@ public sealed class RuntimeOptions
 
     public IUrlHandler UrlHandler { get; init; } = NullUrlHandler.Instance;
 
+    public IClipboard Clipboard { get; init; } = NullClipboard.Instance;
+
     /// <summary>The application's version text, as a save records it.</summary>
     public string ApplicationVersion { get; init; } = "1.0.0";
 

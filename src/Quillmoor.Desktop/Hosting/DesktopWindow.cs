@@ -85,10 +85,12 @@ public sealed class DesktopWindow : IDisposable
         return new DesktopWindow(log, fonts, WindowInput.Open(log, sampleInput), discardUploadedPixels, keepsLastFrame);
     }
 
-    /// <summary>Shrinks a window opened at the preferred size to fit its screen, and centres it there.</summary>
+    /// <summary>Shrinks a window opened at the preferred size to fit its screen, centres it there, and sets how small it may be made.</summary>
     public static void FitToScreen()
     {
         var monitor = Raylib.GetCurrentMonitor();
+        var (least, leastHeight) = WindowSizing.Minimum(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowMinSize(least, leastHeight);
         var (width, height) = WindowSizing.Fit(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
         {
@@ -160,7 +162,7 @@ public sealed class DesktopWindow : IDisposable
                 var path = ScreenshotNaming.NextIn(folder, DateTime.Now);
                 if (Capture(path, letterbox, game))
                 {
-                    note.Show("Screenshot saved");
+                    note.Show("Screenshot saved", path);
                 }
             }
 

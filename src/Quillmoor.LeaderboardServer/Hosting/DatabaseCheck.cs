@@ -74,7 +74,7 @@ public static class DatabaseCheck
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            return e.Message;
+            return e.Message.TrimEnd('.');
         }
     }
 

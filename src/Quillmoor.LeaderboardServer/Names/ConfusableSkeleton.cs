@@ -6,8 +6,8 @@ namespace Quillmoor.LeaderboardServer.Names;
 
 /// <summary>
 /// The form a name is drawn like, from Unicode's confusable mapping: names whose skeletons are equal
-/// look alike ("Аdmin" with a Cyrillic А and "Admin", "rn" and "m", "0" and "O"), whatever their case.
-/// Only for comparing; a skeleton is not meant to be shown.
+/// look alike ("Аdmin" with a Cyrillic А and "Admin", "pIayer" with a capital I and "player", "rn"
+/// and "m", "0" and "O"). Only for comparing; a skeleton is not meant to be shown.
 /// </summary>
 public static class ConfusableSkeleton
 {
@@ -16,20 +16,27 @@ public static class ConfusableSkeleton
     // The longest prototype in the table has 18 code points.
     private const int MaxPrototypeLength = 32;
 
+    /// <summary>
+    /// Bumped whenever <see cref="Of"/> gives other skeletons, so that a store re-keys the names it
+    /// holds rather than compare new skeletons with old ones.
+    /// </summary>
+    public const int Version = 2;
+
     private static readonly FrozenDictionary<int, string> Prototypes = Load();
 
     /// <summary>
-    /// Case-folded (after compatibility composition), decomposed, default-ignorables dropped, each
-    /// character replaced by its prototype, decomposed and folded again: folding first keeps "ADMIN"
-    /// and "admin" together, folding last merges prototypes that differ only in case ("0" becomes "O").
-    /// The text must be well formed (no unpaired surrogates).
+    /// Unicode's skeleton (decomposed, default-ignorables dropped, each character replaced by its
+    /// prototype, decomposed again), then case-folded. The mapping sees the name as typed: some
+    /// look-alikes exist only as capitals (I and l, Cherokee Ꭺ and A), and lower-casing first would
+    /// hide them. Names that differ only in case share a name key instead. The text must be well
+    /// formed (no unpaired surrogates).
     /// </summary>
     public static string Of(string name)
     {
-        var folded = name.Normalize(NormalizationForm.FormKC).ToLowerInvariant().Normalize(NormalizationForm.FormD);
-        var mapped = new StringBuilder(folded.Length + 8);
+        var decomposed = name.Normalize(NormalizationForm.FormD);
+        var mapped = new StringBuilder(decomposed.Length + 8);
         Span<char> units = stackalloc char[2];
-        foreach (var rune in folded.EnumerateRunes())
+        foreach (var rune in decomposed.EnumerateRunes())
         {
             if (DefaultIgnorable.Contains(rune))
             {
@@ -46,8 +53,12 @@ public static class ConfusableSkeleton
             }
         }
 
-        return mapped.ToString().Normalize(NormalizationForm.FormD).ToLowerInvariant();
+        return CaseFold(mapped.ToString().Normalize(NormalizationForm.FormD));
     }
+
+    // Upper then lower: letters whose case pairs are not symmetric (ſ and s, Cherokee's small and
+    // capital letters) end in one form, as case folding puts them.
+    private static string CaseFold(string text) => text.ToUpperInvariant().ToLowerInvariant();
 
     // Parsed in place from the resource's bytes: read as lines of text, the table's 6,000 lines left
     // about 3 MB of garbage, which the game's process, collecting rarely, keeps resident.

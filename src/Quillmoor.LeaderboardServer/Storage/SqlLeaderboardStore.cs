@@ -114,8 +114,9 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             ("name", name), ("key", nameKey), ("look", lookAlikeKey), ("at", at.ToUnixTimeMilliseconds())).ExecuteNonQueryAsync(cancellationToken) == 1;
 
     /// <summary>
-    /// Stores made before look-alikes were kept apart get the column and its keys. Of names already
-    /// registered that look alike, the earliest keeps the key and the others stay as they are.
+    /// Stores made before look-alikes were kept apart get the column and its keys, and a store whose
+    /// keys an earlier skeleton made gets them anew. Of names already registered that look alike,
+    /// the earliest keeps the key and the others stay as they are.
     /// </summary>
     private async Task AddLookAlikeKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {
@@ -131,6 +132,27 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         await using (var index = Command(connection, transaction, "CREATE UNIQUE INDEX IF NOT EXISTS players_look_key ON players (look_key)"))
         {
             await index.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await using (var versions = Command(connection, transaction, "CREATE TABLE IF NOT EXISTS store_versions (part TEXT PRIMARY KEY, version INTEGER NOT NULL)"))
+        {
+            await versions.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await using (var version = Command(connection, transaction, "SELECT version FROM store_versions WHERE part = 'look_key'"))
+        {
+            if (await version.ExecuteScalarAsync(cancellationToken) is not { } made
+                || Convert.ToInt32(made, System.Globalization.CultureInfo.InvariantCulture) != ConfusableSkeleton.Version)
+            {
+                await using var clear = Command(connection, transaction, "UPDATE players SET look_key = NULL");
+                await clear.ExecuteNonQueryAsync(cancellationToken);
+                await using var mark = Command(
+                    connection,
+                    transaction,
+                    "INSERT INTO store_versions (part, version) VALUES ('look_key', @version) ON CONFLICT (part) DO UPDATE SET version = @version",
+                    ("version", ConfusableSkeleton.Version));
+                await mark.ExecuteNonQueryAsync(cancellationToken);
+            }
         }
 
         var missing = new List<(long Id, string Name)>();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 using Quillmoor.Platform.Logging;
 
 namespace Quillmoor.Platform.Preferences;
@@ -113,7 +114,16 @@ public sealed class PreferenceStore
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            // Checked whole before anything is read from it: text that is not valid UTF-8 (bad or
+            // overlong bytes, an escaped lone surrogate) would otherwise fail only where it is read.
+            var bytes = File.ReadAllBytes(file);
+            if (!Utf8.IsValid(bytes))
+            {
+                KeepAside(file, "it is not valid UTF-8 text");
+                return;
+            }
+
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 KeepAside(file, $"it holds {Describe(doc.RootElement.ValueKind)}, not a set of named values");
@@ -139,6 +149,13 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
+            KeepAside(file, e.Message);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name or text escaped into what UTF-16 cannot hold; what was read before it goes too.
+            ints.Clear();
+            strings.Clear();
             KeepAside(file, e.Message);
         }
     }

@@ -1,6 +1,6 @@
+using Quillmoor.Platform;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
-using Quillmoor.Settings;
 
 namespace Quillmoor.Core;
 
@@ -18,6 +18,16 @@ public abstract class CustomModalScript : Component
     public Button? closeBtn;
 
     protected PanelGroup cg = null!;
+
+    /// <summary>
+    /// What every close button plays: the interface sound, which the scene that owns the audio sets
+    /// (this base sits below the audio service). Silent until then; it belongs to the running runtime.
+    /// </summary>
+    public static Action closeSound
+    {
+        get => Runtime.Current.Scoped<CloseSound>().play;
+        set => Runtime.Current.Scoped<CloseSound>().play = value;
+    }
 
     /// <summary>Whether the modal is showing (faded in).</summary>
     public bool isShown => cg.alpha > 0f;
@@ -39,7 +49,12 @@ public abstract class CustomModalScript : Component
     /// <summary>What the close button does: the interface sound, then hiding.</summary>
     public void Close()
     {
-        AudioManager.instance.PlayUISound();
+        closeSound();
         HideModal();
+    }
+
+    private sealed class CloseSound
+    {
+        public Action play = () => { };
     }
 }

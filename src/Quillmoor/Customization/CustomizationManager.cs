@@ -1,14 +1,11 @@
 using System.Globalization;
 using Quillmoor.Core;
-using Quillmoor.Flow;
-using Quillmoor.Gameplay;
 using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
-using Quillmoor.Progression;
 using Quillmoor.Settings;
 
 namespace Quillmoor.Customization;
@@ -34,6 +31,18 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
     public ItemModal itemModal = null!;
     public CustomizationModal customizationModal = null!;
     public VisualPurchasableTemplate visualPurchasableTemplate = null!;
+
+    /// <summary>The lobby ball's picture, which wears the equipped skin; set by the scene.</summary>
+    public Image lobbyBallImage = null!;
+
+    /// <summary>The picture of the template every target is copied from, so each one spawned wears the skin; set by the scene.</summary>
+    public Image targetTemplateImage = null!;
+
+    /// <summary>Told when the shop opens; set by the scene.</summary>
+    public ILeaderboardLink leaderboard = NoLeaderboardLink.Instance;
+
+    /// <summary>Run after a purchase took its price, so the balance on show follows; set by the scene.</summary>
+    public Action onCurrencySpent = () => { };
 
     /// <summary>The colour of the price line while it tells how to unlock the item.</summary>
     public Color32 unlockConditionColor = Color32.White;
@@ -74,12 +83,12 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
             case PurchasableType.target:
                 data.equippedTargetSkinID = CatalogIdOrDefault(purchasableType, id);
                 var sprite = EquippedTargetSprite();
-                GameController.instance.lobbyBall.GetRequiredComponent<Image>().sprite = sprite;
+                lobbyBallImage.sprite = sprite;
                 LoadTargetSkins();
                 customizationModal.SetHeaderImgs();
 
                 // Every target is a copy of the template, so each one spawned from now on wears the skin.
-                ShooterManager.instance.targetTemplate.GetRequiredComponent<Image>().sprite = sprite;
+                targetTemplateImage.sprite = sprite;
                 break;
         }
 
@@ -117,7 +126,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
     public void HandlePurchase(PurchasableType pt, int id, float cost)
     {
         Data.currency -= cost;
-        ProgressionManager.instance.UpdateCurrencyDisplay();
+        onCurrencySpent();
         GetItem(pt, id, true);
     }
 
@@ -156,7 +165,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         {
             // False for a negative or unreadable balance as well.
             var affordable = Data.currency >= cost;
-            itemModal.SetPurchaseEnabled(affordable);
+            itemModal.SetPurchase(affordable ? null : Shortfall(cost));
             itemModal.costText.text = ZoUtils.NumbersWithCommas(cost);
             itemModal.costText.color = affordable ? AffordableColor : UnaffordableColor;
         }
@@ -164,7 +173,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         {
             itemModal.costText.text = item.specialUnlockConditionDesc;
             itemModal.costText.color = unlockConditionColor;
-            itemModal.SetPurchaseEnabled(false);
+            itemModal.SetPurchase(LockedText);
         }
 
         button.onClick.RemoveAllListeners();
@@ -176,6 +185,16 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
             itemModal.HideModal();
         });
         itemModal.ShowModal();
+    }
+
+    /// <summary>The purchase button of an item still locked.</summary>
+    public const string LockedText = "LOCKED";
+
+    // How much the balance lacks; a balance that cannot be read says only that it is not enough.
+    private static string Shortfall(float cost)
+    {
+        var lack = cost - Data.currency.ToDouble();
+        return double.IsFinite(lack) && lack > 0 ? ItemModal.NeedMore(lack) : "NOT ENOUGH";
     }
 
     public void HandleNewCustomizationBadge() => newCustomizationBadgeCG.alpha = Data.hasNewCustomization ? 1f : 0f;
@@ -265,7 +284,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         {
             ShowCustomizationModal();
             AudioManager.instance.PlayUISound();
-            LeaderboardManager.instance.LogEvent(LeaderboardManager.ShowCustomizationEvent);
+            leaderboard.LogEvent(LeaderboardManager.ShowCustomizationEvent);
         });
     }
 

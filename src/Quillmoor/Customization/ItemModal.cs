@@ -17,13 +17,34 @@ public sealed class ItemModal : CustomModalScript
     /// <summary>The coin beside the price, hidden while the price line tells how to unlock the item; optional.</summary>
     public Platform.Scenes.SceneObject? costCoin;
 
-    /// <summary>Fades the purchase button while it is disabled; optional.</summary>
-    public PanelGroup? purchaseGroup;
+    /// <summary>The purchase button's label, fill and icon, which say why it cannot be pressed; optional.</summary>
+    public TextLabel? purchaseLabel;
 
-    /// <summary>The purchase button takes presses exactly when <paramref name="enabled"/>, and looks it.</summary>
-    public void SetPurchaseEnabled(bool enabled)
+    public Image? purchaseFill;
+    public Image? purchaseIcon;
+
+    /// <summary>The button's fill and ink when it buys, and when it says why it cannot.</summary>
+    public (Imaging.Color32 fill, Imaging.Color32 ink) buyLook = (new(30, 104, 214, 255), Imaging.Color32.White);
+
+    public (Imaging.Color32 fill, Imaging.Color32 ink) refusedLook = (new(226, 232, 243, 255), new(27, 33, 48, 255));
+
+    public const string BuyText = "BUY";
+
+    /// <summary>
+    /// The purchase button takes presses exactly when <paramref name="refusal"/> is null. Otherwise it
+    /// says why instead of "BUY" ("NEED 40 MORE"), as a quiet button that stays readable.
+    /// </summary>
+    public void SetPurchase(string? refusal)
     {
+        var enabled = refusal is null;
+        var (fill, ink) = enabled ? buyLook : refusedLook;
         purchaseBtn.interactable = enabled;
-        purchaseGroup?.alpha = enabled ? 1f : 0.4f;
+        purchaseLabel?.text = refusal ?? BuyText;
+        purchaseLabel?.color = ink;
+        purchaseIcon?.sceneObject.SetActive(enabled);
+        purchaseFill?.color = fill;
     }
+
+    /// <summary>What the purchase button says when the balance falls short of the price.</summary>
+    public static string NeedMore(double shortfall) => "NEED " + ZoUtils.NumbersWithCommas(Math.Ceiling(shortfall)) + " MORE";
 }

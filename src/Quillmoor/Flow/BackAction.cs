@@ -7,8 +7,8 @@ namespace Quillmoor.Flow;
 /// <summary>
 /// The back action (Escape, the phone's back key): closes the topmost open window (one with a
 /// close button: the drawer, the username window, any such screen) as its close button would;
-/// with none open it pauses a running game, and resumes it from the pause screen. In the lobby with
-/// nothing open it does nothing.
+/// with none open it pauses a running game or its countdown, resumes it from the pause screen, and
+/// leaves the results for the lobby. In the lobby with nothing open it does nothing.
 /// </summary>
 public sealed class BackAction : Component
 {
@@ -57,13 +57,18 @@ public sealed class BackAction : Component
         }
 
         var shooter = ShooterManager.instance;
-        if (shooter.gameActive)
+        if (shooter.pauseModal.isShown)
+        {
+            shooter.pauseModal.Resume();
+        }
+        else if (shooter.gameActive || shooter.countingDown)
         {
             shooter.PauseGame();
         }
-        else if (shooter.pauseModal.isShown)
+        else if (GameController.instance.gameOverModal is { isShown: true } results && results.mainMenuBtn.IsInteractable())
         {
-            shooter.pauseModal.Resume();
+            // On the results, back is the way to the lobby, once the buttons take presses.
+            results.mainMenuBtn.onClick.Invoke();
         }
     }
 }

@@ -11,9 +11,12 @@ using Quillmoor.Settings;
 namespace Quillmoor.Flow;
 
 /// <summary>Leads the player from the lobby into a game and from the end of a game to the results screen and back.</summary>
-public sealed class GameController : Singleton<GameController>
+public sealed class GameController : Singleton<GameController>, IGameFlow
 {
     public const float ButtonsLockSec = 1.5f;
+
+    /// <summary>What the username label shows while the player has no name.</summary>
+    public const string NoNameText = "No name yet";
 
     public TextLabel usernameText = null!;
     public PanelGroup bottomBtnCG = null!;
@@ -66,7 +69,7 @@ public sealed class GameController : Singleton<GameController>
         }
     }
 
-    public void UpdateUsername() => usernameText.text = Data.username ?? "";
+    public void UpdateUsername() => usernameText.text = string.IsNullOrEmpty(Data.username) ? NoNameText : Data.username;
 
     public void ShowLobby()
     {

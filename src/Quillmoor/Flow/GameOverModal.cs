@@ -27,9 +27,13 @@ public sealed class GameOverModal : CustomModalScript
         mainMenuBtn.onClick.AddListener(MainMenu);
     }
 
+    /// <summary>Each time the screen shows a round's results: what was said about an earlier round goes.</summary>
+    public event Action? shown;
+
     public override void ShowModal()
     {
         RandomizeTitle();
+        shown?.Invoke();
         base.ShowModal();
     }
 

@@ -3,7 +3,7 @@ using Quillmoor.Platform.Scenes;
 
 namespace Quillmoor.Flow;
 
-/// <summary>A round in play pauses when the window loses the focus; nothing else changes, and it stays paused when the focus returns.</summary>
+/// <summary>A round in play or counting down pauses when the window loses the focus; nothing else changes, and it stays paused when the focus returns.</summary>
 public sealed class PauseOnFocusLoss : Component
 {
     protected override void Start() => runtime.WindowFocusChanged += OnWindowFocus;
@@ -12,7 +12,7 @@ public sealed class PauseOnFocusLoss : Component
 
     private static void OnWindowFocus(bool focused)
     {
-        if (!focused && ShooterManager.instance.gameActive)
+        if (!focused && (ShooterManager.instance.gameActive || ShooterManager.instance.countingDown) && !ShooterManager.instance.pauseModal.isShown)
         {
             ShooterManager.instance.PauseGame();
         }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using Quillmoor.Core;
-using Quillmoor.Flow;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
@@ -48,6 +47,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public float misses = 0;
     public double ttk;
     public PauseModal pauseModal = null!;
+
+    /// <summary>The lobby and results flow around every game; set by the scene.</summary>
+    public IGameFlow flow = null!;
     public Button pauseBtn = null!;
 
     /// <summary>Where every finished game is recorded; abandoned games are not.</summary>
@@ -67,6 +69,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public TapFeedback? feedback;
 
     // Whole-second timer texts, made once each so a steady frame allocates nothing.
+    // Each countdown step is a delayed call that runs only if no pause or exit came since it was set.
+    private int countdownTicket;
+
+    /// <summary>Between the start of a round and the start of play: 3, 2, 1 (paused or not).</summary>
+    public bool countingDown { get; private set; }
+
     private string?[] timerTexts = [];
     private int shownSeconds = int.MinValue;
 
@@ -115,8 +123,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     public void StartGame()
     {
-        GameController.instance.ToggleTop(false);
-        GameController.instance.ToggleBottom(false);
+        flow.ToggleTop(false);
+        flow.ToggleBottom(false);
 
         misses = 0;
         targetsHit = 0;
@@ -133,7 +141,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         updateCountDownText();
         AudioManager.instance.PlayCountdownSound();
 
-        Invoke(PreCountDown, 1f);
+        countingDown = true;
+        ScheduleCountdownStep();
 
         GetBlockWidth();
         round = new RoundModel(CurrentRules(), NewSeed(), latestDestroyed);
@@ -150,11 +159,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
             AudioManager.instance.PlayCountdownSound();
             currCountdown -= 1;
             updateCountDownText();
-            Invoke(PreCountDown, 1f);
+            ScheduleCountdownStep();
             return;
         }
 
         AudioManager.instance.PlayCountdownEndSound();
+        countingDown = false;
         gameActive = true;
         round?.Begin();
         ZoUtils.HidePanel(gamePreloadCG);
@@ -163,6 +173,20 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         var hitbox = playAreaHitbox.GetRequiredComponent<Button>();
         hitbox.onClick.RemoveAllListeners();
         hitbox.onClick.AddListener(HandleMiss);
+    }
+
+    private void ScheduleCountdownStep()
+    {
+        var ticket = ++countdownTicket;
+        Invoke(
+            () =>
+            {
+                if (ticket == countdownTicket)
+                {
+                    PreCountDown();
+                }
+            },
+            1f);
     }
 
     public void updateCountDownText() =>
@@ -183,15 +207,24 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
     public void UpdateScoreDisplay() => scoreText.text = score.ToString(CultureInfo.CurrentCulture);
 
+    /// <summary>Pauses play, or the countdown where it stands.</summary>
     public void PauseGame()
     {
         gameActive = false;
+        countdownTicket++;
         FollowPause();
         pauseModal.ShowModal();
     }
 
+    /// <summary>Play goes on; a paused countdown goes on with a whole second for the number shown.</summary>
     public void ResumeGame()
     {
+        if (countingDown)
+        {
+            ScheduleCountdownStep();
+            return;
+        }
+
         gameActive = true;
         FollowPause();
     }
@@ -199,10 +232,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public void ForceExitGame()
     {
         gameActive = false;
+        countingDown = false;
+        countdownTicket++;
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ClearField();
-        GameController.instance.GameExit();
+        flow.GameExit();
     }
 
     public void EndGame()
@@ -214,13 +249,13 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ttk = CalcAvgTTKms();
-        GameController.instance.GameOver();
+        flow.GameOver();
 
         // After the game-end save: the figures reach the file with the progression's save.
         gameStats.SaveGameStats(score, misses, ttk, targetsHit);
         gameStats.SaveRoundAnalysis(roundLog.Finish());
-        GameController.instance.ToggleTop(true);
-        GameController.instance.ToggleBottom(true);
+        flow.ToggleTop(true);
+        flow.ToggleBottom(true);
     }
 
     public void DelayGameEnd() => Invoke(EndGame, 5f);

@@ -10,6 +10,8 @@ namespace Quillmoor.Kit;
 public static class Palette
 {
     public static readonly Color32 Ink = new(27, 33, 48, 255);
+    /// <summary>Darker than ink: the plate under a pure red figure, which navy would not carry.</summary>
+    public static readonly Color32 Night = new(8, 10, 18, 255);
     public static readonly Color32 InkSoft = new(96, 106, 128, 255);
     public static readonly Color32 White = new(255, 255, 255, 255);
     public static readonly Color32 WhiteSoft = new(255, 255, 255, 190);

@@ -12,12 +12,12 @@ public sealed class SegmentButton : Component
     public bool chosen { get; private set; }
 
     /// <param name="on">Whether this is the choice made.</param>
-    /// <param name="available">Whether the choice can be changed now; an unavailable row is greyed.</param>
+    /// <param name="available">Whether the choice is in force now; a row held by something else is muted, the choice in it grey.</param>
     public void SetChosen(bool on, bool available = true)
     {
         chosen = on;
-        body.color = !available ? Palette.CardTile : on ? Palette.Accent : Palette.SecondaryButton;
-        label.color = !available ? Palette.InkSoft : on ? Palette.White : Palette.Ink;
+        body.color = on ? (available ? Palette.Accent : Palette.InkSoft) : available ? Palette.SecondaryButton : Palette.CardTile;
+        label.color = on ? Palette.White : available ? Palette.Ink : Palette.InkSoft;
     }
 
     /// <summary>A choice button on <paramref name="parent"/>, not chosen.</summary>

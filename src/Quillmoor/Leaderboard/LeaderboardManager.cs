@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Quillmoor.Core;
-using Quillmoor.Flow;
 using Quillmoor.Persistence;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Networking;
@@ -42,6 +41,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>Where the base URLs come from; set by the scene.</summary>
     public LeaderboardSettings settings = new();
 
+    /// <summary>Run once a username is stored, so the lobby shows it; set by the scene.</summary>
+    public Action onUsernameSaved = () => { };
+
     private PendingScore? pending;
     private bool resendingPending;
     private int scoresInFlight;
@@ -67,7 +69,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         miniLeaderboardClickable.onClick.AddListener(() =>
         {
             AudioManager.instance.PlayUISound();
-            leaderboardModal.ShowModal();
+
+            // Opened again, the board starts at the player's own row or at the top, not where it was left.
+            leaderboardModal.ShowAt(lboList.Find(IsOwn)?.sceneObject);
         });
     }
 
@@ -121,7 +125,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         DebugManager.DebugLog("zolog: Saving username to gameData");
         Data.username = username;
         SaveDataManager.instance.Save();
-        GameController.instance.UpdateUsername();
+        onUsernameSaved();
         MarkOwnRows();
     }
 
@@ -408,8 +412,8 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         return text[..length] + "\u2026";
     }
 
-    /// <summary>Marks the rows that show the player's own name.</summary>
-    private void MarkOwnRows()
+    /// <summary>Marks the rows that show the player's own name, and only those.</summary>
+    public void MarkOwnRows()
     {
         var own = Data.username;
         Mark(mlboList, own);
@@ -422,8 +426,12 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         {
             if (row.ownRowCG is { } marker)
             {
-                marker.alpha = !string.IsNullOrEmpty(own) && row.entryName == own ? 1f : 0f;
+                marker.alpha = IsOwn(row, own) ? 1f : 0f;
             }
         }
     }
+
+    private static bool IsOwn(MiniLeaderboardObj row) => IsOwn(row, Data.username);
+
+    private static bool IsOwn(MiniLeaderboardObj row, string? own) => !string.IsNullOrEmpty(own) && row.entryName == own;
 }

@@ -37,6 +37,13 @@ public sealed class UsernameModal : CustomModalScript
         genericErrorCont.alpha = 0f;
     }
 
+    /// <summary>Empties the field and hides every message, as for a player who never typed here.</summary>
+    public void Clear()
+    {
+        textInput.text = "";
+        HideAllMsg();
+    }
+
     public void showProfError() => profErrorCont.alpha = 1f;
 
     public void showExistError() => existErrorCont.alpha = 1f;

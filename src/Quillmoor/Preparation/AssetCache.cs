@@ -11,9 +11,9 @@ namespace Quillmoor.Preparation;
 /// <summary>
 /// Generated sprites and sounds kept on disk between runs, one file each, so a warm start reads
 /// them instead of making them again. Every file carries the key it was made under (the program's
-/// version and a digest of what the generators are made of) and a digest of its content; a file
-/// that is missing, damaged or made under another key reads as absent, and the caller makes the
-/// asset afresh and writes it again. Nothing here ever stops the game: a folder that cannot be
+/// version and a digest of what the generators are made of), the name of its asset, and a digest
+/// of all of that and its content; a file that is missing, damaged, made under another key or for
+/// another asset reads as absent, and the caller makes the asset afresh and writes it again. Nothing here ever stops the game: a folder that cannot be
 /// written (read-only, full) is said once in <see cref="Problems"/> and left alone.
 /// </summary>
 public sealed class AssetCache
@@ -21,11 +21,14 @@ public sealed class AssetCache
     public const string FolderName = "assets";
 
     private const uint Magic = 0x43414D51; // "QMAC" read as little-endian bytes
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const byte ImageKind = 1;
     private const byte ClipKind = 2;
     private const int DigestSize = 32;
-    private const int HeaderSize = 4 + 4 + DigestSize + 1 + 12;
+
+    // Magic, format, key digest, kind, the two numbers, the payload's length, the name's length;
+    // then the name (ASCII), the payload, and the digest of everything before it.
+    private const int FixedHeaderSize = 4 + 4 + DigestSize + 1 + 12 + 1;
 
     private readonly byte[] keyDigest;
     private readonly ConcurrentQueue<string> problems = new();
@@ -155,7 +158,7 @@ public sealed class AssetCache
     }
 
     private string? PathOf(string name, byte kind) =>
-        name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')
+        name.Length is > 0 and <= byte.MaxValue && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')
             ? Path.Combine(Folder, $"{(kind == ImageKind ? "sprite" : "sound")}-{name}.bin")
             : null;
 
@@ -177,7 +180,7 @@ public sealed class AssetCache
         }
 
         var span = file.AsSpan();
-        if (file.Length < HeaderSize + DigestSize
+        if (file.Length < FixedHeaderSize + DigestSize
             || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
             || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != FormatVersion
             || !span.Slice(8, DigestSize).SequenceEqual(keyDigest)
@@ -190,13 +193,17 @@ public sealed class AssetCache
         var a = BinaryPrimitives.ReadInt32LittleEndian(span[at..]);
         var b = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]);
         var length = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 8)..]);
-        if (length < 0 || length != file.Length - HeaderSize - DigestSize)
+        var headerSize = FixedHeaderSize + span[FixedHeaderSize - 1];
+        // Another asset's whole and valid file, copied or renamed over this one's, is not this asset.
+        if (length < 0 || length != file.Length - headerSize - DigestSize
+            || !span[FixedHeaderSize..headerSize].SequenceEqual(Encoding.ASCII.GetBytes(name)))
         {
             return null;
         }
 
-        var payload = file.AsMemory(HeaderSize, length);
-        return SHA256.HashData(payload.Span).AsSpan().SequenceEqual(span[^DigestSize..]) ? (a, b, payload) : null;
+        return SHA256.HashData(span[..^DigestSize]).AsSpan().SequenceEqual(span[^DigestSize..])
+            ? (a, b, file.AsMemory(headerSize, length))
+            : null;
     }
 
     private bool Write(string name, byte kind, int a, int b, ReadOnlySpan<byte> payload)
@@ -206,7 +213,7 @@ public sealed class AssetCache
             return false;
         }
 
-        var header = new byte[HeaderSize];
+        var header = new byte[FixedHeaderSize + name.Length];
         BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), FormatVersion);
         keyDigest.CopyTo(header, 8);
@@ -214,6 +221,11 @@ public sealed class AssetCache
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(9 + DigestSize), a);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(13 + DigestSize), b);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(17 + DigestSize), payload.Length);
+        header[FixedHeaderSize - 1] = (byte)name.Length;
+        Encoding.ASCII.GetBytes(name, header.AsSpan(FixedHeaderSize));
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        digest.AppendData(header);
+        digest.AppendData(payload);
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
@@ -222,7 +234,7 @@ public sealed class AssetCache
             {
                 stream.Write(header);
                 stream.Write(payload);
-                stream.Write(SHA256.HashData(payload));
+                stream.Write(digest.GetHashAndReset());
             }
 
             // Whole or not at all: a reader never meets half a file, even from a run that was killed.

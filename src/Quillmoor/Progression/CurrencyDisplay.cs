@@ -6,8 +6,9 @@ using Quillmoor.Platform.UI;
 namespace Quillmoor.Progression;
 
 /// <summary>
-/// The currency counter. A gain counts up in equal ticks in whole numbers with thousands
-/// separators; the short large-number form returns at the next refresh.
+/// The currency counter. A gain counts up in equal ticks of whole numbers, each written in the
+/// large-number text form the counter shows at every other time (1,250 in full, 995.57k from 10,000
+/// on), so the pill never switches between two forms of one balance.
 /// </summary>
 public sealed class CurrencyDisplay : Component
 {
@@ -29,10 +30,13 @@ public sealed class CurrencyDisplay : Component
         CurrencyGainLoop(currencyGain / animTicks, 1);
     }
 
+    // Adding to zero normalises, as the record's own value is by the arithmetic that made it.
+    private static string Shown(float value) => (new BigNumber(0) + value).ToString();
+
     public void CurrencyGainLoop(float currencyPerTick, int currTick)
     {
         g_currencyValue += currencyPerTick;
-        currencyText.text = ZoUtils.NumbersWithCommas(MathF.Round(g_currencyValue, MidpointRounding.ToEven));
+        currencyText.text = Shown(MathF.Round(g_currencyValue, MidpointRounding.ToEven));
         if (animTicks > currTick)
         {
             Invoke(() => CurrencyGainLoop(currencyPerTick, currTick + 1), tickDuration);

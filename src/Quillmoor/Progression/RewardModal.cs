@@ -1,4 +1,5 @@
 using Quillmoor.Core;
+using Quillmoor.Kit;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.UI;
 using Quillmoor.Settings;
@@ -8,7 +9,7 @@ namespace Quillmoor.Progression;
 /// <summary>The window that announces a reward: the item's picture pops in with a chime, its name beneath.</summary>
 public sealed class RewardModal : CustomModalScript
 {
-    public const string RevealState = "reveal";
+    public const string RevealState = ShopClips.RevealState;
 
     public Image rewardImage = null!;
     public TextLabel rewardTitle = null!;

@@ -21,14 +21,20 @@ public static class ItemModalBuilder
         modal.image = UiKit.Picture(card, "itemImage", new Vector2(0, 90), new Vector2(340, 340), null);
         modal.image.preserveAspect = true;
 
-        // White and red both read on the dark plate; the card's white would swallow the white price.
-        var plate = UiKit.Panel(card, "itemPrice", new Vector2(0, -205), new Vector2(560, 120), Palette.Ink, 60f).sceneObject;
+        // White and the pure red of a price out of reach both read on the near-black plate; the
+        // card's white would swallow the white price, and navy the red one.
+        var plate = UiKit.Panel(card, "itemPrice", new Vector2(0, -205), new Vector2(560, 120), Palette.Night, 60f).sceneObject;
         var price = CustomizationBuilder.PriceRow(plate, "itemPriceRow", Vector2.Zero, new Vector2(520, 90), 52f);
         modal.costText = UiKit.Text(price, "itemCostText", "", Vector2.Zero, new Vector2(440, 90), 58, Palette.White);
         modal.costCoin = price.FindChild("itemPriceRowCoin");
 
-        modal.purchaseBtn = UiKit.PillButton(card, "purchaseBtn", "BUY", new Vector2(0, -395), new Vector2(560, 150), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_shop"));
-        modal.purchaseGroup = modal.purchaseBtn.sceneObject.AddComponent<PanelGroup>();
+        modal.purchaseBtn = UiKit.PillButton(card, "purchaseBtn", ItemModal.BuyText, new Vector2(0, -395), new Vector2(560, 150), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_shop"));
+        var button = modal.purchaseBtn.sceneObject;
+        modal.purchaseLabel = button.FindChild("purchaseBtnLabel")!.GetRequiredComponent<TextLabel>();
+        modal.purchaseFill = button.GetRequiredComponent<Image>();
+        modal.purchaseIcon = button.FindChild("purchaseBtnIcon")?.GetComponent<Image>();
+        modal.buyLook = (Palette.Accent, Palette.White);
+        modal.refusedLook = (Palette.SecondaryButton, Palette.Ink);
         return modal;
     }
 }

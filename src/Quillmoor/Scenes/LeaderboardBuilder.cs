@@ -53,6 +53,7 @@ public static class LeaderboardBuilder
         // The rows scroll inside the card, under its title.
         var list = UiKit.Node(card, "leaderboardList", new Vector2(0, -70), new Vector2(900, 1260));
         var scroll = list.AddComponent<ScrollView>();
+        modal.list = scroll;
         scroll.content.size = new Vector2(list.size.X, (FullRows * (FullRowHeight + FullRowGap)) + FullRowGap);
         for (var i = 0; i < FullRows; i++)
         {

@@ -7,6 +7,7 @@ using Quillmoor.Kit;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
@@ -35,12 +36,18 @@ public static class MainScene
         var frames = settings.sceneObject.AddComponent<FrameRateCounter>();
         var performance = settings.sceneObject.AddComponent<PerformanceSettings>();
         shooter.gameStats = stats;
+        shooter.flow = controller;
         stats.gridSize = shooter.maxRows;
         stats.rewards = rewards;
         progression.levelRewards = rewards;
         var leaderboard = Service<LeaderboardManager>(scene);
         Configure(leaderboard, leaderboardSettings, scene);
         controller.leaderboard = leaderboard;
+        customization.leaderboard = leaderboard;
+        customization.onCurrencySpent = progression.UpdateCurrencyDisplay;
+        leaderboard.onUsernameSaved = controller.UpdateUsername;
+        settings.onDataCleared = () => ShowFreshRecord(stats, progression, customization, controller, leaderboard);
+        CustomModalScript.closeSound = () => AudioManager.instance.PlayUISound();
         controller.sceneObject.AddComponent<BackAction>();
         controller.sceneObject.AddComponent<PauseOnFocusLoss>();
 
@@ -54,9 +61,11 @@ public static class MainScene
         PlayFieldBuilder.BuildGame(canvas, shooter);
         performance.frameRateDisplay = SettingsBuilder.BuildFrameRateCorner(shooter.gameElemCG.sceneObject, frames);
         shooter.targetTemplate = TargetBuilder.Build(scene, atlas);
+        customization.targetTemplateImage = shooter.targetTemplate.GetRequiredComponent<Image>();
         PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
         LobbyBuilder.BuildLobby(canvas, controller, atlas);
+        customization.lobbyBallImage = controller.lobbyBall.GetRequiredComponent<Image>();
         LobbyBuilder.BuildSections(canvas, controller);
         TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
         LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard, atlas);
@@ -64,7 +73,9 @@ public static class MainScene
         DrawerBuilder.Build(canvas, controller, atlas, out var statsButton, out var settingsButton);
         CustomizationBuilder.BuildButton(controller.bottomBtnCG.sceneObject, customization, atlas);
         stats.showStatsModalBtn = statsButton;
+        stats.drawer = controller.expandedDrawer;
         settings.settingsBtn = settingsButton;
+        settings.drawer = controller.expandedDrawer;
         stats.playerStatsModal = StatsBuilder.Build(canvas, atlas);
         SettingsBuilder.Build(canvas, settings, performance, atlas);
         settings.creditsModal = CreditsBuilder.Build(canvas, atlas);
@@ -72,6 +83,7 @@ public static class MainScene
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
         shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        shooter.pauseModal.leaveConfirm = ConfirmBuilder.Build(canvas, "LEAVE", "leave");
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
         leaderboard.usernameModal = controller.usernameModal;
@@ -80,6 +92,22 @@ public static class MainScene
         rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
+    }
+
+    // After the player's data is cleared every service shows the fresh record.
+    private static void ShowFreshRecord(StatsManager stats, ProgressionManager progression, CustomizationManager customization, GameController controller, LeaderboardManager leaderboard)
+    {
+        stats.ClearAnalysis();
+        progression.ShowRecord();
+        var fresh = SaveDataManager.instance.gameData;
+        customization.EquipItem(PurchasableType.target, fresh.equippedTargetSkinID);
+        customization.EquipItem(PurchasableType.background, fresh.equippedBackgroundID);
+        customization.HandleNewCustomizationBadge();
+        controller.personalBestDisplay.UpdateDisplay();
+        controller.UpdateUsername();
+        controller.usernameModal.Clear();
+        leaderboard.MarkOwnRows();
+        controller.CheckUsername();
     }
 
     private static void Configure(LeaderboardManager leaderboard, LeaderboardSettings settings, Scene scene)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillmoor.Flow;
+using Quillmoor.Gameplay;
 using Quillmoor.Kit;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -7,7 +7,7 @@ using Quillmoor.Preparation;
 
 namespace Quillmoor.Scenes;
 
-/// <summary>The pause screen: "resumeBtn", "pauseRetryBtn" and "pauseMainMenuBtn" on a card over the game.</summary>
+/// <summary>The pause screen: "resumeBtn", "pauseRetryBtn" and "pauseMainMenuBtn" (which asks first, in "leaveModal") on a card over the game.</summary>
 public static class PauseBuilder
 {
     public static PauseModal Build(SceneObject canvas, SpriteAtlas atlas)

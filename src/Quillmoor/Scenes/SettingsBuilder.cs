@@ -12,8 +12,9 @@ namespace Quillmoor.Scenes;
 /// The settings screen "settingsModal": the volume containers "musicVolume", "gameEffectsVolume" and
 /// "menuEffectsVolume" (each a slider "…Slider" and its label "sliderValue"), the switches
 /// "vibrationSwitch", "highPerfSwitch" and "showFrameRateSwitch", the frame-rate choices
-/// "frameRate60Btn" … "frameRateDisplayBtn", and the buttons "feedbackBtn", "creditsBtn", "clearDataBtn"
-/// and "debugBtn" (shown in debug mode), over "versionText".
+/// "frameRate60Btn" … "frameRateDisplayBtn" with the note "frameRateNote", and the buttons "feedbackBtn", "creditsBtn", "clearDataBtn"
+/// and "debugBtn" (shown in debug mode), the line "feedbackNote" that gives the support address when
+/// no mail program opens, over "versionText".
 /// </summary>
 public static class SettingsBuilder
 {
@@ -40,6 +41,7 @@ public static class SettingsBuilder
         Caption(card, "performanceCaption", "PERFORMANCE", 170);
         performance.highPerfSwitch = SwitchRow(card, "highPerfSwitch", "LOW PERFORMANCE MODE", 90);
         Name(card, "frameRateName", "FRAME RATE", 0);
+        performance.frameRateNote = UiKit.Text(card, "frameRateNote", "", new Vector2(200, 0), new Vector2(520, 60), 28, Palette.InkSoft, TextAlign.Right);
         for (var i = 0; i < FrameRateLabels.Length; i++)
         {
             performance.frameRateButtons.Add(SegmentButton.Build(card, FrameRateNames[i], FrameRateLabels[i], new Vector2(-384 + (i * 192), -80), new Vector2(180, 82)));
@@ -52,6 +54,7 @@ public static class SettingsBuilder
         settings.clearDataBtn = UiKit.PillButton(card, "clearDataBtn", "CLEAR DATA", new Vector2(-235, -476), new Vector2(440, 116), Palette.Danger, Palette.White);
         settings.debugBtn = UiKit.PillButton(card, "debugBtn", "DEBUG", new Vector2(235, -476), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
         settings.debugBtn.sceneObject.SetActive(false);
+        settings.feedbackNote = UiKit.Text(card, "feedbackNote", "", new Vector2(0, -610), new Vector2(920, 110), 30, Palette.InkSoft);
 
         modal.versionText = UiKit.Text(card, "versionText", "", new Vector2(0, -820), new Vector2(900, 50), 32, Palette.InkSoft);
         settings.versionText = modal.versionText;

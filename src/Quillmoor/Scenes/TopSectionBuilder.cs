@@ -23,7 +23,7 @@ public static class TopSectionBuilder
         var username = UiKit.Panel(top, "usernameBtn", new Vector2(Grid.FromLeft(480), RowY), new Vector2(480, 100), Palette.Glass, 50f, blocksTaps: true).sceneObject;
         controller.usernameBtn = username.AddComponent<Button>();
         UiKit.Panel(username, "usernameDot", new Vector2(-190, 0), new Vector2(56, 56), Palette.Accent, 28f);
-        controller.usernameText = UiKit.Text(username, "usernameText", "No name yet", new Vector2(15, 0), new Vector2(310, 80), 42, Palette.White, Platform.Rendering.TextAlign.Left);
+        controller.usernameText = UiKit.Text(username, "usernameText", GameController.NoNameText, new Vector2(15, 0), new Vector2(310, 80), 42, Palette.White, Platform.Rendering.TextAlign.Left);
 
         progression.currencyDisplay = Currency(top);
         progression.expBar = ExpBar(top);

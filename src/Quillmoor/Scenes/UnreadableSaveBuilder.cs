@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Flow;
 using Quillmoor.Kit;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.Scenes;

@@ -4,8 +4,8 @@ using Quillmoor.Platform.Audio;
 namespace Quillmoor.Settings;
 
 /// <summary>
-/// Plays the music on one source and every effect as an overlapping one-shot on another, and
-/// applies the two volume settings to their groups of sources.
+/// Plays the music on one source, every game effect as an overlapping one-shot on another and the
+/// interface's clicks on a third, and applies the three volume settings to their groups of sources.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -31,16 +31,20 @@ public sealed class AudioManager : Singleton<AudioManager>
     public AudioSource? bgmSource;
     public AudioSource? mainGameplaySource;
 
+    /// <summary>The source the interface's click plays on, apart from the game's effects so the menu volume reaches it alone.</summary>
+    public AudioSource? uiSource;
+
     /// <summary>Kept for the scene's set-up; nothing plays on it.</summary>
     public AudioSource? breathingSource;
 
     public List<AudioSource> allBgmSources = [];
     public List<AudioSource> allGameplaySources = [];
+    public List<AudioSource> allUiSources = [];
 
     /// <summary>The track that plays from the start of the scene.</summary>
     public AudioClip? selectedGameplayBGM;
 
-    /// <summary>The volume a setting of 100 gives: music, effects, and a third channel nothing uses.</summary>
+    /// <summary>The volume a setting of 100 gives: music, game effects, interface sounds.</summary>
     public float[] SystemMaxVolumes = [0.5f, 0.5f, 0.5f];
 
     protected override void Start() => PlayBGM(selectedGameplayBGM);
@@ -92,7 +96,7 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     public void PlayGameOverSound() => PlayEffect(gameOverSound);
 
-    public void PlayUISound() => PlayEffect(uiSound);
+    public void PlayUISound() => PlayEffect(uiSound, uiSource ?? mainGameplaySource);
 
     public void PlayRewardSound() => PlayEffect(rewardSound);
 
@@ -101,6 +105,9 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     /// <param name="value">The effects setting, 0 to 100.</param>
     public void ChangeEffectsVolume(float value) => SetGroupVolume(allGameplaySources, value, SystemMaxVolumes[1]);
+
+    /// <param name="value">The menu-effects setting, 0 to 100.</param>
+    public void ChangeUIVolume(float value) => SetGroupVolume(allUiSources, value, SystemMaxVolumes[2]);
 
     private static void SetGroupVolume(List<AudioSource> group, float setting, float maxVolume)
     {
@@ -112,11 +119,13 @@ public sealed class AudioManager : Singleton<AudioManager>
     }
 
     // A service created on first access has no sources or clips; it then stays silent instead of failing the caller.
-    private void PlayEffect(AudioClip? clip)
+    private void PlayEffect(AudioClip? clip) => PlayEffect(clip, mainGameplaySource);
+
+    private static void PlayEffect(AudioClip? clip, AudioSource? source)
     {
         if (clip is not null)
         {
-            mainGameplaySource?.PlayOneShot(clip);
+            source?.PlayOneShot(clip);
         }
     }
 }

@@ -4,10 +4,10 @@ using Quillmoor.Sound;
 
 namespace Quillmoor.Settings;
 
-/// <summary>Puts the audio manager into a scene: its two sources, its clips and its volume groups.</summary>
+/// <summary>Puts the audio manager into a scene: its three sources, its clips and its volume groups.</summary>
 public static class AudioManagerSetup
 {
-    /// <summary>Music and effects start at the volume a setting of 100 gives until the stored settings arrive.</summary>
+    /// <summary>Music, effects and interface sounds start at the volume a setting of 100 gives until the stored settings arrive.</summary>
     public static AudioManager Build(Scene scene)
     {
         SoundLibrary.Preload();
@@ -15,14 +15,18 @@ public static class AudioManagerSetup
         var music = host.CreateChild("bgmSource").AddComponent<AudioSource>();
         music.loop = true;
         var effects = host.CreateChild("mainGameplaySource").AddComponent<AudioSource>();
+        var ui = host.CreateChild("uiSource").AddComponent<AudioSource>();
 
         var manager = host.AddComponent<AudioManager>();
         music.volume = manager.SystemMaxVolumes[0];
         effects.volume = manager.SystemMaxVolumes[1];
+        ui.volume = manager.SystemMaxVolumes[2];
         manager.bgmSource = music;
         manager.mainGameplaySource = effects;
         manager.allBgmSources.Add(music);
         manager.allGameplaySources.Add(effects);
+        manager.uiSource = ui;
+        manager.allUiSources.Add(ui);
 
         manager.selectedGameplayBGM = SoundLibrary.Get(SoundLibrary.TrainingMusic);
         manager.lobbySound = SoundLibrary.Get(SoundLibrary.LobbyMusic);

@@ -29,6 +29,12 @@ public sealed class PerformanceSettings : Component
     /// <summary>One button per frame-rate choice, in the order of <see cref="FrameRateChoices"/>.</summary>
     public List<Button> frameRateButtons = [];
 
+    /// <summary>Says, in low-performance mode, that it holds 30 and what a choice does; optional.</summary>
+    public TextLabel? frameRateNote;
+
+    /// <summary>A choice made while it shows turns the mode off; the note says why nothing is lit.</summary>
+    public const string LowPerfNote = "Held at 30 by low performance mode";
+
     /// <summary>The corner that shows the frame rate during play; none in a scene without it.</summary>
     public FrameRateDisplay? frameRateDisplay;
 
@@ -66,6 +72,7 @@ public sealed class PerformanceSettings : Component
         Apply();
     }
 
+    /// <summary>Stores and applies a frame-rate choice; made in low-performance mode, it switches that mode off, since the mode holds 30.</summary>
     public void SetFrameRate(int rate)
     {
         if (Array.IndexOf(FrameRateChoices, rate) < 0)
@@ -74,6 +81,11 @@ public sealed class PerformanceSettings : Component
         }
 
         runtime.Preferences.SetInt(PREF_FRAME_RATE, rate);
+        if (lowPerfMode)
+        {
+            runtime.Preferences.SetInt(SettingsManager.PREF_HIGH_PREF, 0);
+        }
+
         Apply();
     }
 
@@ -93,11 +105,13 @@ public sealed class PerformanceSettings : Component
             runtime.TargetFrameRate = low ? LowPerfFrameRate : rate;
         }
 
+        // In low-performance mode the choice kept for later shows muted, and a press still answers.
         for (var i = 0; i < frameRateButtons.Count && i < FrameRateChoices.Length; i++)
         {
             frameRateButtons[i].GetComponent<SegmentButton>()?.SetChosen(FrameRateChoices[i] == rate, available: !low);
-            frameRateButtons[i].interactable = !low;
         }
+
+        frameRateNote?.text = low ? LowPerfNote : "";
 
         foreach (var effect in runtime.FindObjectsOfType<DecorativeEffect>())
         {

@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Core;
-using Quillmoor.Customization;
-using Quillmoor.Flow;
 using Quillmoor.Persistence;
-using Quillmoor.Progression;
-using Quillmoor.Stats;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
@@ -47,6 +43,12 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     /// <summary>The drawer's button that opens the settings.</summary>
     public Button? settingsBtn;
 
+    /// <summary>The drawer that button sits in, closed as the settings open; set by the scene.</summary>
+    public CustomModalScript? drawer;
+
+    /// <summary>Run after the player's data was cleared, so that every screen shows the fresh record; set by the scene.</summary>
+    public Action onDataCleared = () => { };
+
     /// <summary>Taken from the settings screen at start.</summary>
     public Button? feedbackBtn;
 
@@ -66,6 +68,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public DebugModal? debugModal;
 
     public string supportEmail = DefaultSupportEmail;
+
+    /// <summary>Where the screen gives the address when no mail program takes the link; optional.</summary>
+    public TextLabel? feedbackNote;
 
     /// <summary>On: 30 frames a second and no decorative effects (see <see cref="PerformanceSettings"/>).</summary>
     public bool lowPerfMode => ReadSwitch(PREF_HIGH_PREF, defaultOn: false);
@@ -102,25 +107,17 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     }
 
     /// <summary>
-    /// Deletes the player record and the round analysis and starts a fresh record, shown at once:
-    /// the level, experience, currency and best on the main screen, the default skin and background,
-    /// and the username window that a player without a name meets. The settings themselves are kept.
+    /// Deletes the player record and starts a fresh one; <see cref="onDataCleared"/> then clears the
+    /// round analysis and shows the fresh record at once: the level, experience, currency and best on
+    /// the main screen, the default skin and background, no name on the username button or the
+    /// boards, and the empty username window that a player without a name meets. The settings
+    /// themselves are kept.
     /// </summary>
     public void ClearData()
     {
         SaveDataManager.instance.DeleteAllSaves();
-        StatsManager.instance.ClearAnalysis();
-        ProgressionManager.instance.ShowRecord();
-        var fresh = SaveDataManager.instance.gameData;
-        var customization = CustomizationManager.instance;
-        customization.EquipItem(PurchasableType.target, fresh.equippedTargetSkinID);
-        customization.EquipItem(PurchasableType.background, fresh.equippedBackgroundID);
-        customization.HandleNewCustomizationBadge();
-        var controller = GameController.instance;
-        controller.personalBestDisplay.UpdateDisplay();
-        controller.UpdateUsername();
         settingsModal?.HideModal();
-        controller.CheckUsername();
+        onDataCleared();
         runtime.Log.Info("The player's data was cleared; a fresh record begins.");
     }
 
@@ -133,8 +130,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             feedbackBtn = settingsModal.feedbackBtn;
             settingsBtn?.onClick.AddListener(() =>
             {
-                GameController.instance.expandedDrawer.HideModal();
+                drawer?.HideModal();
                 AudioManager.instance.PlayUISound();
+                feedbackNote?.text = "";
                 settingsModal.ShowModal();
             });
         }
@@ -214,15 +212,35 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         AudioManager.instance.ChangeEffectsVolume(v);
     }
 
-    /// <summary>Opens a mail to the support address with the feedback subject; a device that cannot open it says so in the log.</summary>
+    /// <summary>The menu-effects slider moved: stored like the other two, and applied to the interface's sounds.</summary>
+    public void ChangeMenuEffectsVolume()
+    {
+        var v = VolumeSlider(2).value;
+        StoreWhole(PREF_VOL_SFX_UI, v);
+        AudioManager.instance.ChangeUIVolume(v);
+    }
+
+    /// <summary>
+    /// Opens a mail to the support address with the feedback subject. Where no mail program takes
+    /// it, the screen gives the address and puts it on the clipboard, so the player can still write.
+    /// </summary>
     public void StartFeedback(string body)
     {
         var link = FeedbackLink(supportEmail, body);
-        if (!runtime.UrlHandler.TryOpen(link, out var problem))
+        if (runtime.UrlHandler.TryOpen(link, out var problem))
         {
-            runtime.Log.Warning($"The feedback mail could not be opened ({problem}): {link}");
+            feedbackNote?.text = "";
+            return;
         }
+
+        runtime.Log.Warning($"The feedback mail could not be opened ({problem}): {link}");
+        var copied = runtime.Clipboard.TrySet(supportEmail);
+        feedbackNote?.text = NoMailProgramNote(supportEmail, copied);
     }
+
+    /// <summary>What the screen says when no mail program took the feedback link.</summary>
+    public static string NoMailProgramNote(string address, bool copied) =>
+        "No mail program opened. Write to " + address + (copied ? "\n(the address is on the clipboard)" : "");
 
     /// <summary>The "mailto:" link of a feedback mail; the body, when there is one, is escaped like the subject.</summary>
     public static string FeedbackLink(string address, string body)
@@ -297,19 +315,23 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         }
     }
 
-    // The music and game-effects sliders store and apply their changes; the loaded values reach the
-    // sound at once, whether or not loading moved the sliders.
+    // Each volume slider stores and applies its changes; the loaded values reach the sound at once,
+    // whether or not loading moved the sliders.
     private void ConnectVolumeSliders()
     {
-        if (volumeSliderContainerList.Count < 2)
+        Action[] changes = [ChangeBgmVolume, ChangeEffectsVolume, ChangeMenuEffectsVolume];
+        for (var i = 0; i < changes.Length && i < volumeSliderContainerList.Count; i++)
         {
-            return;
+            var change = changes[i];
+            VolumeSlider(i).onValueChanged.AddListener(_ => change());
         }
 
-        VolumeSlider(0).onValueChanged.AddListener(_ => ChangeBgmVolume());
-        VolumeSlider(1).onValueChanged.AddListener(_ => ChangeEffectsVolume());
-        AudioManager.instance.ChangeBGMsVolume(VolumeSlider(0).value);
-        AudioManager.instance.ChangeEffectsVolume(VolumeSlider(1).value);
+        var audio = AudioManager.instance;
+        Action<float>[] apply = [audio.ChangeBGMsVolume, audio.ChangeEffectsVolume, audio.ChangeUIVolume];
+        for (var i = 0; i < apply.Length && i < volumeSliderContainerList.Count; i++)
+        {
+            apply[i](VolumeSlider(i).value);
+        }
     }
 
     private Slider VolumeSlider(int index) =>

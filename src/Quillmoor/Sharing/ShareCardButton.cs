@@ -23,7 +23,13 @@ public sealed class ShareCardButton : Component
     /// <summary>Where the last card went; null before the first.</summary>
     public string? lastPath { get; private set; }
 
-    protected override void Start() => button.onClick.AddListener(Write);
+    protected override void Start()
+    {
+        button.onClick.AddListener(Write);
+
+        // The line speaks of a card of the round it was made on, not of the next results.
+        results.shown += () => statusText.text = "";
+    }
 
     public void Write()
     {

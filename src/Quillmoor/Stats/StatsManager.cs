@@ -1,5 +1,4 @@
 using Quillmoor.Core;
-using Quillmoor.Flow;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
@@ -19,6 +18,9 @@ public sealed class StatsManager : Singleton<StatsManager>, IGameStats
 
     /// <summary>The drawer's button that opens the statistics screen.</summary>
     public Button? showStatsModalBtn;
+
+    /// <summary>The drawer that button sits in, closed as the screen opens; set by the scene.</summary>
+    public CustomModalScript? drawer;
 
     /// <summary>Asked after every game whether the lifetime total reached its milestone.</summary>
     public ILevelRewards rewards = NoLevelRewards.Instance;
@@ -100,7 +102,7 @@ public sealed class StatsManager : Singleton<StatsManager>, IGameStats
     {
         showStatsModalBtn?.onClick.AddListener(() =>
         {
-            GameController.instance.expandedDrawer.HideModal();
+            drawer?.HideModal();
             playerStatsModal?.ShowModal();
         });
         RepairHistory();

@@ -20,4 +20,11 @@ public class WindowSizingTests
             Assert.True(h <= screenH && w <= screenW);
         }
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 360, 640)]
+    [InlineData(1366, 768, 360, 640)]
+    [InlineData(320, 480, 243, 432)] // a screen too small for the least size: what fits
+    public void The_window_cannot_be_made_smaller_than_a_third_of_the_canvas_unless_the_screen_is(int screenW, int screenH, int width, int height) =>
+        Assert.Equal((width, height), WindowSizing.Minimum(screenW, screenH));
 }

@@ -5,7 +5,7 @@ using Quillmoor.Settings;
 
 namespace Quillmoor.Desktop.Tests.Window;
 
-/// <summary>The settings in the real window: a volume dragged with real X events is there when the game is opened again.</summary>
+/// <summary>The settings in the real window: volumes dragged with real X events are there when the game is opened again.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class SettingsWindowTests(XvfbDisplay display) : IDisposable
 {
@@ -16,38 +16,48 @@ public sealed class SettingsWindowTests(XvfbDisplay display) : IDisposable
     public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
-    public void A_music_volume_dragged_with_the_mouse_is_kept_when_the_game_opens_again()
+    public void The_music_and_menu_effects_volumes_dragged_with_the_mouse_are_kept_when_the_game_opens_again()
     {
         var errors = new List<string>();
         var dragged = RunGame("settings-dragged.png", errors, (x, id, game) =>
         {
             OpenSettings(x, id, game);
-            var slider = game.RectOf("musicVolumeSlider");
-            Assert.Equal(100f, game.Read(MusicSlider).value);
+            Assert.Equal(100f, game.Read(r => SliderOf(r, "musicVolume").value));
 
-            // From the knob at the right end to about a third of the track.
-            x.DragCanvas(id, new Vector2(slider.Right - 20, slider.Center.Y), new Vector2(slider.x + (slider.width * 0.3f), slider.Center.Y));
-            var value = game.Read(MusicSlider).value;
-            Assert.InRange(value, 20f, 40f);
-            Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Read(r => Label(r)));
-            Assert.Equal(value / 100f * 0.5f, game.Read(_ => AudioManager.instance.bgmSource!.volume), 1e-4f);
-            return value;
+            // From the knob at the right end to about a third of the track, and the menu effects to near the start.
+            var music = Drag(x, id, game, "musicVolume", 0.3f);
+            Assert.InRange(music, 20f, 40f);
+            Assert.Equal(music / 100f * 0.5f, game.Read(_ => AudioManager.instance.bgmSource!.volume), 1e-4f);
+            var menu = Drag(x, id, game, "menuEffectsVolume", 0.1f);
+            Assert.InRange(menu, 0f, 20f);
+            Assert.Equal(menu / 100f * 0.5f, game.Read(_ => AudioManager.instance.uiSource!.volume), 1e-4f);
+            Assert.Equal(0.5f, game.Read(_ => AudioManager.instance.mainGameplaySource!.volume));
+            return (music, menu);
         });
 
         var reopened = RunGame("settings-reopened.png", errors, (x, id, game) =>
         {
-            Assert.Equal(dragged / 100f * 0.5f, game.Read(_ => AudioManager.instance.bgmSource!.volume), 1e-4f);
+            Assert.Equal(dragged.music / 100f * 0.5f, game.Read(_ => AudioManager.instance.bgmSource!.volume), 1e-4f);
+            Assert.Equal(dragged.menu / 100f * 0.5f, game.Read(_ => AudioManager.instance.uiSource!.volume), 1e-4f);
             OpenSettings(x, id, game);
-            return game.Read(MusicSlider).value;
+            return (game.Read(r => SliderOf(r, "musicVolume").value), game.Read(r => SliderOf(r, "menuEffectsVolume").value));
         });
 
         Assert.Equal(dragged, reopened);
         Assert.Empty(errors);
     }
 
-    private static Slider MusicSlider(Runtime r) => r.FindObject("musicVolumeSlider")!.GetRequiredComponent<Slider>();
+    // Drags the row's knob from the right end (a value of 100) to <paramref name="share"/> of the track; the label follows.
+    private static float Drag(XDoTool x, string id, GameProbe game, string row, float share)
+    {
+        var slider = game.RectOf(row + "Slider");
+        x.DragCanvas(id, new Vector2(slider.Right - 20, slider.Center.Y), new Vector2(slider.x + (slider.width * share), slider.Center.Y));
+        var value = game.Read(r => SliderOf(r, row).value);
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Read(r => r.FindObject(row)!.FindDescendant("sliderValue")!.GetRequiredComponent<TextLabel>().text));
+        return value;
+    }
 
-    private static string Label(Runtime r) => r.FindObject("musicVolume")!.FindDescendant("sliderValue")!.GetRequiredComponent<TextLabel>().text;
+    private static Slider SliderOf(Runtime r, string row) => r.FindObject(row + "Slider")!.GetRequiredComponent<Slider>();
 
     private static void OpenSettings(XDoTool x, string id, GameProbe game)
     {

@@ -66,6 +66,49 @@ public partial class LeaderboardApiTests
         Assert.Equal([new LeaderScoreObject(9, "Admin")], await server.Fetch());
     }
 
+    [Theory]
+    [InlineData("player", "pIayer")] // capital I
+    [InlineData("pIayer", "player")]
+    [InlineData("Admin", "\u13AAdmin")] // Cherokee capital A
+    [InlineData("\u13AAdmin", "Admin")]
+    public async Task Look_alikes_drawn_only_as_capitals_exist_already_in_either_order(string first, string second)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        Assert.Equal("succ", await server.Register(first));
+        Assert.Equal("exists", await server.Register(second));
+    }
+
+    [Fact]
+    public async Task A_store_keyed_by_an_earlier_skeleton_is_keyed_anew()
+    {
+        var directory = Directory.CreateTempSubdirectory("quillmoor-lb-rekey-").FullName;
+        try
+        {
+            await using (var first = await TestServer.StartAsync(directory))
+            {
+                Assert.Equal("succ", await first.Register("Ilya"));
+            }
+
+            // As an earlier version left it: the skeleton of the lower-cased name, and no version.
+            using (var old = new SqliteConnection($"Data Source={Path.Combine(directory, LeaderboardHost.DatabaseFileName)};Pooling=False"))
+            {
+                old.Open();
+                using var command = old.CreateCommand();
+                command.CommandText = "UPDATE players SET look_key = 'ilya'; DROP TABLE store_versions";
+                command.ExecuteNonQuery();
+            }
+
+            await using var server = await TestServer.StartAsync(directory);
+            Assert.Equal("exists", await server.Register("llya"));
+            Assert.Equal("succ", await server.Register("Iiya"));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task A_store_from_before_look_alikes_were_compared_is_upgraded_in_place()
     {

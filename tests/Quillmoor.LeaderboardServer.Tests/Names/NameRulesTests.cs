@@ -75,8 +75,17 @@ public class NameRulesTests
     [InlineData("Zoë", "Zoe", false)]
     [InlineData("Ada", "Adam", false)]
     [InlineData("Sam", "Pam", false)]
-    public void Look_alike_names_share_a_skeleton(string taken, string other, bool alike)
+    [InlineData("player", "pIayer", true)] // capital I, drawn like l: mapped only as a capital
+    [InlineData("ADMlN", "ADMIN", true)]
+    [InlineData("Admin", "\u13AAdmin", true)] // Cherokee capital A
+    [InlineData("Stop", "\u017Ftop", true)] // long s
+    [InlineData("Ilya", "lIya", true)]
+    [InlineData("Ilya", "Iiya", false)]
+    public void Look_alike_names_share_a_skeleton_or_a_key(string taken, string other, bool alike)
     {
-        Assert.Equal(alike, ConfusableSkeleton.Of(taken) == ConfusableSkeleton.Of(other));
+        // What registration refuses: the same key (case, width) or the same skeleton.
+        NameRules.TryKeyOf(taken, out var takenKey);
+        NameRules.TryKeyOf(other, out var otherKey);
+        Assert.Equal(alike, takenKey == otherKey || ConfusableSkeleton.Of(taken) == ConfusableSkeleton.Of(other));
     }
 }

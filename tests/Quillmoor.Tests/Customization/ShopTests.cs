@@ -77,7 +77,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void With_99_green_shows_its_price_in_red_and_the_purchase_does_nothing()
+    public void With_99_green_shows_its_price_in_red_the_button_says_what_is_missing_and_the_purchase_does_nothing()
     {
         using var g = new MainSceneHarness();
         Data.currency = new BigNumber(99);
@@ -86,6 +86,8 @@ public sealed class ShopTests
         g.H.Tap(Shop.instantiatedTargetTemplates[TargetSkinID.greenball].sceneObject);
         Assert.Equal(("Green", "100", new Color32(255, 0, 0, 255), "greenball"), ItemWindow(g));
         Assert.False(Shop.itemModal.purchaseBtn.interactable);
+        Assert.Equal("NEED 1 MORE", g.H.Text("purchaseBtnLabel"));
+
 
         g.H.Tap("purchaseBtn");
 
@@ -104,7 +106,7 @@ public sealed class ShopTests
         var fire = Shop.instantiatedTargetTemplates[TargetSkinID.fire];
 
         g.H.Tap(fire.sceneObject);
-        Assert.Equal("Reach level 5", g.H.Text("itemCostText"));
+        Assert.Equal(("Reach level 5", "LOCKED"), (g.H.Text("itemCostText"), g.H.Text("purchaseBtnLabel")));
         Assert.False(Shop.itemModal.purchaseBtn.interactable);
         g.H.Tap("purchaseBtn");
         Assert.Equal([0], Data.ownedTargetsList);
@@ -114,8 +116,16 @@ public sealed class ShopTests
         g.H.Tap("rewardCloseBtn");
         Assert.Equal(0f, fire.lockedCG.alpha);
 
+        // Short of the price by a part of a coin still needs a whole one more.
+        Data.currency = new BigNumber(5566.5);
+        g.H.Tap(fire.sceneObject);
+        Assert.Equal("NEED 4,434 MORE", g.H.Text("purchaseBtnLabel"));
+        g.H.Tap("itemCloseBtn");
+
+        Data.currency = new BigNumber(10000);
         g.H.Tap(fire.sceneObject);
         Assert.Equal(("Fire", "10,000", Color32.White, "fire"), ItemWindow(g));
+        Assert.Equal("BUY", g.H.Text("purchaseBtnLabel"));
         g.H.Tap("purchaseBtn");
         Assert.Equal([0, 10], Data.ownedTargetsList);
         Assert.Equal((10, 0f), (Data.equippedTargetSkinID, Data.currency.ToFloat()));

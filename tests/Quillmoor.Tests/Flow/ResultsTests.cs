@@ -1,5 +1,6 @@
 using Quillmoor.Core;
 using Quillmoor.Flow;
+using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
 using Quillmoor.Sound;
 using Quillmoor.Tests.Gameplay;

@@ -177,7 +177,7 @@ public sealed class RoundTests
     }
 
     [Fact]
-    public void Abandoning_from_the_pause_screen_records_nothing_and_returns_to_the_lobby()
+    public void Abandoning_from_the_pause_screen_asks_first_then_records_nothing_and_returns_to_the_lobby()
     {
         using var g = new MainSceneHarness();
         g.StartPlaying();
@@ -186,6 +186,16 @@ public sealed class RoundTests
         g.H.Tap("pauseBtn");
         g.H.Tap("pauseMainMenuBtn");
 
+        // Back stays in the round, paused as it was.
+        Assert.True(g.IsShown("leaveModal") && g.IsShown("pause"));
+        g.H.Back();
+        Assert.True(!g.IsShown("leaveModal") && g.IsShown("pause"));
+        Assert.False(g.Shooter.gameActive);
+
+        g.H.Tap("pauseMainMenuBtn");
+        g.H.Tap("leaveBtn");
+
+        Assert.False(g.IsShown("leaveModal") || g.IsShown("pause"));
         Assert.True(g.IsShown("lobby"));
         Assert.False(g.IsShown("gameElements"));
         Assert.False(g.IsShown("pauseButton"));
@@ -196,6 +206,62 @@ public sealed class RoundTests
         g.H.Advance(70f);
         Assert.False(g.IsShown("gameOver"));
         Assert.Equal(stored, Stored(g));
+    }
+
+    [Fact]
+    public void Escape_pauses_the_countdown_where_it_stands_and_resumes_it_with_a_whole_second_for_the_number_shown()
+    {
+        using var g = new MainSceneHarness();
+        g.H.Tap("invisBtn");
+        g.H.Advance(1.5f);
+        Assert.Equal("2", g.H.Text("countDownText"));
+
+        g.H.Back();
+        Assert.True(g.IsShown("pause"));
+        g.H.Advance(5f);
+        Assert.Equal("2", g.H.Text("countDownText"));
+        Assert.False(g.Shooter.gameActive);
+
+        g.H.Back();
+        Assert.False(g.IsShown("pause"));
+        g.H.Advance(0.9f);
+        Assert.Equal("2", g.H.Text("countDownText"));
+        g.H.Advance(0.2f);
+        Assert.Equal("1", g.H.Text("countDownText"));
+        g.H.Advance(1f);
+        Assert.True(g.Shooter.gameActive);
+        Assert.Equal("60s", g.H.Text("custTimerText"));
+    }
+
+    [Fact]
+    public void A_round_left_during_its_countdown_never_starts()
+    {
+        using var g = new MainSceneHarness();
+        g.H.Tap("invisBtn");
+        g.H.Advance(0.5f);
+        g.H.Back();
+        g.H.Tap("pauseMainMenuBtn");
+        g.H.Tap("leaveBtn");
+        g.H.Advance(5f);
+
+        Assert.True(g.IsShown("lobby"));
+        Assert.False(g.Shooter.gameActive || g.Shooter.countingDown);
+        Assert.False(g.IsShown("pauseButton"));
+    }
+
+    [Fact]
+    public void Escape_on_the_results_goes_to_the_lobby_once_the_buttons_take_presses()
+    {
+        using var g = new MainSceneHarness();
+        g.PlayGame(hits: 2, misses: 0);
+        g.H.Back();
+        Assert.True(g.IsShown("gameOver"));
+
+        g.H.Advance(2f);
+        g.CloseRewardWindow();
+        g.H.Back();
+        Assert.False(g.IsShown("gameOver"));
+        Assert.True(g.IsShown("lobby"));
     }
 
     [Fact]

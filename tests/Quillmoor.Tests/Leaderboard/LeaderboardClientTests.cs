@@ -302,6 +302,29 @@ public sealed partial class LeaderboardClientTests
         g.H.Advance(1f);
         Assert.True(g.H.IsDrawn(last.FindChild("leaderboardRow49Name")!));
         Assert.True(g.IsShown("leaderboardModal"));
+
+        // Opened again, it starts at the top.
+        g.H.Tap("leaderboardCloseBtn");
+        g.H.Tap("miniLeaderboard");
+        Assert.Equal(0f, g.H.Find("leaderboardList").GetRequiredComponent<Quillmoor.Platform.UI.ScrollView>().scrollOffset);
+        Assert.True(g.H.IsDrawn(g.H.Find("leaderboardRow0Name")));
+        Assert.False(g.H.IsDrawn(last.FindChild("leaderboardRow49Name")!));
+    }
+
+    [Fact]
+    public void The_full_leaderboard_opens_with_the_players_own_row_in_view()
+    {
+        using var g = new LeaderboardGame();
+        SaveDataManager.instance.gameData.username = "p33";
+        g.Answer(LeaderboardWire.GetLeaderboardPath, Ok(LeaderboardGame.Board([.. Enumerable.Range(0, 60).Select(i => ("p" + i, 100d - i))])));
+        g.H.Tap("miniLeaderboard");
+        g.H.Frame();
+
+        var own = g.H.Find("leaderboardRow33Name");
+        Assert.True(g.H.IsDrawn(own));
+        var view = g.H.Find("leaderboardList").GetCanvasRect();
+        Assert.InRange(own.GetCanvasRect().Center.Y, view.y + (view.height / 3f), view.y + (view.height * 2f / 3f));
+        Assert.False(g.H.IsDrawn(g.H.Find("leaderboardRow0Name")));
     }
 
     [Fact]

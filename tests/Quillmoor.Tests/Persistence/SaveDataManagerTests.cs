@@ -1,3 +1,4 @@
+using Quillmoor.Flow;
 using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;

@@ -29,26 +29,34 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal((false, "2", "3"), (again.HasKey("a"), again.GetString("b"), again.GetString("c")));
     }
 
-    public static TheoryData<string, bool> Files => new()
+    public static TheoryData<byte[], bool> Files => new()
     {
-        { "{not json", true },
-        { "", true },
-        { "[]", true },
-        { "null", true },
-        { "5", true },
-        { "\"x\"", true },
-        { "{\"vibration\":\"on\",\"BGM Volume\":0.5,\"Game SFX Volume\":true,\"Menu SFX Volume\":null,\"low perf mode\":[1],\"HASH_GAMEDATA\":5}", false },
+        { "{not json"u8.ToArray(), true },
+        { ""u8.ToArray(), true },
+        { "[]"u8.ToArray(), true },
+        { "null"u8.ToArray(), true },
+        { "5"u8.ToArray(), true },
+        { "\"x\""u8.ToArray(), true },
+        { "{\"vibration\":\"on\",\"BGM Volume\":0.5,\"Game SFX Volume\":true,\"Menu SFX Volume\":null,\"low perf mode\":[1],\"HASH_GAMEDATA\":5}"u8.ToArray(), false },
+        // Text that is not valid UTF-8, in a value and in a name: a stray byte, an overlong form, a
+        // lone surrogate written out and escaped.
+        { [.. "{\"vibration\":1,\"name\":\"a"u8, 0xFF, .. "\"}"u8], true },
+        { [.. "{\"vibration\":1,\"a"u8, 0xC3, .. "\":2}"u8], true },
+        { [.. "{\"vibration\":1,\"name\":\""u8, 0xC0, 0xAF, .. "\"}"u8], true },
+        { [.. "{\"vibration\":1,\"name\":\""u8, 0xED, 0xA0, 0x80, .. "\"}"u8], true },
+        { "{\"vibration\":1,\"name\":\"\\ud800\"}"u8.ToArray(), true },
+        { "{\"vibration\":1,\"\\udc00\":2}"u8.ToArray(), true },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void The_game_starts_over_any_preference_file_and_says_what_it_ignored(string content, bool keptAside)
+    public void The_game_starts_over_any_preference_file_and_says_what_it_ignored(byte[] content, bool keptAside)
     {
         string? file = null;
         using var h = new RuntimeHarness(options =>
         {
             file = Path.Combine(options.DataDirectory, "preferences.json");
-            File.WriteAllText(file, content);
+            File.WriteAllBytes(file, content);
             return QuillmoorGame.Create(options, debugMode: false);
         });
         MainSceneHarness.UntilMain(h);
@@ -65,7 +73,7 @@ public sealed class PreferenceStoreTests : IDisposable
         if (keptAside)
         {
             var kept = Directory.GetFiles(h.DataDirectory, "preferences.json.unreadable-*").Single();
-            Assert.Equal(content, File.ReadAllText(kept));
+            Assert.Equal(content, File.ReadAllBytes(kept));
             Assert.Contains(warnings, w => w.StartsWith("Preferences in " + file, StringComparison.Ordinal) && w.Contains(kept, StringComparison.Ordinal));
             Assert.False(prefs.HasKey(SettingsManager.PREF_VIBRATE));
             return;

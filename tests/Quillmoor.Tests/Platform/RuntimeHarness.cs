@@ -36,6 +36,7 @@ public sealed class RuntimeHarness : IDisposable
             Log = log,
             Audio = Audio,
             Vibrator = Vibrator,
+            Clipboard = Clipboard,
             WebTransport = web ?? OfflineWebTransport.Instance,
         };
         Runtime = create is null ? new Runtime(options) : create(options);
@@ -50,6 +51,8 @@ public sealed class RuntimeHarness : IDisposable
     public RecordingAudioDevice Audio { get; }
 
     public RecordingVibrator Vibrator { get; } = new();
+
+    public RecordingClipboard Clipboard { get; } = new();
 
     public IEnumerable<string> Errors => Logs.Where(l => l.level == LogLevel.Error).Select(l => l.message);
 

@@ -40,6 +40,7 @@ public sealed class AssetCacheTests : IDisposable
     [InlineData("another program's file")]
     [InlineData("empty")]
     [InlineData("made by another version")]
+    [InlineData("another asset's file")]
     public void A_damaged_or_foreign_file_reads_as_missing_and_is_written_again(string damage)
     {
         var cache = new AssetCache(folder.FullName, Key);
@@ -63,6 +64,10 @@ public sealed class AssetCacheTests : IDisposable
                 break;
             case "made by another version":
                 new AssetCache(folder.FullName, "1.0.1|test").Write("board", Checkers(flip: true));
+                break;
+            case "another asset's file":
+                cache.Write("other", Checkers(flip: true));
+                File.Copy(Path.Combine(folder.FullName, "sprite-other.bin"), path, overwrite: true);
                 break;
         }
 
@@ -111,6 +116,27 @@ public sealed class AssetCacheTests : IDisposable
         }
 
         Assert.NotEqual(key, AssetCache.KeyFor("1.0.1", AssetPreparation.AssetNames));
+    }
+
+    [Fact]
+    public async Task Sprites_swapped_in_the_cache_are_made_again_not_drawn_swapped()
+    {
+        var key = AssetCache.KeyFor("1.0.0", AssetPreparation.AssetNames);
+        await new AssetPreparation(new AssetCache(folder.FullName, key)).Completion;
+        var (first, second) = (ArtLibrary.BackgroundNames[0], ArtLibrary.BackgroundNames[1]);
+        var (firstFile, secondFile) = (Path.Combine(folder.FullName, $"sprite-{first}.bin"), Path.Combine(folder.FullName, $"sprite-{second}.bin"));
+        var kept = File.ReadAllBytes(firstFile);
+        File.Copy(secondFile, firstFile, overwrite: true);
+        File.WriteAllBytes(secondFile, kept);
+
+        var made = await new AssetPreparation(new AssetCache(folder.FullName, key)).Completion;
+
+        foreach (var name in new[] { first, second })
+        {
+            var sprite = made.Get(name).Image;
+            sprite.Restore();
+            Assert.Equal(ArtLibrary.Generate(name).Pixels, sprite.Pixels);
+        }
     }
 
     [Fact]

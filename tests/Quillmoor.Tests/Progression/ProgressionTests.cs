@@ -118,16 +118,18 @@ public sealed class ProgressionTests
         Assert.Equal("2", g.H.Text("levelText"));
     }
 
-    [Fact]
-    public void The_currency_counter_counts_up_in_thirty_steps_to_the_new_total()
+    [Theory]
+    [InlineData(1000, 1234f, 2284f, "1,043", "2,284")]
+    [InlineData(995000, 519f, 995569f, "995.02k", "995.57k")]
+    public void The_currency_counter_counts_up_in_thirty_steps_in_the_form_the_pill_always_shows(double before, float score, float after, string first, string last)
     {
         using var g = new MainSceneHarness();
         var data = SaveDataManager.instance.gameData;
-        data.currency = new BigNumber(1000);
+        data.currency = new BigNumber(before);
 
-        ProgressionManager.instance.HandleGameEnd(1234f);
+        ProgressionManager.instance.HandleGameEnd(score);
 
-        Assert.Equal(2284f, data.currency.ToFloat());
+        Assert.Equal(after, data.currency.ToFloat());
         var shown = new List<string> { g.H.Text("currencyText") };
         for (var i = 0; i < 40; i++)
         {
@@ -135,12 +137,12 @@ public sealed class ProgressionTests
             shown.Add(g.H.Text("currencyText"));
         }
 
-        Assert.Equal("1,043", shown[0]);
+        Assert.Equal(first, shown[0]);
         Assert.Equal(30, shown.Distinct().Count());
-        Assert.Equal("2,284", shown[^1]);
+        Assert.Equal(last, shown[^1]);
 
-        // Back to the short form at the next refresh.
+        // A refresh (after a purchase, say) writes the same form.
         ProgressionManager.instance.UpdateCurrencyDisplay();
-        Assert.Equal(data.currency.ToString(), g.H.Text("currencyText"));
+        Assert.Equal(last, g.H.Text("currencyText"));
     }
 }

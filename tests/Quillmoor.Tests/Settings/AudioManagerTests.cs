@@ -133,6 +133,7 @@ public sealed class AudioManagerTests : IDisposable
         using var scene = SceneFixtures.WithScene(s =>
         {
             AudioManagerSetup.Build(s);
+            CustomModalScript.closeSound = () => AudioManager.instance.PlayUISound();
             var modal = s.Root().Box("modal", 0, 0, 600, 600);
             modal.AddComponent<PanelGroup>();
             modal.AddComponent<Image>();

@@ -121,13 +121,27 @@ public sealed class SettingsManagerTests : IDisposable
     [Fact]
     public void Loading_twice_keeps_one_label_listener_per_slider()
     {
+        var listeners = SliderOf("menu").onValueChanged.listenerCount;
         Settings.LoadVolumeSettings();
         Settings.LoadVolumeSettings();
-        Assert.Equal(1, SliderOf("menu").onValueChanged.listenerCount);
+        Assert.Equal(listeners, SliderOf("menu").onValueChanged.listenerCount);
 
         SliderOf("menu").value = 40f;
         Assert.Equal("40", Label("menu"));
-        Assert.False(h.Runtime.Preferences.HasKey(SettingsManager.PREF_VOL_SFX_UI));
+    }
+
+    [Fact]
+    public void The_menu_effects_slider_stores_its_value_and_sets_the_interface_sounds_alone()
+    {
+        SliderOf("menu").value = 10.7f;
+
+        Assert.Equal(10, h.Runtime.Preferences.GetInt(SettingsManager.PREF_VOL_SFX_UI, -1));
+        var audio = AudioManager.instance;
+        Assert.Equal(0.0535f, audio.uiSource!.volume, 1e-6f);
+        Assert.Equal((0.5f, 0.5f), (audio.bgmSource!.volume, audio.mainGameplaySource!.volume));
+        audio.PlayUISound();
+        audio.PlayHitSound();
+        Assert.Equal([0.0535f, 0.5f], h.Audio.Plays.Where(p => p.OneShot).Select(p => MathF.Round(p.Volume, 4)));
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class SettingsScreenTests
     [Fact]
     public void The_drawer_opens_the_settings_with_the_interface_sound_the_stored_volumes_and_the_version()
     {
-        using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["BGM Volume"] = 0, ["Game SFX Volume"] = 250 }));
+        using var g = new MainSceneHarness(dir => WritePreferences(dir, new Dictionary<string, object> { ["BGM Volume"] = 0, ["Game SFX Volume"] = 250, ["Menu SFX Volume"] = 30 }));
         var clicks = g.H.Audio.Named(SoundLibrary.UiClick).Count();
         OpenSettings(g);
 
@@ -31,10 +31,12 @@ public sealed class SettingsScreenTests
         Assert.True(g.IsShown("settingsModal"));
         Assert.Equal(clicks + 1, g.H.Audio.Named(SoundLibrary.UiClick).Count());
         Assert.Equal("Version: 1.0.0", g.H.Text("versionText"));
-        Assert.Equal(["0", "100", "100"], new[] { "musicVolume", "gameEffectsVolume", "menuEffectsVolume" }.Select(n => g.H.Find(n).FindDescendant("sliderValue")!.GetRequiredComponent<Quillmoor.Platform.UI.TextLabel>().text));
+        Assert.Equal(["0", "100", "30"], new[] { "musicVolume", "gameEffectsVolume", "menuEffectsVolume" }.Select(n => g.H.Find(n).FindDescendant("sliderValue")!.GetRequiredComponent<Quillmoor.Platform.UI.TextLabel>().text));
 
-        // The loaded volumes reach the sound at once, a stored 0 included.
-        Assert.Equal((0f, 0.5f), (AudioManager.instance.bgmSource!.volume, AudioManager.instance.mainGameplaySource!.volume));
+        // The loaded volumes reach the sound at once, a stored 0 included; the click played at 30.
+        var audio = AudioManager.instance;
+        Assert.Equal((0f, 0.5f, 0.15f), (audio.bgmSource!.volume, audio.mainGameplaySource!.volume, audio.uiSource!.volume));
+        Assert.Equal(0.15f, g.H.Audio.Named(SoundLibrary.UiClick).Last().Volume, 1e-6f);
         Assert.False(g.H.Find("debugBtn").activeSelf);
     }
 
@@ -105,15 +107,50 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public void Feedback_on_a_device_without_a_mail_program_is_logged_and_play_goes_on()
+    public void After_clearing_the_data_no_screen_remembers_the_old_name()
+    {
+        using var lb = new Leaderboard.LeaderboardGame();
+        var g = lb.Game;
+        g.H.Tap("usernameBtn");
+        g.H.Tap("usernameInput");
+        g.H.Type("bo");
+        g.H.Tap("usernameConfirmBtn");
+        lb.Answer(Sealing.LeaderboardWire.AddUsernamePath, Leaderboard.ScriptedWeb.Ok("succ"));
+        lb.Answer(Sealing.LeaderboardWire.GetLeaderboardPath, Leaderboard.ScriptedWeb.Ok(Leaderboard.LeaderboardGame.Board(("ada", 40), ("bo", 30))));
+        Assert.Equal("bo", g.H.Text("usernameText"));
+        Assert.True(lb.IsShown("miniLeaderboardRow1Own"));
+
+        OpenSettings(g);
+        g.H.Tap("clearDataBtn");
+        g.H.Tap("confirmBtn");
+
+        Assert.True(g.IsShown("usernameModal"));
+        Assert.Equal("", g.H.Find("usernameInput").GetRequiredComponent<Quillmoor.Platform.UI.TextInput>().text);
+        Assert.DoesNotContain(new[] { "usernameProfError", "usernameExistError", "usernameNonameError", "usernameSpecialError", "usernameGenericError" }, lb.IsShown);
+        g.H.Back();
+        Assert.False(g.IsShown("usernameModal"));
+        Assert.Equal("No name yet", g.H.Text("usernameText"));
+        Assert.DoesNotContain(Enumerable.Range(0, 3), i => lb.IsShown($"miniLeaderboardRow{i}Own") || lb.IsShown($"leaderboardRow{i}Own"));
+    }
+
+    [Fact]
+    public void Feedback_on_a_device_without_a_mail_program_shows_the_address_and_puts_it_on_the_clipboard()
     {
         using var g = new MainSceneHarness();
         OpenSettings(g);
+        Assert.Equal("", g.H.Text("feedbackNote"));
         g.H.Tap("feedbackBtn");
 
         Assert.Contains(g.H.Logs, l => l.level == LogLevel.Warning && l.message.EndsWith("mailto:" + SettingsManager.DefaultSupportEmail + "?subject=Quillmoor%20Feedback", StringComparison.Ordinal));
+        Assert.Equal(SettingsManager.DefaultSupportEmail, g.H.Clipboard.Text);
+        Assert.Equal("No mail program opened. Write to " + SettingsManager.DefaultSupportEmail + "\n(the address is on the clipboard)", g.H.Text("feedbackNote"));
         Assert.True(g.IsShown("settingsModal"));
         Assert.Empty(g.H.Errors);
+
+        // The note speaks of that press: the settings opened again say nothing.
+        g.H.Tap("settingsCloseBtn");
+        OpenSettings(g);
+        Assert.Equal("", g.H.Text("feedbackNote"));
     }
 
     [Theory]
@@ -183,11 +220,30 @@ public sealed class SettingsScreenTests
 
         // Off again, the chosen rate and the decorations are back.
         OpenSettings(g);
+        Assert.Equal(PerformanceSettings.LowPerfNote, g.H.Text("frameRateNote"));
+        Assert.True(g.H.Find("frameRate144Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
         g.H.Tap("highPerfSwitch");
         g.H.Tap("settingsCloseBtn");
         g.H.Frame();
         Assert.Equal(144, g.H.Runtime.TargetFrameRate);
         Assert.True(g.H.IsDrawn(g.H.Find("lobbyBallShadow")));
+        Assert.Equal("", g.H.Text("frameRateNote"));
+    }
+
+    [Fact]
+    public void A_frame_rate_chosen_in_low_performance_mode_switches_the_mode_off_and_applies()
+    {
+        using var g = new MainSceneHarness();
+        OpenSettings(g);
+        g.H.Tap("highPerfSwitch");
+        Assert.Equal(30, g.H.Runtime.TargetFrameRate);
+
+        g.H.Tap("frameRate120Btn");
+
+        Assert.Equal((120, 120, 0), (g.H.Runtime.TargetFrameRate, g.H.Runtime.Preferences.GetInt(PerformanceSettings.PREF_FRAME_RATE), g.H.Runtime.Preferences.GetInt(SettingsManager.PREF_HIGH_PREF)));
+        Assert.False(g.H.Find("highPerfSwitch").GetRequiredComponent<Quillmoor.Platform.UI.Toggle>().isOn);
+        Assert.True(g.H.Find("frameRate120Btn").GetRequiredComponent<Kit.SegmentButton>().chosen);
+        Assert.Equal("", g.H.Text("frameRateNote"));
     }
 
     [Theory]

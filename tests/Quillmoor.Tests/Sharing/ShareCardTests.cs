@@ -32,5 +32,27 @@ public sealed class ShareCardTests
         Assert.True(Math.Abs(skin.b - ground.b) + Math.Abs(skin.r - ground.r) > 40, $"skin {skin} on ground {ground}");
         Assert.True(g.IsShown("gameOver"));
         Assert.Empty(g.H.Errors);
+
+        // The line belongs to the round it was made on: the next results say nothing of it.
+        g.H.Advance(2f);
+        g.CloseRewardWindow();
+        g.H.Tap("retryBtn");
+        g.PlayGame(hits: 3, misses: 0);
+        g.H.Advance(0.5f);
+        Assert.Equal("", g.H.Text("shareStatusText"));
+    }
+
+    [Fact]
+    public void A_card_that_cannot_be_written_is_said_to_have_failed()
+    {
+        // A file where the cards folder would go: the folder cannot be made.
+        using var g = new MainSceneHarness(dir => File.WriteAllText(Path.Combine(dir, ShareCardButton.Folder), "in the way"));
+        g.PlayGame(hits: 4, misses: 0);
+        g.H.Advance(0.5f);
+        g.H.Tap("shareBtn");
+
+        Assert.Equal("The card could not be saved.", g.H.Text("shareStatusText"));
+        Assert.Null(g.H.Find("gameOverCard").GetRequiredComponent<ShareCardButton>().lastPath);
+        Assert.Empty(g.H.Errors);
     }
 }

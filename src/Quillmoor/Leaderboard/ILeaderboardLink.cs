@@ -1,4 +1,4 @@
-namespace Quillmoor.Flow;
+namespace Quillmoor.Leaderboard;
 
 /// <summary>
 /// What the rest of the game asks of the online leaderboard: at the end of a game, submit the best

@@ -1,4 +1,4 @@
-namespace Quillmoor.Flow;
+namespace Quillmoor.Leaderboard;
 
 /// <summary>The leaderboard link while the game has no leaderboard client: nothing is sent or fetched.</summary>
 public sealed class NoLeaderboardLink : ILeaderboardLink

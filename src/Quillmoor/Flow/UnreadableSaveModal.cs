@@ -1,7 +1,8 @@
 using Quillmoor.Core;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.UI;
 
-namespace Quillmoor.Persistence;
+namespace Quillmoor.Flow;
 
 /// <summary>
 /// Tells the player, once, that their save file could not be read, where it was kept, and that play

@@ -1,8 +1,7 @@
 using Quillmoor.Core;
-using Quillmoor.Gameplay;
 using Quillmoor.Platform.UI;
 
-namespace Quillmoor.Flow;
+namespace Quillmoor.Gameplay;
 
 /// <summary>The pause screen over a game: resume, back to the lobby, or retry.</summary>
 public sealed class PauseModal : CustomModalScript
@@ -10,6 +9,13 @@ public sealed class PauseModal : CustomModalScript
     public Button mainMenuBtn = null!;
     public Button resumeBtn = null!;
     public Button retryBtn = null!;
+
+    /// <summary>Asks before the round is left for the lobby; without one the round is left at once.</summary>
+    public ConfirmModal? leaveConfirm;
+
+    public const string LeaveQuestion = "LEAVE THIS ROUND?";
+
+    public const string LeaveWarning = "The round ends here and counts for nothing.";
 
     protected override void Start()
     {
@@ -24,10 +30,22 @@ public sealed class PauseModal : CustomModalScript
     public void Resume()
     {
         HideModal();
-        ShooterManager.instance.gameActive = true;
+        ShooterManager.instance.ResumeGame();
     }
 
+    // The round is lost only on the question's confirm; its cancel (or back) leaves the pause as it was.
     private void MainMenu()
+    {
+        if (leaveConfirm is null)
+        {
+            Leave();
+            return;
+        }
+
+        leaveConfirm.Ask(LeaveQuestion, LeaveWarning, Leave);
+    }
+
+    private void Leave()
     {
         HideModal();
         ShooterManager.instance.ForceExitGame();
@@ -36,7 +54,8 @@ public sealed class PauseModal : CustomModalScript
     private void Retry()
     {
         HideModal();
-        ShooterManager.instance.ForceExitGame();
-        GameController.instance.NewGame();
+        var shooter = ShooterManager.instance;
+        shooter.ForceExitGame();
+        shooter.flow.NewGame();
     }
 }
