@@ -146,6 +146,7 @@ public static class Program
                 new RuntimeOptions
                 {
                     DataDirectory = dataDirectory,
+                    DataIsKept = folder.IsKept,
                     Preferences = folder.Path is null ? new PreferenceStore(log: log) : null,
                     Log = log,
                     ApplicationVersion = Version,

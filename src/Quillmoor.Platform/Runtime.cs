@@ -44,6 +44,7 @@ public sealed class Runtime
     {
         ArgumentNullException.ThrowIfNull(options);
         DataDirectory = options.DataDirectory;
+        DataIsKept = options.DataIsKept;
         ApplicationVersion = options.ApplicationVersion;
         IsEditor = options.IsEditor;
         PackageIdentifier = options.PackageIdentifier;
@@ -91,6 +92,9 @@ public sealed class Runtime
     public PreferenceStore Preferences { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>Whether what is written in <see cref="DataDirectory"/> is there at the next start.</summary>
+    public bool DataIsKept { get; }
 
     public string ApplicationVersion { get; }
 

@@ -13,6 +13,9 @@ public sealed class RuntimeOptions
     /// <summary>The application's persistent data directory; created when missing.</summary>
     public required string DataDirectory { get; init; }
 
+    /// <summary>False when the data directory is a stand-in that is gone after this run (the user's own could not be used).</summary>
+    public bool DataIsKept { get; init; } = true;
+
     public Log Log { get; init; } = new();
 
     public IAudioDevice Audio { get; init; } = NullAudioDevice.Instance;

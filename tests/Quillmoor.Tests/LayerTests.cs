@@ -12,7 +12,7 @@ public sealed partial class LayerTests
     /// <summary>
     /// Lowest first. The generated art and sound and their preparation; the foundation (numbers,
     /// services, the modal base) and the screens' kit; the player record and the services every
-    /// screen uses (save, audio and settings, the leaderboard client); the game's parts, each with
+    /// screen uses (save, replays, audio and settings, the leaderboard client); the game's parts, each with
     /// its rules, its service and its windows (shop, progression, statistics, the round, the lobby
     /// and results flow, the card); then the screens' builders and the scene that wires them. The
     /// file at the root (the game's entry) sits above them all.
@@ -21,7 +21,7 @@ public sealed partial class LayerTests
     [
         "Art", "Sound", "Preparation",
         "Core", "Kit",
-        "Persistence", "Settings", "Leaderboard",
+        "Persistence", "Replays", "Settings", "Leaderboard",
         "Customization", "Progression", "Stats", "Gameplay", "Flow", "Sharing",
         "Scenes",
     ];
@@ -49,7 +49,7 @@ public sealed partial class LayerTests
         { "Stats/StatsManager.cs", "using Controller = Quillmoor.Flow.GameController;\nnamespace Quillmoor.Stats;", ["Stats/StatsManager.cs: Stats imports Flow, a layer above it"] },
         { "Stats/StatsManager.cs", "// Quillmoor.Flow.GameController closes the drawer\nnamespace Quillmoor.Stats;", [] },
         { "Persistence/UnreadableSaveModal.cs", "namespace Quillmoor.Flow;", ["Persistence/UnreadableSaveModal.cs: namespace Quillmoor.Flow in folder Persistence"] },
-        { "Replays/RoundModel.cs", "namespace Quillmoor.Replays;", ["Replays/RoundModel.cs: folder Replays has no place in the layers"] },
+        { "Rounds/RoundModel.cs", "namespace Quillmoor.Rounds;", ["Rounds/RoundModel.cs: folder Rounds has no place in the layers"] },
         { "QuillmoorGame.cs", "using Quillmoor.Scenes;\nnamespace Quillmoor;", [] },
         { "Gameplay/ShooterManager.cs", "using Quillmoor.Rounds;\nusing Quillmoor.Platform.UI;\nnamespace Quillmoor.Gameplay;", [] },
     };

@@ -63,6 +63,7 @@ public static class DatabaseCheck
                 DataSource = path,
                 Mode = SqliteOpenMode.ReadWrite,
                 Pooling = false,
+                DefaultTimeout = 3, // how long it waits for a lock another program holds
             }.ToString());
             connection.Open();
             using var command = connection.CreateCommand();
@@ -72,9 +73,10 @@ public static class DatabaseCheck
             var verdict = command.ExecuteScalar() as string;
             return verdict == "ok" ? null : verdict ?? "the check gave no answer";
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e)
         {
-            return e.Message.TrimEnd('.');
+            // Busy, locked, unreadable: not known to be damaged, so the server's own opening says what it is.
+            return e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase ? e.Message.TrimEnd('.') : null;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using Quillmoor.Core;
+using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
@@ -62,6 +63,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     /// <summary>The round being played, by the rules the server re-plays; made afresh by every <see cref="StartGame"/>.</summary>
     public RoundModel? round;
 
+    /// <summary>Records the round from the start of play: presses, pointer moves, pauses; a finished round's replay goes to <see cref="gameStats"/>.</summary>
+    public ReplayRecorder recorder = new();
+
+    // When the pause under way began, in the runtime's clock.
+    private double pausedAt;
+
     // Where the press that reached the round landed, for the analysis of a hit.
     private Vector2 pressPoint;
 
@@ -103,6 +110,8 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         {
             return;
         }
+
+        RecordMoves();
 
         if (runtime.Input.HasPress)
         {
@@ -166,7 +175,12 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         AudioManager.instance.PlayCountdownEndSound();
         countingDown = false;
         gameActive = true;
-        round?.Begin();
+        if (round is not null)
+        {
+            round.Begin();
+            recorder.Begin(round);
+        }
+
         ZoUtils.HidePanel(gamePreloadCG);
         ZoUtils.ShowPanel(pauseBtnCG);
         playAreaHitbox.SetActive(true);
@@ -232,6 +246,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public void ForceExitGame()
     {
         gameActive = false;
+        recorder.Discard();
         countingDown = false;
         countdownTicket++;
         ZoUtils.HidePanel(gameElemCG);
@@ -254,6 +269,11 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         // After the game-end save: the figures reach the file with the progression's save.
         gameStats.SaveGameStats(score, misses, ttk, targetsHit);
         gameStats.SaveRoundAnalysis(roundLog.Finish());
+        if (recorder.Finish() is { } replay)
+        {
+            gameStats.SaveReplay(replay);
+        }
+
         flow.ToggleTop(true);
         flow.ToggleBottom(true);
     }
@@ -349,7 +369,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         FollowPause();
         pressPoint = tapPoint;
-        switch (round.Press(RoundMs, RoundModel.ToPixel(tapPoint.X), RoundModel.ToPixel(tapPoint.Y)))
+        var (ms, x, y) = (RoundMs, RoundModel.ToPixel(tapPoint.X), RoundModel.ToPixel(tapPoint.Y));
+        recorder.Press(ms, x, y);
+        switch (round.Press(ms, x, y))
         {
             case PressOutcome.Hit:
                 TargetHit(round.LastHitCell);
@@ -436,10 +458,27 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         if (gameActive && round.Phase == RoundPhase.Paused)
         {
             round.Resume(RoundMs);
+            recorder.Resume(RoundMs, (int)Math.Min(int.MaxValue, (runtime.Time - pausedAt) * 1000));
         }
         else if (!gameActive && round.Phase == RoundPhase.Playing)
         {
             round.Pause(RoundMs);
+            recorder.Pause(RoundMs);
+            pausedAt = runtime.Time;
+        }
+    }
+
+    // The pointer's way during play, for the replay's trail; the recorder keeps at most 60 a second.
+    private void RecordMoves()
+    {
+        var events = runtime.Input.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].kind == InputEventKind.PointerMove)
+            {
+                var at = events[i].position;
+                recorder.Move(RoundMs, RoundModel.ToPixel(at.X), RoundModel.ToPixel(at.Y));
+            }
         }
     }
 

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Audio;
+using Quillmoor.Platform.Files;
 
 namespace Quillmoor.Preparation;
 
@@ -48,27 +49,11 @@ public sealed class AssetCache
     public IReadOnlyCollection<string> Problems => problems;
 
     /// <summary>
-    /// The per-user cache folder for the game's assets: $XDG_CACHE_HOME or ~/.cache on Linux,
-    /// the local application data folder on Windows, ~/Library/Caches on macOS.
+    /// The per-user cache folder for the game's assets (see <see cref="UserFolders"/>), or null where
+    /// the system names none: then nothing is kept, rather than kept in a folder other users share.
     /// </summary>
-    public static string DefaultFolder()
-    {
-        string root;
-        if (OperatingSystem.IsWindows())
-        {
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        }
-        else
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            root = OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Caches")
-                : !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-                : Path.Combine(home, ".cache");
-        }
-
-        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "Quillmoor", FolderName);
-    }
+    public static string? DefaultFolder() =>
+        UserFolders.Current().Cache is { } root ? Path.Combine(root, "Quillmoor", FolderName) : null;
 
     /// <summary>
     /// The key of this build's assets: the program's version and the identity of the code that
@@ -229,7 +214,7 @@ public sealed class AssetCache
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
+            PrivateFolder.Create(Folder);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(header);

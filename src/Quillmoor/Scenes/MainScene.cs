@@ -92,6 +92,7 @@ public static class MainScene
         rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
         UnreadableSaveBuilder.Build(canvas);
+        DataNotKeptBuilder.Build(canvas);
     }
 
     // After the player's data is cleared every service shows the fresh record.

@@ -2,6 +2,8 @@ using Quillmoor.Core;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.UI;
 using Quillmoor.Progression;
+using Quillmoor.Replays;
+using Quillmoor.Rounds;
 
 namespace Quillmoor.Stats;
 
@@ -29,6 +31,7 @@ public sealed class StatsManager : Singleton<StatsManager>, IGameStats
     public int gridSize = 4;
 
     private RoundAnalysisFile? analysisFile;
+    private ReplayShelf? replayShelf;
     private List<RoundRecord> rounds = [];
     private RoundSummary? lastRound;
     private RoundSummary? recentRounds;
@@ -89,13 +92,21 @@ public sealed class StatsManager : Singleton<StatsManager>, IGameStats
         AnalysisFile.Save(rounds);
     }
 
-    /// <summary>Forgets every analysed round and deletes the analysis file, as clearing the player's data does.</summary>
+    /// <summary>Keeps the finished round's replay in the data folder's replays.</summary>
+    public void SaveReplay(Replay replay) => replays.Keep(replay);
+
+    /// <summary>The replays of this player's rounds: the last ones and the best.</summary>
+    public ReplayShelf replays =>
+        replayShelf ??= new ReplayShelf(Path.Combine(runtime.DataDirectory, ReplayShelf.FolderName), runtime.Log, TimeProvider.System);
+
+    /// <summary>Forgets every analysed round and replay and deletes their files, as clearing the player's data does.</summary>
     public void ClearAnalysis()
     {
         rounds = [];
         lastRound = null;
         recentRounds = null;
         AnalysisFile.Delete();
+        replays.Clear();
     }
 
     protected override void Start()

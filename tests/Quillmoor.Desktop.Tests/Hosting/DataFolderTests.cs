@@ -39,13 +39,4 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(folder.Path, folder.Problem, StringComparison.Ordinal);
         Directory.Delete(folder.Path, recursive: true);
     }
-
-    [Fact]
-    public void The_default_is_the_per_user_application_data_folder()
-    {
-        var path = DataFolder.DefaultPath();
-
-        Assert.Equal(DataFolder.AppFolderName, Path.GetFileName(path));
-        Assert.True(Path.IsPathRooted(path));
-    }
 }

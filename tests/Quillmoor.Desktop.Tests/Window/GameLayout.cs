@@ -2,12 +2,14 @@ using System.Numerics;
 using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Gameplay;
+using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.UI;
 using Quillmoor.Platform.UI.Layout;
 using Quillmoor.Preparation;
+using Quillmoor.Progression;
 
 namespace Quillmoor.Desktop.Tests.Window;
 
@@ -25,6 +27,9 @@ public sealed class GameLayout
         var controller = runtime.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("The main scene has no GameController.");
         var shooter = runtime.FindObjectOfType<ShooterManager>() ?? throw new InvalidOperationException("The main scene has no ShooterManager.");
         LobbyTap = Centre(controller.lobbyScreen.invisBtn);
+        LobbyBest = Rect((runtime.FindObjectOfType<PersonalBestDisplay>() ?? throw new InvalidOperationException("The main scene has no best score.")).scoreDisplay);
+        LobbyCurrency = Rect((runtime.FindObjectOfType<CurrencyDisplay>() ?? throw new InvalidOperationException("The main scene has no currency.")).currencyText);
+        DataNotKeptClose = Centre(runtime.FindObjectOfType<DataNotKeptModal>()?.closeBtn ?? throw new InvalidOperationException("The main scene has no notice that data is not kept."));
         UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
         UsernameInput = controller.usernameModal.textInput.sceneObject.GetCanvasRect().Center;
         UsernameConfirm = Centre(controller.usernameModal.confirmBtn);
@@ -69,6 +74,15 @@ public sealed class GameLayout
     }
 
     public Vector2 LobbyTap { get; }
+
+    /// <summary>The best score shown in the top section over the lobby.</summary>
+    public Rect LobbyBest { get; }
+
+    /// <summary>The player's currency in the top section.</summary>
+    public Rect LobbyCurrency { get; }
+
+    /// <summary>Closes the notice a run whose data is not kept opens with.</summary>
+    public Vector2 DataNotKeptClose { get; }
 
     /// <summary>Closes the username window a player without a name meets first.</summary>
     public Vector2 UsernameClose { get; }

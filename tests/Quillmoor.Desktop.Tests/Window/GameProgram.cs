@@ -30,16 +30,34 @@ public sealed partial class GameProgram : IDisposable
     /// <summary>The lines the program logged as errors.</summary>
     public IEnumerable<string> Errors => lines.Where(l => l.StartsWith(LogFormat.LevelWord(LogLevel.Error) + " ", StringComparison.Ordinal));
 
+    /// <summary>
+    /// The user id the program runs as with <c>asPlainUser</c>: the tests' own, or nobody's where the
+    /// tests run as root, for whom no folder's mode or owner holds anything back.
+    /// </summary>
+    public static int PlainUserId => Environment.IsPrivilegedProcess ? 65534 : -1;
+
     /// <param name="environment">Extra variables for the program, on top of the display and a fixed culture.</param>
-    public static GameProgram Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="unset">Variables of the tests' environment the program does not get (unless in <paramref name="environment"/>).</param>
+    /// <param name="asPlainUser">Run as <see cref="PlainUserId"/> rather than as the tests' user.</param>
+    public static GameProgram Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null, bool asPlainUser = false)
     {
         // The program sits beside the tests through the project reference; run it with the host running the tests.
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(asPlainUser && PlainUserId >= 0 ? "setpriv" : host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (info.FileName == "setpriv")
+        {
+            info.ArgumentList.Add($"--reuid={PlainUserId}");
+            info.ArgumentList.Add($"--regid={PlainUserId}");
+            info.ArgumentList.Add("--clear-groups");
+            info.ArgumentList.Add("--");
+            info.ArgumentList.Add(host);
+        }
+
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
         foreach (var arg in args)
         {
@@ -48,6 +66,11 @@ public sealed partial class GameProgram : IDisposable
 
         info.Environment["DISPLAY"] = display;
         info.Environment["LC_ALL"] = "C"; // figures on screen in the invariant number format
+        foreach (var name in unset ?? [])
+        {
+            info.Environment.Remove(name);
+        }
+
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;

@@ -17,15 +17,19 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     public void Dispose() => scratch.Delete(recursive: true);
 
     [SkippableFact]
-    public void A_round_clicked_cell_by_cell_ends_on_the_results_screen()
+    public void A_round_clicked_cell_by_cell_ends_on_the_results_screen_and_is_kept_for_the_next_start()
     {
         display.Require();
         var layout = GameLayout.Read();
         var shot = Screenshot("round-results.png");
         const float quitAfterSec = 76f; // loading, the whole round, the results shown for a while
 
+        // A new account as a player first starts the game: no ~/.config yet, nor a data folder named.
+        var home = Directory.CreateDirectory(Path.Combine(scratch.FullName, "home")).FullName;
+        var account = new Dictionary<string, string> { ["HOME"] = home };
+        string[] noBaseFolders = ["XDG_CONFIG_HOME", "XDG_CACHE_HOME"];
         var sinceStart = Stopwatch.StartNew();
-        using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(scratch.FullName, "data"), "--quit-after", Seconds(quitAfterSec), "--screenshot", shot]);
+        using var game = GameProgram.Start(display.Display!, ["--quit-after", Seconds(quitAfterSec), "--screenshot", shot], account, noBaseFolders);
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
@@ -74,12 +78,31 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         Assert.Equal(accuracy.ToString(CultureInfo.InvariantCulture) + "%", Figure("accuracy"));
         Assert.Equal(score == 0 ? "Nope" : Math.Round(60000d / score, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "ms", Figure("time-to-kill"));
 
+        // The round's replay, read back from its file and played through a fresh round, ends as shown.
+        var (replay, error) = Quillmoor.Replays.ReplayShelf.Read(
+            Path.Combine(scratch.FullName, "data", Quillmoor.Replays.ReplayShelf.FolderName, Quillmoor.Replays.ReplayShelf.BestFileName));
+        Assert.True(replay is not null, error);
+        Assert.Equal((score, misses), (replay.Result.Score, replay.Result.Misses));
+        Assert.Equal(replay.Result, replay.Simulate());
+        Assert.InRange(replay.Events.Count(e => e.Kind == Quillmoor.Rounds.ReplayEventKind.Press), clicksInPlay, clicks);
+
         // The picture agrees with the listing: the results card lies under the score, left of its centred figure.
         var screen = Screen.Load(shot);
         Assert.Equal((width, height), (screen.Width, screen.Height));
         var beside = layout.Results["score"];
         var card = screen.At(beside.x + 20, beside.Center.Y);
         Assert.True(card.r > 220 && card.g > 220 && card.b > 220, $"the results card is not under the score: {card}");
+
+        // Started again on the same account, the record is still there: the lobby shows the best and
+        // the currency the round earned (a fresh record has none).
+        var lobby = Screenshot("round-kept-lobby.png");
+        using var again = GameProgram.Start(display.Display!, ["--quit-after", "5", "--screenshot", lobby], account, noBaseFolders);
+        again.WaitForLine(MainSceneShown, StartTimeout);
+        Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(40)));
+        Assert.Contains($"Data folder: {Path.Combine(home, ".config", DataFolder.AppFolderName)}.", again.Output, StringComparison.Ordinal);
+        var lobbyShown = DrawListing.ForScreenshot(lobby);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), lobbyShown.TextIn(layout.LobbyBest));
+        Assert.Equal(Figure("currency gain").TrimStart('+'), lobbyShown.TextIn(layout.LobbyCurrency));
     }
 
     [SkippableTheory]
@@ -103,11 +126,12 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
+        x.ClickCanvas(window, layout.DataNotKeptClose, XDoTool.SlowFrameHoldSec); // the player is told first that nothing is kept
         x.ClickCanvas(window, layout.UsernameClose, XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(40)));
 
-        Assert.Contains($"The data folder {wanted} cannot be written", game.Output, StringComparison.Ordinal);
+        Assert.Contains($"The data folder {wanted} is not used: it cannot be made", game.Output, StringComparison.Ordinal);
         Assert.Contains(fallback, game.Output, StringComparison.Ordinal);
 
         // Some seconds into the round: the timer runs down.

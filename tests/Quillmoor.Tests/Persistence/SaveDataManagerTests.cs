@@ -57,6 +57,25 @@ public sealed class SaveDataManagerTests
         Assert.Single(Directory.GetFiles(h.DataDirectory, "grainbin.dat.unreadable-*"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_whose_data_is_not_kept_says_so_once_over_the_lobby(bool kept)
+    {
+        using var h = new RuntimeHarness(options => QuillmoorGame.Create(new RuntimeOptions { DataDirectory = options.DataDirectory, Log = options.Log, DataIsKept = kept }, debugMode: false));
+        UntilMain(h.Runtime);
+
+        var notice = h.Find("dataNotKeptModal").GetRequiredComponent<DataNotKeptModal>();
+        Assert.Equal(!kept, notice.isShown);
+        if (!kept)
+        {
+            Assert.Equal(DataNotKeptModal.Message, h.Text("dataNotKeptText"));
+            h.Tap("dataNotKeptCloseBtn");
+            h.Advance(1f);
+            Assert.False(notice.isShown);
+        }
+    }
+
     [Fact]
     public void A_save_is_on_disk_when_save_returns_and_loads_at_the_next_start()
     {
