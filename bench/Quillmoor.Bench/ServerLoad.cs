@@ -8,11 +8,13 @@ using Quillmoor.Sealing;
 namespace Quillmoor.Bench;
 
 /// <summary>
-/// "server-load [--seconds S] [--connections C] [--max-requests N] [--rounds R]": starts the
-/// leaderboard server on loopback and measures, at C concurrent connections, the bare health
-/// endpoint, the leaderboard fetch and the score submission in turn, each bounded by S seconds and
-/// N requests per round. The R rounds alternate the three, so that a machine busy with other work
-/// weighs on all of them alike and the ratios stay fair.
+/// "server-load [--seconds S] [--connections C] [--max-requests N] [--rounds R] [--players P]
+/// [--cache-seconds K]": starts the leaderboard server on loopback with P players on every board
+/// (default 100) and measures, at C concurrent connections, the bare health endpoint, the fetch of
+/// the all-time, the week's and the day's board, a name's standing, the score submission (mostly
+/// no new best, as in play) and a submission that is always a new best in turn, each bounded by S seconds and N requests per round. The R rounds alternate them, so that a
+/// machine busy with other work weighs on all of them alike and the ratios stay fair. K sets how long
+/// the server may serve a fetched board again (0: every fetch asks the store).
 /// </summary>
 public static class ServerLoad
 {
@@ -25,21 +27,25 @@ public static class ServerLoad
         var connections = BenchArgs.Int(args, "--connections", 64);
         var maxRequests = BenchArgs.Int(args, "--max-requests", 150_000);
         var rounds = BenchArgs.Int(args, "--rounds", 3);
+        var players = BenchArgs.Int(args, "--players", Players);
+        var cacheSeconds = BenchArgs.Int(args, "--cache-seconds", -1);
         var key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
         var directory = Directory.CreateTempSubdirectory("quillmoor-load-").FullName;
         try
         {
-            await using var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
+            var settings = new Dictionary<string, string?>
             {
-                DataDirectory = directory,
-                Key = key,
-                Settings = new Dictionary<string, string?>
-                {
-                    ["Leaderboard:PackageIdentifier"] = Package,
-                    ["Leaderboard:RatePermitLimit"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-                    ["Leaderboard:RatePermitsPerSecond"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-                },
-            });
+                ["Leaderboard:PackageIdentifier"] = Package,
+                ["Leaderboard:RatePermitLimit"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+                ["Leaderboard:RatePermitsPerSecond"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+                ["Leaderboard:MaxScore"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+            };
+            if (cacheSeconds >= 0)
+            {
+                settings["Leaderboard:LeaderboardCacheSeconds"] = cacheSeconds.ToString(CultureInfo.InvariantCulture);
+            }
+
+            await using var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions { DataDirectory = directory, Key = key, Settings = settings });
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections })
             {
                 BaseAddress = host.BaseAddress,
@@ -53,29 +59,56 @@ public static class ServerLoad
                 await http.GetStringAsync($"/addScore?{Seal()}&aid=pomelo&&name={name}&score={Random.Shared.Next(10, 200)}");
             }
 
-            Console.WriteLine($"leaderboard server on {host.BaseAddress}, {connections} connections, {rounds} rounds of up to {seconds} s or {maxRequests} requests each");
-            var bare = new Result("bare /healthz");
-            var fetch = new Result("fetch");
-            var submit = new Result("score submission");
+            // Players whose every submission is a new best, the one that writes all three boards.
+            var climbers = Enumerable.Range(0, Players).Select(i => $"Climber{i:D3}").ToArray();
+            foreach (var name in climbers)
+            {
+                await http.GetStringAsync($"/addUsername?{Seal()}&aid=pomelo&name={name}");
+            }
+
+            var climb = 0;
+
+            if (players > Players)
+            {
+                var filling = Stopwatch.StartNew();
+                BoardFill.Add(Path.Combine(directory, LeaderboardHost.DatabaseFileName), players - Players, DateTimeOffset.UtcNow);
+                Console.WriteLine($"filled the boards with {players - Players} more players in {filling.Elapsed.TotalSeconds:F1} s");
+            }
+
+            Console.WriteLine($"leaderboard server on {host.BaseAddress}, {players} players, {connections} connections, {rounds} rounds of up to {seconds} s or {maxRequests} requests each");
+            var endpoints = new (Result Result, Func<int, string> Url)[]
+            {
+                (new Result("bare /healthz"), _ => "/healthz"),
+                (new Result("fetch"), _ => $"/getLeaderboard?{Seal()}&aid=pomelo"),
+                (new Result("fetch week"), _ => $"/getLeaderboard?{Seal()}&aid=pomelo&period=week"),
+                (new Result("fetch day"), _ => $"/getLeaderboard?{Seal()}&aid=pomelo&period=day"),
+                (new Result("standing"), i => $"/getStanding?{Seal()}&aid=pomelo&name={names[i % Players]}"),
+                (new Result("score submission"), i => $"/addScore?{Seal()}&aid=pomelo&&name={names[i % Players]}&score={(i * 7919) % 10_000}"),
+                (new Result("new best"), _ => $"/addScore?{Seal()}&aid=pomelo&&name={climbers[climb % Players]}&score={(climb++ / Players) + 1}"),
+            };
             for (var round = 1; round <= rounds; round++)
             {
                 Console.WriteLine($"round {round}");
-                await Measure(http, bare, connections, seconds, maxRequests, _ => "/healthz");
-                await Measure(http, fetch, connections, seconds, maxRequests, _ => $"/getLeaderboard?{Seal()}&aid=pomelo");
-                await Measure(
-                    http, submit, connections, seconds, maxRequests,
-                    i => $"/addScore?{Seal()}&aid=pomelo&&name={names[i % Players]}&score={(i * 7919) % 10_000}");
+                foreach (var (result, url) in endpoints)
+                {
+                    await Measure(http, result, connections, seconds, maxRequests, url);
+                }
             }
 
             Console.WriteLine();
             Console.WriteLine($"{"endpoint",-18} {"requests",9} {"errors",7} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"vs bare",8} {"cpu us",7} {"cpu/bare",8}");
-            foreach (var r in new[] { bare, fetch, submit })
+            var bare = endpoints[0].Result;
+            foreach (var (r, _) in endpoints)
             {
                 Console.WriteLine(
                     $"{r.Name,-18} {r.Requests,9} {r.Errors,7} {r.PerSecond,10:F0} {r.Percentile(0.50),8:F2} {r.Percentile(0.99),8:F2} {r.PerSecond / bare.PerSecond,8:P0} {r.CpuMicroseconds,7:F1} {bare.CpuMicroseconds / r.CpuMicroseconds,8:P0}");
             }
 
-            return bare.Errors + fetch.Errors + submit.Errors == 0 ? 0 : 1;
+            if (File.Exists("/proc/loadavg"))
+            {
+                Console.WriteLine($"load average: {File.ReadAllText("/proc/loadavg").Trim()}");
+            }
+            return endpoints.Sum(e => e.Result.Errors) == 0 ? 0 : 1;
         }
         finally
         {

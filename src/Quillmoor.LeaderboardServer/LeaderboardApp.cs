@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Quillmoor.LeaderboardServer.Api;
 using Quillmoor.LeaderboardServer.Deployment;
@@ -40,12 +41,14 @@ public static class LeaderboardApp
         var services = builder.Services;
         services.AddOptions<LeaderboardOptions>().Bind(builder.Configuration.GetSection(LeaderboardOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<LeaderboardOptions>, LeaderboardOptionsValidator>();
-        services.AddSingleton(TimeProvider.System);
+        services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<SealVerifier>();
         services.AddSingleton(_ => ProfanityFilter.FromEmbeddedList());
         services.AddSingleton<NameRules>();
         services.AddSingleton(_ => new NameGenerator(Random.Shared));
         services.AddSingleton<LeaderboardCache>();
+        services.AddSingleton<PeriodPurge>();
+        services.AddSingleton<RenameLimiter>();
         services.AddSingleton<RequestLog>();
         services.AddSingleton<RefusalLog>();
         services.AddHostedService(provider => provider.GetRequiredService<RefusalLog>());

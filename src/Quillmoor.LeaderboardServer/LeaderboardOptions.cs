@@ -49,6 +49,18 @@ public sealed class LeaderboardOptions
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
 
+    /// <summary>Renames one client address may make at once; every rename holds the old name for <see cref="NameHoldDays"/>.</summary>
+    public int RenamePermitLimit { get; set; } = 5;
+
+    /// <summary>Renames one client address regains an hour.</summary>
+    public double RenamePermitsPerHour { get; set; } = 2;
+
+    /// <summary>How long a name renamed away from stays its player's before anyone may take it.</summary>
+    public int NameHoldDays { get; set; } = 7;
+
+    /// <summary>How long day and week boards are kept after they end.</summary>
+    public int PeriodBoardsKeptDays { get; set; } = 56;
+
     /// <summary>How often the counts of repeated refusals are written, one line per address and reason.</summary>
     public int RefusalLogSeconds { get; set; } = 60;
 }

@@ -62,6 +62,11 @@ public sealed class LeaderboardOptionsValidator : IValidateOptions<LeaderboardOp
             failures.Add("Leaderboard:MaxScore, LeaderboardSize, RatePermitLimit, RatePermitsPerSecond and RefusalLogSeconds must be positive");
         }
 
+        if (options.RenamePermitLimit <= 0 || options.RenamePermitsPerHour <= 0 || options.NameHoldDays < 0 || options.PeriodBoardsKeptDays < 0)
+        {
+            failures.Add("Leaderboard:RenamePermitLimit and RenamePermitsPerHour must be positive, NameHoldDays and PeriodBoardsKeptDays not negative");
+        }
+
         foreach (var proxy in options.TrustedProxies.Where(p => !string.IsNullOrWhiteSpace(p) && !TrustedProxies.TryParse(p, out _)))
         {
             failures.Add($"Leaderboard:TrustedProxies: \"{proxy}\" is neither an address nor a network such as 10.0.0.0/8");

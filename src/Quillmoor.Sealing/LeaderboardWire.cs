@@ -9,12 +9,27 @@ public static class LeaderboardWire
     public const string GenUsernamePath = "/genUsername";
     public const string LogEventPath = "/logEvent";
 
+    // Beside the five above: the standing of one name on every board, and registration and
+    // generation that carry the install's secret, so that a new name is the same player renamed.
+    public const string GetStandingPath = "/getStanding";
+    public const string RegisterNamePath = "/registerName";
+    public const string GenerateNamePath = "/generateName";
+
     public const string VectorQuery = "id";
     public const string CipherQuery = "user";
     public const string GameKeyQuery = "aid";
     public const string NameQuery = "name";
     public const string ScoreQuery = "score";
     public const string EventQuery = "eid";
+    public const string PeriodQuery = "period";
+    public const string SecretQuery = "secret";
+
+    /// <summary>Values of <see cref="PeriodQuery"/>; without it the fetch is of the all-time board.</summary>
+    public const string DayPeriod = "day";
+    public const string WeekPeriod = "week";
+
+    /// <summary>The install's secret: random bytes, sent as upper-case hexadecimal digits.</summary>
+    public const int SecretBytes = 32;
 
     public const string Succ = "succ";
     public const string Profane = "profane";

@@ -7,4 +7,5 @@ namespace Quillmoor.Sealing;
 [JsonSerializable(typeof(List<LeaderScoreObject>))]
 [JsonSerializable(typeof(LeaderScoreObject[]))]
 [JsonSerializable(typeof(IReadOnlyList<LeaderScoreObject>))]
+[JsonSerializable(typeof(Standings))]
 public sealed partial class SealingJsonContext : JsonSerializerContext;

@@ -1,5 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Options;
 using Quillmoor.LeaderboardServer.Names;
@@ -10,7 +12,8 @@ using Quillmoor.Sealing;
 namespace Quillmoor.LeaderboardServer.Api;
 
 /// <summary>
-/// The five sealed requests the game sends, and the health check. Every sealed request is verified
+/// The five sealed requests the game sends, the three beside them (a name's standing, registration
+/// and generation with the install's secret), and the health check. Every sealed request is verified
 /// and rate limited before its handler runs; refusals are 4xx with a short reason, storage trouble
 /// is "generic" for a registration and 503 elsewhere.
 /// </summary>
@@ -20,6 +23,7 @@ public static partial class LeaderboardApi
 
     private const string Ok = "ok";
     private const int MaxScoreDigits = 18;
+    private const int GenerateAttempts = 20;
 
     // Storage trouble is mostly a lock held for a moment: worth trying again soon.
     private const string RetryAfterSeconds = "5";
@@ -34,6 +38,9 @@ public static partial class LeaderboardApi
         sealedApi.MapGet(LeaderboardWire.AddUsernamePath, AddUsername);
         sealedApi.MapGet(LeaderboardWire.GenUsernamePath, GenUsername);
         sealedApi.MapGet(LeaderboardWire.LogEventPath, LogEvent);
+        sealedApi.MapGet(LeaderboardWire.GetStandingPath, GetStanding);
+        sealedApi.MapGet(LeaderboardWire.RegisterNamePath, RegisterName);
+        sealedApi.MapGet(LeaderboardWire.GenerateNamePath, GenerateName);
         return app;
     }
 
@@ -75,9 +82,14 @@ public static partial class LeaderboardApi
 
     private static async Task<IResult> GetLeaderboard(HttpContext http, LeaderboardCache cache)
     {
+        if (!TryParsePeriod(http.Request.Query, out var period))
+        {
+            return Refuse(http, StatusCodes.Status400BadRequest, "bad period");
+        }
+
         try
         {
-            return Results.Bytes(await cache.GetJsonAsync(http.RequestAborted), "application/json");
+            return Results.Bytes(await cache.GetJsonAsync(period, http.RequestAborted), "application/json");
         }
         catch (DbException e)
         {
@@ -86,7 +98,7 @@ public static partial class LeaderboardApi
     }
 
     private static async Task<IResult> AddScore(
-        HttpContext http, ILeaderboardStore store, LeaderboardCache cache, IOptions<LeaderboardOptions> options, TimeProvider clock)
+        HttpContext http, ILeaderboardStore store, LeaderboardCache cache, PeriodPurge purge, IOptions<LeaderboardOptions> options, TimeProvider clock)
     {
         var query = http.Request.Query;
         var name = Single(query, LeaderboardWire.NameQuery);
@@ -102,11 +114,15 @@ public static partial class LeaderboardApi
 
         try
         {
+            await purge.RunIfDueAsync(http.RequestAborted);
             switch (await store.SubmitScoreAsync(nameKey, score, clock.GetUtcNow(), http.RequestAborted))
             {
                 case ScoreOutcome.Improved:
                     cache.Invalidate();
                     Log(http).NewBest(score, http.Connection.RemoteIpAddress);
+                    return Results.Text(Ok);
+                case ScoreOutcome.PeriodImproved:
+                    cache.Invalidate();
                     return Results.Text(Ok);
                 case ScoreOutcome.Kept:
                     return Results.Text(Ok);
@@ -151,10 +167,9 @@ public static partial class LeaderboardApi
     private static async Task<IResult> GenUsername(
         HttpContext http, ILeaderboardStore store, NameRules rules, NameGenerator generator, TimeProvider clock)
     {
-        const int attempts = 20;
         try
         {
-            for (var attempt = 0; attempt < attempts; attempt++)
+            for (var attempt = 0; attempt < GenerateAttempts; attempt++)
             {
                 if (rules.Judge(generator.Next(attempt), out var name) == NameVerdict.Acceptable
                     && NameRules.TryKeyOf(name, out var nameKey)
@@ -171,6 +186,145 @@ public static partial class LeaderboardApi
         }
 
         return Refuse(http, StatusCodes.Status503ServiceUnavailable, "no free name found");
+    }
+
+    private static async Task<IResult> GetStanding(HttpContext http, ILeaderboardStore store, TimeProvider clock)
+    {
+        var name = Single(http.Request.Query, LeaderboardWire.NameQuery);
+        if (string.IsNullOrEmpty(name) || !NameRules.TryKeyOf(name, out var nameKey))
+        {
+            return Refuse(http, StatusCodes.Status400BadRequest, "no name");
+        }
+
+        var now = clock.GetUtcNow();
+        var (week, day) = Board.Periods(now);
+        try
+        {
+            var standings = await store.GetStandingsAsync(nameKey, [Board.AllTime, week, day], http.RequestAborted);
+            return Results.Bytes(
+                JsonSerializer.SerializeToUtf8Bytes(new Standings(standings[0], standings[1], standings[2]), SealingJsonContext.Default.Standings),
+                "application/json");
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="AddUsername"/>, with the install's secret: a name new to the secret registers it,
+    /// or renames the secret's player, bests and all; the secret's own name answers "succ" again.
+    /// </summary>
+    private static async Task<IResult> RegisterName(
+        HttpContext http, ILeaderboardStore store, NameRules rules, RenameLimiter renames, LeaderboardCache cache,
+        IOptions<LeaderboardOptions> options, TimeProvider clock)
+    {
+        var query = http.Request.Query;
+        if (!TryParseSecret(Single(query, LeaderboardWire.SecretQuery), out var secretHash))
+        {
+            return Refuse(http, StatusCodes.Status400BadRequest, "bad secret");
+        }
+
+        var verdict = rules.Judge(Single(query, LeaderboardWire.NameQuery) ?? "", out var name);
+        if (verdict != NameVerdict.Acceptable)
+        {
+            var word = verdict == NameVerdict.Profane ? LeaderboardWire.Profane : LeaderboardWire.Special;
+            Refusals(http).Refused(http.Request.Path, http.Connection.RemoteIpAddress, "name refused as " + word);
+            return Results.Text(word);
+        }
+
+        try
+        {
+            return await ClaimAsync(http, store, renames, cache, Claim(name, secretHash, options.Value, clock)) switch
+            {
+                ClaimOutcome.Taken => Results.Text(LeaderboardWire.Exists),
+                ClaimOutcome.RenameRefused => Refuse(http, StatusCodes.Status429TooManyRequests, "too many renames"),
+                _ => Results.Text(LeaderboardWire.Succ),
+            };
+        }
+        catch (DbException e)
+        {
+            Log(http).StorageFailed(http.Request.Path, e);
+            return Results.Text(LeaderboardWire.Generic);
+        }
+    }
+
+    /// <summary>As <see cref="GenUsername"/>, with the install's secret: the generated name is the secret's player's new name.</summary>
+    private static async Task<IResult> GenerateName(
+        HttpContext http, ILeaderboardStore store, NameRules rules, NameGenerator generator, RenameLimiter renames,
+        LeaderboardCache cache, IOptions<LeaderboardOptions> options, TimeProvider clock)
+    {
+        if (!TryParseSecret(Single(http.Request.Query, LeaderboardWire.SecretQuery), out var secretHash))
+        {
+            return Refuse(http, StatusCodes.Status400BadRequest, "bad secret");
+        }
+
+        try
+        {
+            for (var attempt = 0; attempt < GenerateAttempts; attempt++)
+            {
+                if (rules.Judge(generator.Next(attempt), out var name) != NameVerdict.Acceptable)
+                {
+                    continue;
+                }
+
+                switch (await ClaimAsync(http, store, renames, cache, Claim(name, secretHash, options.Value, clock)))
+                {
+                    case ClaimOutcome.RenameRefused:
+                        return Refuse(http, StatusCodes.Status429TooManyRequests, "too many renames");
+                    case ClaimOutcome.Taken:
+                        continue;
+                    default:
+                        return Results.Text(name);
+                }
+            }
+        }
+        catch (DbException e)
+        {
+            return StorageFailed(http, e);
+        }
+
+        return Refuse(http, StatusCodes.Status503ServiceUnavailable, "no free name found");
+    }
+
+    /// <summary>A claim of a name the rules accepted, which therefore has a key.</summary>
+    private static NameClaim Claim(string name, byte[] secretHash, LeaderboardOptions options, TimeProvider clock)
+    {
+        NameRules.TryKeyOf(name, out var nameKey);
+        var now = clock.GetUtcNow();
+        return new NameClaim(name, nameKey, ConfusableSkeleton.Of(name), secretHash, now, now.AddDays(options.NameHoldDays), MayRename: true);
+    }
+
+    // A rename permit is taken before the store is asked and given back unless it was one. A name
+    // shown anew on the boards makes their cached copies stale.
+    private static async Task<ClaimOutcome> ClaimAsync(HttpContext http, ILeaderboardStore store, RenameLimiter renames, LeaderboardCache cache, NameClaim claim)
+    {
+        var client = http.Connection.RemoteIpAddress;
+        var permitted = renames.TryTake(client);
+        var outcome = ClaimOutcome.Taken;
+        try
+        {
+            outcome = await store.ClaimNameAsync(claim with { MayRename = permitted }, http.RequestAborted);
+        }
+        finally
+        {
+            if (permitted && outcome != ClaimOutcome.Renamed)
+            {
+                renames.GiveBack(client);
+            }
+        }
+
+        if (outcome is ClaimOutcome.Renamed or ClaimOutcome.AlreadyTheirs)
+        {
+            cache.Invalidate();
+        }
+
+        if (outcome is ClaimOutcome.Registered or ClaimOutcome.Renamed)
+        {
+            Log(http).NameRegistered(client);
+        }
+
+        return outcome;
     }
 
     private static async Task<IResult> LogEvent(HttpContext http, ILeaderboardStore store)
@@ -206,6 +360,41 @@ public static partial class LeaderboardApi
 
         score = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
         return score <= ceiling;
+    }
+
+    /// <summary>Absent for all time, or exactly "day" or "week"; anything else, an empty or a repeated value included, is refused.</summary>
+    private static bool TryParsePeriod(IQueryCollection query, out LeaderboardPeriod period)
+    {
+        var values = query[LeaderboardWire.PeriodQuery];
+        period = LeaderboardPeriod.AllTime;
+        if (values.Count == 0)
+        {
+            return true;
+        }
+
+        (var known, period) = (values.Count == 1 ? values[0] : null) switch
+        {
+            LeaderboardWire.DayPeriod => (true, LeaderboardPeriod.Day),
+            LeaderboardWire.WeekPeriod => (true, LeaderboardPeriod.Week),
+            _ => (false, LeaderboardPeriod.AllTime),
+        };
+        return known;
+    }
+
+    /// <summary>Exactly the secret's bytes in hexadecimal digits, of which only the SHA-256 is kept.</summary>
+    private static bool TryParseSecret(string? text, out byte[] hash)
+    {
+        hash = [];
+        Span<byte> secret = stackalloc byte[LeaderboardWire.SecretBytes];
+        if (text is not { Length: LeaderboardWire.SecretBytes * 2 }
+            || Convert.FromHexString(text, secret, out _, out var written) != System.Buffers.OperationStatus.Done
+            || written != secret.Length)
+        {
+            return false;
+        }
+
+        hash = SHA256.HashData(secret);
+        return true;
     }
 
     /// <summary>A repeated query name counts as malformed rather than as a joined value.</summary>

@@ -70,6 +70,11 @@ public sealed class LeaderboardHost : IAsyncDisposable
         builder.Configuration.AddInMemoryCollection(settings);
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        if (options.Clock is not null)
+        {
+            builder.Services.AddSingleton(options.Clock);
+        }
+
         builder.AddLeaderboard();
 
         var app = builder.Build();

@@ -18,6 +18,9 @@ public sealed class LeaderboardHostOptions
     /// <summary>Further settings by configuration key, such as "Leaderboard:PackageIdentifier"; these win over the defaults.</summary>
     public IReadOnlyDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
 
+    /// <summary>The server's clock, which decides the seal window and the current day and week; the system's when absent.</summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>Where the server's log goes; nothing is logged when absent.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 }

@@ -7,14 +7,32 @@ public interface ILeaderboardStore
 {
     Task InitializeAsync(CancellationToken cancellationToken);
 
-    /// <summary>False when a name with the same key, or one that looks alike, is already registered.</summary>
+    /// <summary>
+    /// False when a name with the same key, or one that looks alike, is already registered, or is
+    /// held after a rename.
+    /// </summary>
     Task<bool> TryRegisterNameAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken);
 
-    /// <summary>Keeps the higher of the stored best and <paramref name="score"/>, atomically.</summary>
+    /// <summary>Registers the name for the claim's secret, or renames the secret's player to it, atomically.</summary>
+    Task<ClaimOutcome> ClaimNameAsync(NameClaim claim, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Keeps the higher of the stored best and <paramref name="score"/> on the all-time board and on
+    /// the day's and week's boards current at <paramref name="at"/>, all three at once.
+    /// </summary>
     Task<ScoreOutcome> SubmitScoreAsync(string nameKey, double score, DateTimeOffset at, CancellationToken cancellationToken);
 
-    /// <summary>Best scores in ranking order: higher first, then the earlier one.</summary>
-    Task<IReadOnlyList<LeaderScoreObject>> GetTopAsync(int count, CancellationToken cancellationToken);
+    /// <summary>A board's best scores in ranking order: higher first, then the earlier one.</summary>
+    Task<IReadOnlyList<LeaderScoreObject>> GetTopAsync(Board board, int count, CancellationToken cancellationToken);
+
+    /// <summary>Where the name stands on each board, in the ranking order of <see cref="GetTopAsync"/>; null where it has no score.</summary>
+    Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(string nameKey, IReadOnlyList<Board> boards, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Deletes the day and week boards that started before the given ones, and the holds on old
+    /// names that ended by <paramref name="now"/>.
+    /// </summary>
+    Task PurgeAsync(Board oldestDay, Board oldestWeek, DateTimeOffset now, CancellationToken cancellationToken);
 
     Task RecordEventAsync(string eventId, CancellationToken cancellationToken);
 

@@ -48,10 +48,26 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
         """,
         "CREATE INDEX IF NOT EXISTS players_ranking ON players (best_score DESC, best_at, id) WHERE best_score IS NOT NULL",
         "CREATE TABLE IF NOT EXISTS events (event_id TEXT PRIMARY KEY, count BIGINT NOT NULL)",
+        // The day's and the week's best of each player, filed under the board's first day.
+        """
+        CREATE TABLE IF NOT EXISTS period_bests (
+            period INTEGER NOT NULL,
+            start_day BIGINT NOT NULL,
+            player_id BIGINT NOT NULL,
+            score DOUBLE PRECISION NOT NULL,
+            at BIGINT NOT NULL,
+            PRIMARY KEY (period, start_day, player_id))
+        """,
+        "CREATE INDEX IF NOT EXISTS period_bests_ranking ON period_bests (period, start_day, score DESC, at, player_id)",
+        // Names renamed away from, kept for their secret for a while.
+        "CREATE TABLE IF NOT EXISTS name_holds (name_key TEXT PRIMARY KEY, look_key TEXT NOT NULL, secret_hash BYTEA NOT NULL, until BIGINT NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS name_holds_look ON name_holds (look_key)",
         "CREATE TABLE IF NOT EXISTS seals (vector UUID PRIMARY KEY, expires_at BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS seals_expiry ON seals (expires_at)",
         "CREATE TABLE IF NOT EXISTS rate_buckets (client TEXT PRIMARY KEY, tokens DOUBLE PRECISION NOT NULL, at_ms BIGINT NOT NULL)",
     ];
+
+    protected override string BlobType => "BYTEA";
 
     protected override string ColumnExistsQuery =>
         "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";

@@ -10,8 +10,8 @@ namespace Quillmoor.LeaderboardServer.Storage;
 /// A single SQLite file in write-ahead-log mode: readers never wait for the writer. One server
 /// process owns the file, so used seals are remembered in its memory, not written per request.
 /// SQLite takes one writer at a time, so writes queue for one writer task, which takes all that
-/// waits at once into one transaction on its own connection, with its commands prepared once, and
-/// answers each when it is committed. A write that cannot have the file within
+/// waits at once into one transaction on its own connection, each write in a savepoint of its own
+/// (one that fails is undone alone), and answers each when the transaction is committed. A write that cannot have the file within
 /// <see cref="BusyLimit"/> (another program holds its lock) fails as <see cref="StoreBusyException"/>
 /// rather than keeping its request waiting.
 /// </summary>
@@ -52,7 +52,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
     {
         long QueuedAt { get; }
 
-        Task RunAsync(Statements statements);
+        Task RunAsync(SqliteConnection connection, SqliteTransaction transaction);
 
         void Answer(Exception? groupFailure);
     }
@@ -71,7 +71,23 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
         """,
         "CREATE INDEX IF NOT EXISTS players_ranking ON players (best_score DESC, best_at, id) WHERE best_score IS NOT NULL",
         "CREATE TABLE IF NOT EXISTS events (event_id TEXT PRIMARY KEY, count INTEGER NOT NULL)",
+        // The day's and the week's best of each player, filed under the board's first day.
+        """
+        CREATE TABLE IF NOT EXISTS period_bests (
+            period INTEGER NOT NULL,
+            start_day INTEGER NOT NULL,
+            player_id INTEGER NOT NULL,
+            score REAL NOT NULL,
+            at INTEGER NOT NULL,
+            PRIMARY KEY (period, start_day, player_id))
+        """,
+        "CREATE INDEX IF NOT EXISTS period_bests_ranking ON period_bests (period, start_day, score DESC, at, player_id)",
+        // Names renamed away from, kept for their secret for a while.
+        "CREATE TABLE IF NOT EXISTS name_holds (name_key TEXT PRIMARY KEY, look_key TEXT NOT NULL, secret_hash BLOB NOT NULL, until INTEGER NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS name_holds_look ON name_holds (look_key)",
     ];
+
+    protected override string BlobType => "BLOB";
 
     protected override string ColumnExistsQuery => "SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column";
 
@@ -87,7 +103,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
         SqliteConnection.ClearPool(connection);
     }
 
-    protected override Task<T> WriteAsync<T>(Func<Statements, Task<T>> write, CancellationToken cancellationToken)
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellationToken)
     {
         var queued = new Write<T>(write, cancellationToken);
         if (!writes.Writer.TryWrite(queued))
@@ -98,32 +114,10 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
         return queued.Answered;
     }
 
-    /// <summary>
-    /// One writer holds the file, so a score read and then written in its transaction cannot be
-    /// overtaken: a score that is not a new best (most of them) writes nothing at all.
-    /// </summary>
-    protected override async Task<ScoreOutcome> SubmitAsync(Statements statements, string nameKey, double score, long atMs, CancellationToken cancellationToken)
-    {
-        var best = await statements.For("SELECT coalesce(best_score, -1e308) FROM players WHERE name_key = @key", ("key", nameKey)).ExecuteScalarAsync(cancellationToken);
-        if (best is null)
-        {
-            return ScoreOutcome.UnknownName;
-        }
-
-        if (!(Convert.ToDouble(best, System.Globalization.CultureInfo.InvariantCulture) < score))
-        {
-            return ScoreOutcome.Kept;
-        }
-
-        await statements.For("UPDATE players SET best_score = @score, best_at = @at WHERE name_key = @key", ("score", score), ("at", atMs), ("key", nameKey)).ExecuteNonQueryAsync(cancellationToken);
-        return ScoreOutcome.Improved;
-    }
-
     private async Task WriteLoopAsync()
     {
         var group = new List<IWrite>(MaxGroup);
         SqliteConnection? connection = null;
-        Statements? statements = null;
         try
         {
             while (await writes.Reader.WaitToReadAsync())
@@ -155,15 +149,13 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
                     {
                         connection = new SqliteConnection(connectionString);
                         await connection.OpenAsync();
-                        statements = new Statements(connection);
                     }
 
                     // Taken for writing at once: a lock held elsewhere shows here, within the busy limit.
                     await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
-                    statements!.Transaction = transaction;
                     foreach (var write in group)
                     {
-                        await write.RunAsync(statements);
+                        await write.RunAsync(connection, transaction);
                     }
 
                     await transaction.CommitAsync();
@@ -177,14 +169,10 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
                     failure = e;
 
                     // The connection may be what failed: the next group opens a fresh one.
-                    await DisposeAsync(statements, connection);
-                    (statements, connection) = (null, null);
-                }
-                finally
-                {
-                    if (statements is not null)
+                    if (connection is not null)
                     {
-                        statements.Transaction = null;
+                        await connection.DisposeAsync();
+                        connection = null;
                     }
                 }
 
@@ -196,26 +184,17 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
         }
         finally
         {
-            await DisposeAsync(statements, connection);
+            if (connection is not null)
+            {
+                await connection.DisposeAsync();
+            }
         }
     }
 
-    private static async Task DisposeAsync(Statements? statements, SqliteConnection? connection)
-    {
-        if (statements is not null)
-        {
-            await statements.DisposeAsync();
-        }
-
-        if (connection is not null)
-        {
-            await connection.DisposeAsync();
-        }
-    }
-
-    private sealed class Write<T>(Func<Statements, Task<T>> work, CancellationToken cancellationToken) : IWrite
+    private sealed class Write<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken) : IWrite
     {
         private readonly TaskCompletionSource<T> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private const string Savepoint = "write";
         private T result = default!;
         private Exception? failure;
         private bool cancelled;
@@ -224,7 +203,7 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
 
         public long QueuedAt { get; } = Stopwatch.GetTimestamp();
 
-        public async Task RunAsync(Statements statements)
+        public async Task RunAsync(SqliteConnection connection, SqliteTransaction transaction)
         {
             if (cancellationToken.IsCancellationRequested)
             {
@@ -232,14 +211,18 @@ public sealed class SqliteLeaderboardStore : SqlLeaderboardStore, IDisposable
                 return;
             }
 
+            await transaction.SaveAsync(Savepoint);
             try
             {
-                result = await work(statements);
+                result = await work(connection, transaction);
+                await transaction.ReleaseAsync(Savepoint);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED })
             {
-                // SQLite undoes the failed statement alone; the rest of the group stands.
+                // Undone alone: the rest of the group stands.
                 failure = e;
+                await transaction.RollbackAsync(Savepoint);
+                await transaction.ReleaseAsync(Savepoint);
             }
         }
 

@@ -11,12 +11,27 @@ internal static class DurableFile
     public static string PendingPath(string path) => path + ".tmp";
 
     /// <summary>Writes the bytes beside <paramref name="path"/>, forced to disk; returns the pending file.</summary>
-    public static string WritePending(string path, byte[] content)
+    public static string WritePending(string path, byte[] content) => WritePending(path, content, ownerOnly: false);
+
+    /// <summary>
+    /// As <see cref="WritePending(string, byte[])"/>; with <paramref name="ownerOnly"/> the file is
+    /// made readable by its owner alone (on Unix) before a byte is written.
+    /// </summary>
+    public static string WritePending(string path, byte[] content, bool ownerOnly)
     {
         var pending = PendingPath(path);
         try
         {
-            using var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1 };
+            if (ownerOnly && !OperatingSystem.IsWindows())
+            {
+                // The mode applies only to a file made anew, so a stray pending file goes first.
+                TryDelete(pending);
+                options.Mode = FileMode.CreateNew;
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using var stream = new FileStream(pending, options);
             stream.Write(content);
             stream.Flush(flushToDisk: true);
         }

@@ -348,14 +348,7 @@ public partial class LeaderboardApiTests
     }
 
     /// <summary>Reaches into the server's SQLite file directly, beside the running server.</summary>
-    private static object? Sql(TestServer server, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, LeaderboardHost.DatabaseFileName)};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
+    private static object? Sql(TestServer server, string sql) => server.Sql(sql);
 
     [GeneratedRegex("^Refused ([0-9]+) more requests from 127.0.0.1 within 3600 s")]
     private static partial Regex RepeatCount();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Quillmoor.LeaderboardServer.Tests.Api;
 using Quillmoor.LeaderboardServer.Tests.Support;
 using Quillmoor.Sealing;
 
@@ -135,5 +136,25 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
         Assert.InRange(allowed, limit, limit + (int)Math.Ceiling(clock.Elapsed.TotalSeconds));
         Assert.True(allowed < 2 * limit, $"{allowed} of {statuses.Count} allowed in {clock.Elapsed}");
         Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, limit), statuses.Take(limit));
+    }
+
+    [PostgresFact]
+    public async Task Boards_standings_and_renames_work_the_same_across_two_instances()
+    {
+        Func<TestServer, TestServer, SetClock, Task>[] scenarios =
+            [BoardScenarios.PeriodsAcrossDayAndWeek, BoardScenarios.StandingsWithTiesAndEmptyBoards, BoardScenarios.RenamesKeepOnePlayer];
+        foreach (var scenario in scenarios)
+        {
+            // Each instance caches its boards briefly; here every fetch asks the shared store.
+            var settings = new Dictionary<string, string?>
+            {
+                ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync(),
+                ["Leaderboard:LeaderboardCacheSeconds"] = "0",
+            };
+            var clock = new SetClock(BoardScenarios.Sunday);
+            await using var first = await TestServer.StartAsync(settings: settings, clock: clock);
+            await using var second = await TestServer.StartAsync(settings: settings, clock: clock);
+            await scenario(first, second, clock);
+        }
     }
 }

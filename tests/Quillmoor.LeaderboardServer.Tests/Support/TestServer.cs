@@ -15,9 +15,10 @@ internal sealed class TestServer : IAsyncDisposable
 
     private readonly bool ownsDirectory;
 
-    private TestServer(LeaderboardHost host, string dataDirectory, bool ownsDirectory, ConcurrentQueue<string> logLines)
+    private TestServer(LeaderboardHost host, string dataDirectory, bool ownsDirectory, ConcurrentQueue<string> logLines, TimeProvider? clock)
     {
         Host = host;
+        Clock = clock;
         DataDirectory = dataDirectory;
         this.ownsDirectory = ownsDirectory;
         LogLines = logLines;
@@ -29,7 +30,11 @@ internal sealed class TestServer : IAsyncDisposable
     public string DataDirectory { get; }
     public ConcurrentQueue<string> LogLines { get; }
 
-    public static async Task<TestServer> StartAsync(string? dataDirectory = null, IDictionary<string, string?>? settings = null)
+    /// <summary>The server's clock when a test sets it; requests are sealed at its time.</summary>
+    public TimeProvider? Clock { get; }
+
+    public static async Task<TestServer> StartAsync(
+        string? dataDirectory = null, IDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
         var owns = dataDirectory is null;
         dataDirectory ??= Directory.CreateTempSubdirectory("quillmoor-lb-").FullName;
@@ -50,9 +55,10 @@ internal sealed class TestServer : IAsyncDisposable
             DataDirectory = dataDirectory,
             Key = Key,
             Settings = all,
+            Clock = clock,
             ConfigureLogging = logging => logging.AddProvider(new ListLoggerProvider(lines)),
         });
-        return new TestServer(host, dataDirectory, owns, lines);
+        return new TestServer(host, dataDirectory, owns, lines, clock);
     }
 
     public static string Seal(double? epochMs = null, string key = Key, string package = Package) =>
@@ -61,7 +67,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>GET path?seal&amp;aid=...extra, built the way the game builds it.</summary>
     public async Task<(HttpStatusCode Status, string Body)> Get(string path, string extra = "", string? seal = null, string aid = GameKey)
     {
-        using var response = await Http.GetAsync(path + "?" + (seal ?? Seal()) + "&aid=" + aid + extra);
+        using var response = await Http.GetAsync(path + "?" + (seal ?? Seal(Clock?.GetUtcNow().ToUnixTimeMilliseconds())) + "&aid=" + aid + extra);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -71,11 +77,36 @@ internal sealed class TestServer : IAsyncDisposable
     public async Task<HttpStatusCode> Submit(string name, string score) =>
         (await Get(LeaderboardWire.AddScorePath, "&&name=" + Uri.EscapeDataString(name) + "&score=" + score)).Status;
 
-    public async Task<List<LeaderScoreObject>> Fetch()
+    public async Task<List<LeaderScoreObject>> Fetch(string extra = "")
     {
-        var (status, body) = await Get(LeaderboardWire.GetLeaderboardPath);
+        var (status, body) = await Get(LeaderboardWire.GetLeaderboardPath, extra);
         Assert.Equal(HttpStatusCode.OK, status);
         return System.Text.Json.JsonSerializer.Deserialize(body, SealingJsonContext.Default.ListLeaderScoreObject)!;
+    }
+
+    /// <summary>Registers with an install's secret, given in hexadecimal digits: the answer word, or the status of a refusal.</summary>
+    public async Task<string> Claim(string name, string secret)
+    {
+        var (status, body) = await Get(LeaderboardWire.RegisterNamePath, "&name=" + Uri.EscapeDataString(name) + "&secret=" + secret);
+        return status == HttpStatusCode.OK ? body : ((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public async Task<Standings> Standing(string name)
+    {
+        var (status, body) = await Get(LeaderboardWire.GetStandingPath, "&name=" + Uri.EscapeDataString(name));
+        Assert.Equal(HttpStatusCode.OK, status);
+        return System.Text.Json.JsonSerializer.Deserialize(body, SealingJsonContext.Default.Standings)!;
+    }
+
+    /// <summary>One value from the server's SQLite file, read beside the running server.</summary>
+    public object? Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Path.Combine(DataDirectory, LeaderboardHost.DatabaseFileName)};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     public async ValueTask DisposeAsync()
