@@ -100,9 +100,10 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         again.WaitForLine(MainSceneShown, StartTimeout);
         Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(40)));
         Assert.Contains($"Data folder: {Path.Combine(home, ".config", DataFolder.AppFolderName)}.", again.Output, StringComparison.Ordinal);
+        // The username window a player without a name meets lies over them: listed, not drawn.
         var lobbyShown = DrawListing.ForScreenshot(lobby);
-        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), lobbyShown.TextIn(layout.LobbyBest));
-        Assert.Equal(Figure("currency gain").TrimStart('+'), lobbyShown.TextIn(layout.LobbyCurrency));
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), lobbyShown.TextIn(layout.LobbyBest, covered: true));
+        Assert.Equal(Figure("currency gain").TrimStart('+'), lobbyShown.TextIn(layout.LobbyCurrency, covered: true));
     }
 
     [SkippableTheory]
