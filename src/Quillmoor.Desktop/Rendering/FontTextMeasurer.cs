@@ -12,7 +12,10 @@ public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
 {
     private readonly Utf8Buffer utf8 = new();
 
-    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => Measure(text, fontSize, bold: false);
+
+    /// <summary>Measured with the face that draws the text: the bold one for bold text, where there is one.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         if (text.IsEmpty || !(fontSize > 0f))
         {
@@ -27,7 +30,7 @@ public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
             var line = end < 0 ? rest : rest[..end];
             if (!line.IsEmpty)
             {
-                var face = fonts.Pick(float.MaxValue, line);
+                var face = fonts.Pick(float.MaxValue, line, bold);
                 fixed (byte* bytes = utf8.Encode(line))
                 {
                     widest = MathF.Max(widest, Raylib.MeasureTextEx(face.Metrics, (sbyte*)bytes, fontSize, face.SpacingPerPx * fontSize).X);

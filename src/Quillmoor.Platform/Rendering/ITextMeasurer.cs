@@ -10,4 +10,7 @@ public interface ITextMeasurer
     /// <paramref name="text"/> at <paramref name="fontSize"/>, in canvas pixels; lines end at '\n'.
     /// </summary>
     Vector2 Measure(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>The same, in the display face for <paramref name="bold"/> text where the measurer knows one.</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text, fontSize);
 }

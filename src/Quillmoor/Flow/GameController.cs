@@ -38,6 +38,12 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
     /// <summary>Delay between the results screen and the progression update.</summary>
     public float gainAnimDurationSec = 0.3f;
 
+    /// <summary>
+    /// The beat between the end of play and the results card, while "TIME!" stands on the finished
+    /// field; the card, its animations and the progression update follow it. 0: all at once.
+    /// </summary>
+    public float timeUpBeatSec = 0.6f;
+
     /// <summary>Where every finished game submits the best score and refreshes the board.</summary>
     public ILeaderboardLink leaderboard = NoLeaderboardLink.Instance;
 
@@ -115,9 +121,7 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
         var progression = ProgressionManager.instance;
         expText.text = GameOverTexts.ExpGain(progression.CalcExpGain(score));
         currencyText.text = GameOverTexts.CurrencyGain(progression.CalcCurrencyGain(score));
-        expAnim.Play("gain_anim");
-        currencyAnim.Play("gain_anim");
-        Invoke(() => ProgressionManager.instance.HandleGameEnd(score), gainAnimDurationSec);
+        Invoke(() => ProgressionManager.instance.HandleGameEnd(score), timeUpBeatSec + gainAnimDurationSec);
 
         gameOverModal.missesText.text = GameOverTexts.Counter(misses);
         gameOverModal.accuracyText.text = GameOverTexts.Accuracy(score, misses);
@@ -125,7 +129,9 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
         var best = new BigNumber(score);
         gameOverModal.bestText.text = (best > Data.personalBest ? best : Data.personalBest).ToString();
         gameOverModal.ttkText.text = GameOverTexts.TimeToKill(shooter.ttk);
-        gameOverModal.ShowModal();
+        AfterTimeUpBeat(ShowResults);
+
+        // The jingle marks the end of play, twice over itself.
         AudioManager.instance.PlayGameOverSound();
         DebugManager.DebugLog("gameover");
 
@@ -133,6 +139,27 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
         leaderboard.StartAddScore(Data.personalBest.ToDouble());
         leaderboard.StartGetLeaderboard();
         SaveDataManager.instance.Save();
+    }
+
+    /// <summary>Runs <paramref name="action"/> when the results arrive: after the beat, or at once without one.</summary>
+    public void AfterTimeUpBeat(Action action)
+    {
+        if (timeUpBeatSec > 0f)
+        {
+            Invoke(action, timeUpBeatSec);
+        }
+        else
+        {
+            action();
+        }
+    }
+
+    // What the player sees of the results; the figures, the best, the board and the save do not wait for it.
+    private void ShowResults()
+    {
+        expAnim.Play("gain_anim");
+        currencyAnim.Play("gain_anim");
+        gameOverModal.ShowModal();
     }
 
     /// <summary>A higher score becomes the best and is saved at once; an equal one is not a new best.</summary>

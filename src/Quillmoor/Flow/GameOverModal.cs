@@ -35,6 +35,10 @@ public sealed class GameOverModal : CustomModalScript
         RandomizeTitle();
         shown?.Invoke();
         base.ShowModal();
+        if (newBestCG.alpha > 0f)
+        {
+            newBestAnim?.Play("pop");
+        }
     }
 
     public void RandomizeTitle()
@@ -44,12 +48,12 @@ public sealed class GameOverModal : CustomModalScript
         titleText.text = title;
     }
 
-    /// <summary>Shows or hides the "NEW BEST" banner; it lands with a pop.</summary>
+    /// <summary>Shows or hides the "NEW BEST" banner; it lands with a pop, on a screen that is shown or when it is.</summary>
     public void ShowNewBest(bool flag)
     {
         ZoUtils.TogglePanel(newBestCG, flag);
         newBestCG.blocksInput = false;
-        if (flag)
+        if (flag && isShown)
         {
             newBestAnim?.Play("pop");
         }

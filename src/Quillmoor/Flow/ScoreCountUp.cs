@@ -15,6 +15,9 @@ public sealed class ScoreCountUp : Component
     public TextLabel source = null!;
     public TextLabel display = null!;
 
+    /// <summary>The count waits while this group is hidden, so it runs where it is seen; optional.</summary>
+    public PanelGroup? shownBy;
+
     private string? seen;
     private long target;
     private long shown = -1;
@@ -33,9 +36,12 @@ public sealed class ScoreCountUp : Component
                 display.text = seen;
                 return;
             }
+
+            // Not the last round's figure while the count waits to be seen.
+            display.text = "0";
         }
 
-        if (target < 0 || shown == target)
+        if (target < 0 || shown == target || shownBy is { alpha: <= 0f })
         {
             return;
         }

@@ -12,6 +12,9 @@ public interface IGameFlow
 
     void GameOver();
 
+    /// <summary>Runs <paramref name="action"/> when the results of the game just ended come on screen.</summary>
+    void AfterTimeUpBeat(Action action);
+
     void GameExit();
 
     void NewGame();

@@ -60,6 +60,9 @@ public sealed class ShooterManager : Singleton<ShooterManager>
     public RoundLog roundLog = new();
     public PanelGroup pauseBtnCG = null!;
 
+    /// <summary>"TIME!" over the finished field until the results arrive; optional.</summary>
+    public PanelGroup? timeUpCG;
+
     /// <summary>The round being played, by the rules the server re-plays; made afresh by every <see cref="StartGame"/>.</summary>
     public RoundModel? round;
 
@@ -144,6 +147,10 @@ public sealed class ShooterManager : Singleton<ShooterManager>
 
         ZoUtils.ShowPanel(gameElemCG);
         ZoUtils.ShowPanel(gamePreloadCG);
+        if (timeUpCG is not null)
+        {
+            ZoUtils.HidePanel(timeUpCG);
+        }
 
         countDownDuration = 3;
         currCountdown = countDownDuration;
@@ -261,9 +268,15 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         gameActive = false;
         round?.End();
         ClearField();
-        ZoUtils.HidePanel(gameElemCG);
         ZoUtils.HidePanel(pauseBtnCG);
         ttk = CalcAvgTTKms();
+        if (timeUpCG is not null)
+        {
+            ZoUtils.ShowPanel(timeUpCG);
+            timeUpCG.blocksInput = false;
+            timeUpCG.GetComponent<Platform.Animation.Animator>()?.Play("pop");
+        }
+
         flow.GameOver();
 
         // After the game-end save: the figures reach the file with the progression's save.
@@ -272,6 +285,19 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         if (recorder.Finish() is { } replay)
         {
             gameStats.SaveReplay(replay);
+        }
+
+        // The results card comes over the finished field; the lobby's sections return with it and
+        // the field goes once the card covers it, so nothing of the lobby shows between.
+        flow.AfterTimeUpBeat(() => Invoke(LeaveFinishedField, Core.CustomModalScript.FadeSec));
+    }
+
+    private void LeaveFinishedField()
+    {
+        ZoUtils.HidePanel(gameElemCG);
+        if (timeUpCG is not null)
+        {
+            ZoUtils.HidePanel(timeUpCG);
         }
 
         flow.ToggleTop(true);

@@ -12,13 +12,20 @@ public static class Palette
     public static readonly Color32 Ink = new(27, 33, 48, 255);
     /// <summary>Darker than ink: the plate under a pure red figure, which navy would not carry.</summary>
     public static readonly Color32 Night = new(8, 10, 18, 255);
-    public static readonly Color32 InkSoft = new(96, 106, 128, 255);
+    /// <summary>Secondary text on cards: captions, notes, small labels. Dark enough for 7 : 1 on a tile, which small text needs.</summary>
+    public static readonly Color32 InkSoft = new(66, 74, 92, 255);
     public static readonly Color32 White = new(255, 255, 255, 255);
     public static readonly Color32 WhiteSoft = new(255, 255, 255, 190);
 
     public static readonly Color32 Accent = new(30, 104, 214, 255);
     public static readonly Color32 AccentDeep = new(27, 86, 190, 255);
     public static readonly Color32 Warm = new(255, 122, 69, 255);
+
+    /// <summary>Warm text on dark glass (the pill's "OFFLINE"): lighter than warm, so it reads there.</summary>
+    public static readonly Color32 WarmLight = new(255, 170, 130, 255);
+
+    /// <summary>A message that something went wrong, on a white card.</summary>
+    public static readonly Color32 ErrorInk = new(176, 40, 20, 255);
 
     /// <summary>The fill of a button that destroys something: warm, and deep enough for white text.</summary>
     public static readonly Color32 Danger = new(200, 60, 30, 255);

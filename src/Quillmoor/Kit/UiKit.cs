@@ -12,6 +12,9 @@ public static class UiKit
 {
     public static readonly Vector2 Screen = new(Canvas.Width, Canvas.Height);
 
+    /// <summary>Text below this canvas size is small: 18 pixels or less in the first window.</summary>
+    public const float SmallText = 36f;
+
     public static SceneObject Node(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var o = parent.CreateChild(name);
@@ -99,7 +102,8 @@ public static class UiKit
             Picture(o, name + "Icon", Vector2.Zero, new Vector2(iconSize, iconSize), icon, ink);
         }
 
-        Text(o, name + "Label", label, Vector2.Zero, size, size.Y * 0.36f, ink);
+        // A small pill's label is drawn in the display face: thin strokes at that size would lose their colour.
+        Text(o, name + "Label", label, Vector2.Zero, size, size.Y * 0.36f, ink).bold = size.Y * 0.36f < SmallText;
         return o.AddComponent<Button>();
     }
 

@@ -375,42 +375,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         return kept[..cut] + "\u2026";
     }
 
-    /// <summary>The text cut short with an ellipsis where it would run past its label's width.</summary>
-    private static string Fit(string text, TextLabel label)
-    {
-        var width = label.sceneObject.size.X;
-        var measurer = label.runtime.TextMeasurer;
-        if (measurer.Measure(text, label.fontSize).X <= width)
-        {
-            return text;
-        }
-
-        var (fits, tooLong) = (0, text.Length);
-        while (tooLong - fits > 1)
-        {
-            var mid = (fits + tooLong) / 2;
-            if (measurer.Measure(Shortened(text, mid), label.fontSize).X <= width)
-            {
-                fits = mid;
-            }
-            else
-            {
-                tooLong = mid;
-            }
-        }
-
-        return Shortened(text, fits);
-    }
-
-    private static string Shortened(string text, int length)
-    {
-        if (length > 0 && char.IsHighSurrogate(text[length - 1]))
-        {
-            length--;
-        }
-
-        return text[..length] + "\u2026";
-    }
+    /// <summary>The text cut short with an ellipsis where it would run past its label's width, measured in the label's face.</summary>
+    private static string Fit(string text, TextLabel label) =>
+        Platform.Rendering.TextFit.Ellipsize(label.runtime.TextMeasurer, text, label.fontSize, label.sceneObject.size.X, label.bold);
 
     /// <summary>Marks the rows that show the player's own name, and only those.</summary>
     public void MarkOwnRows()

@@ -14,7 +14,7 @@ public static class CreditsBuilder
     {
         var card = UiKit.ModalCard<CreditsModal>(canvas, "creditsModal", Vector2.Zero, new Vector2(960, 1500), out var modal);
         modal.closeBtn = UiKit.TitleWithClose(card, "credits", "CREDITS", 650, atlas);
-        UiKit.Text(card, "creditsNote", CreditsModal.GeneratedNote, new Vector2(0, 530), new Vector2(880, 60), 34, Palette.Accent);
+        UiKit.Text(card, "creditsNote", CreditsModal.GeneratedNote, new Vector2(0, 530), new Vector2(880, 60), 34, Palette.AccentDeep).bold = true;
         UiKit.Text(card, "creditsBuiltWith", "BUILT WITH", new Vector2(0, 440), new Vector2(880, 50), 32, Palette.InkSoft);
         for (var i = 0; i < CreditsModal.Libraries.Length; i++)
         {

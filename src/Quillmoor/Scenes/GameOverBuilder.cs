@@ -38,6 +38,7 @@ public static class GameOverBuilder
         var count = shown.sceneObject.AddComponent<ScoreCountUp>();
         count.source = modal.scoreText;
         count.display = shown;
+        count.shownBy = card.parent!.GetRequiredComponent<PanelGroup>();
 
         UiKit.Text(card, "bestCaption", "BEST", new Vector2(-100, 110), new Vector2(200, 70), 44, Palette.InkSoft, TextAlign.Right);
         modal.bestText = UiKit.Text(card, "bestText", "", new Vector2(150, 110), new Vector2(280, 70), 56, Palette.AmberInk, TextAlign.Left);

@@ -28,8 +28,9 @@ public static class LeaderboardBuilder
         // Between the lobby's start pill and its menu button.
         var card = UiKit.Panel(bottom, "miniLeaderboard", new Vector2(0, -522), new Vector2(820, 198), Palette.Glass, 32f, blocksTaps: true).sceneObject;
         manager.miniLeaderboardClickable = card.AddComponent<Button>();
-        UiKit.Text(card, "miniLeaderboardTitle", "TOP PLAYERS", new Vector2(-40, 72), new Vector2(660, 40), 28, Palette.WhiteSoft, TextAlign.Left);
-        UiKit.Text(card, "miniLeaderboardMore", "SEE ALL", new Vector2(290, 72), new Vector2(180, 40), 26, Palette.Gold, TextAlign.Right);
+        // Small captions on glass, drawn in the display face so their strokes hold their colour.
+        UiKit.Text(card, "miniLeaderboardTitle", "TOP PLAYERS", new Vector2(-40, 72), new Vector2(660, 40), 28, Palette.White, TextAlign.Left).bold = true;
+        UiKit.Text(card, "miniLeaderboardMore", "SEE ALL", new Vector2(290, 72), new Vector2(180, 40), 26, Palette.Gold, TextAlign.Right).bold = true;
         for (var i = 0; i < MiniRows; i++)
         {
             manager.mlboList.Add(Row(card, "miniLeaderboardRow" + Number(i), new Vector2(0, 24 - (i * (MiniRowHeight + 4))), 780, MiniRowHeight, 32, Palette.White, Palette.Accent, tile: null));
@@ -79,7 +80,7 @@ public static class LeaderboardBuilder
         manager.usernameTextCG = Passive(usernameText.sceneObject, shown: true);
         var icon = UiKit.Picture(usernameBtn, "usernameEditIcon", new Vector2(195, 0), new Vector2(44, 44), UiKit.Sprite(atlas, "icon_edit"), Palette.WhiteSoft).sceneObject;
         manager.editIconCG = Passive(icon, shown: true);
-        var offline = UiKit.Text(usernameBtn, "usernameOfflineText", "OFFLINE", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.Warm, TextAlign.Left).sceneObject;
+        var offline = UiKit.Text(usernameBtn, "usernameOfflineText", "OFFLINE", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.WarmLight, TextAlign.Left).sceneObject;
         manager.offlineTextCG = Passive(offline, shown: false);
     }
 

@@ -61,6 +61,13 @@ public static class PlayFieldBuilder
         // Over the targets, which are spawned into the play area.
         feedback.sceneObject.SetAsLastSibling();
 
+        // Over the cells and the feedback, under the results that follow it.
+        var timeUp = UiKit.Node(o, "timeUp", PlayAreaCentre, new Vector2(PlayAreaSize, 320));
+        shooter.timeUpCG = UiKit.Group(timeUp, shown: false);
+        var word = UiKit.Text(timeUp, "timeUpText", "TIME!", Vector2.Zero, timeUp.size, 260, Palette.White);
+        word.bold = true;
+        timeUp.AddComponent<Animator>().AddState(Clips.NumberPop(1.4f));
+
         var hitbox = UiKit.Panel(area, "playAreaHitbox", Vector2.Zero, area.size, default, blocksTaps: true).sceneObject;
         hitbox.AddComponent<Button>().clickOnPress = true; // a miss counts on the press, as a hit does
         hitbox.SetActive(false);

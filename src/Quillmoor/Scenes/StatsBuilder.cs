@@ -107,7 +107,10 @@ public static class StatsBuilder
             var name = "heatCell" + pos.ToString(CultureInfo.InvariantCulture);
             var image = UiKit.Panel(map, name, at, new Vector2(cell, cell), HeatScale.Empty, 20f);
             heatmap.cells.Add(image);
-            heatmap.cellLabels.Add(UiKit.Text(image.sceneObject, name + "Text", "", Vector2.Zero, new Vector2(cell, cell), 36, Palette.Ink));
+
+            // The figure sits on a light chip: some colour between red and amber would carry neither white nor ink.
+            var chip = UiKit.Panel(image.sceneObject, name + "Chip", Vector2.Zero, new Vector2(cell - 16f, 52f), new Imaging.Color32(250, 251, 254, 225), 26f);
+            heatmap.cellLabels.Add(UiKit.Text(chip.sceneObject, name + "Text", "", Vector2.Zero, new Vector2(cell - 20f, 52f), 34, Palette.Ink));
         }
 
         return heatmap;

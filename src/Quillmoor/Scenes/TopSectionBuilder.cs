@@ -25,6 +25,9 @@ public static class TopSectionBuilder
         UiKit.Panel(username, "usernameDot", new Vector2(-190, 0), new Vector2(56, 56), Palette.Accent, 28f);
         controller.usernameText = UiKit.Text(username, "usernameText", GameController.NoNameText, new Vector2(15, 0), new Vector2(310, 80), 42, Palette.White, Platform.Rendering.TextAlign.Left);
 
+        // A long name (24 wide letters are allowed) gets smaller, then is cut, before the edit icon.
+        controller.usernameText.minFontSize = 30f;
+
         progression.currencyDisplay = Currency(top);
         progression.expBar = ExpBar(top);
 

@@ -57,7 +57,7 @@ public static class UsernameBuilder
     // Messages share one place under the input; only one is normally shown, and each fades by alpha alone.
     private static PanelGroup Message(SceneObject card, string name, string text)
     {
-        var label = UiKit.Text(card, name, text, MessagePosition, new Vector2(820, 60), 36, Palette.Warm);
+        var label = UiKit.Text(card, name, text, MessagePosition, new Vector2(820, 60), 36, Palette.ErrorInk);
         var group = label.sceneObject.AddComponent<PanelGroup>();
         group.alpha = 0f;
         group.blocksInput = false;

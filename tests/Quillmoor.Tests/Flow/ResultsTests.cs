@@ -2,8 +2,10 @@ using Quillmoor.Core;
 using Quillmoor.Flow;
 using Quillmoor.Leaderboard;
 using Quillmoor.Persistence;
+using Quillmoor.Platform.UI;
 using Quillmoor.Sound;
 using Quillmoor.Tests.Gameplay;
+using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Flow;
 
@@ -45,8 +47,9 @@ public sealed class ResultsTests
             Assert.Matches("^[0-9]+(\\.[0-9]+)?ms$", g.H.Text("ttkText"));
         }
 
-        // The game-over sound plays twice, over itself; the top and bottom sections are back.
+        // The game-over sound plays twice, over itself; the top and bottom sections are back once the card is in.
         Assert.Equal(2, g.H.Audio.Named(SoundLibrary.GameOver).Count());
+        g.H.Advance(CustomModalScript.FadeSec + 0.05f);
         Assert.True(g.IsShown("topSection"));
         Assert.True(g.IsShown("bottomSection"));
         g.H.Frame();
@@ -96,12 +99,41 @@ public sealed class ResultsTests
     }
 
     [Fact]
+    public void The_results_come_over_the_finished_field_with_nothing_of_the_lobby_between()
+    {
+        using var g = new MainSceneHarness();
+        g.StartPlaying();
+        g.TapCell(g.LiveCells.First());
+        g.Shooter.timeRemaining = 100f;
+        var card = g.H.Find("gameOver").GetRequiredComponent<PanelGroup>();
+        string[] lobby = ["gameTitle", "gameRules", "miniLeaderboardTitle", "tapToStartLabel", "usernameText"];
+        var frames = 0;
+        var sawTimeUp = false;
+        for (; frames < 200 && card.alpha < 1f; frames++)
+        {
+            g.H.Frame();
+            Assert.True(g.H.IsDrawn(g.H.Find("playArea")), $"frame {frames}: the play field went before the card covered it");
+            Assert.DoesNotContain(lobby, n => g.H.IsDrawn(g.H.Find(n)));
+            sawTimeUp |= g.H.IsDrawn(g.H.Find("timeUpText"));
+        }
+
+        Assert.True(sawTimeUp);
+        Assert.InRange(frames * RuntimeHarness.FrameSec, GameController.instance.timeUpBeatSec, GameController.instance.timeUpBeatSec + 0.5f);
+
+        // Once the card is in, the field goes and the lobby's sections come back around it.
+        g.H.Advance(3f * CustomModalScript.FadeSec);
+        Assert.False(g.H.IsDrawn(g.H.Find("playArea")) || g.H.IsDrawn(g.H.Find("timeUpText")));
+        Assert.True(g.H.IsDrawn(g.H.Find("usernameText")));
+    }
+
+    [Fact]
     public void The_results_buttons_take_taps_only_after_one_and_a_half_seconds()
     {
         using var g = new MainSceneHarness();
         g.PlayGame(hits: 1, misses: 0);
 
-        g.H.Advance(1.4f);
+        // Counted from the end of play, which the card follows by a beat.
+        g.H.Advance(1.4f - GameController.instance.timeUpBeatSec);
         g.H.Tap("retryBtn");
         g.H.Tap("mainMenuBtn");
         Assert.True(g.IsShown("gameOver"));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Flow;
 using Quillmoor.Gameplay;
 using Quillmoor.Platform.Input;
 using Quillmoor.Platform.UI;
@@ -58,9 +60,13 @@ public sealed class RoundTests
         Assert.True(g.Shooter.gameActive);
         g.H.Advance(1f);
         Assert.False(g.Shooter.gameActive);
+        Assert.Empty(g.LiveCells);
+
+        // "TIME!" on the finished field, then the results over it, then the field goes.
+        Assert.True(g.IsShown("timeUp") && g.IsShown("gameElements"));
+        g.H.Advance(GameController.instance.timeUpBeatSec + (2 * CustomModalScript.FadeSec) + 0.05f);
         Assert.True(g.IsShown("gameOver"));
         Assert.False(g.IsShown("gameElements"));
-        Assert.Empty(g.LiveCells);
         Assert.Equal("19", g.H.Text("finalScoreText"));
         Assert.Equal("1", g.H.Text("missesText"));
         Assert.Equal("95%", g.H.Text("accuracyText"));
@@ -153,6 +159,8 @@ public sealed class RoundTests
         Assert.True(g.Shooter.gameActive);
         Assert.False(g.IsShown("gameOver"));
         g.H.Advance(1.1f);
+        Assert.False(g.Shooter.gameActive);
+        g.H.Advance(GameController.instance.timeUpBeatSec);
         Assert.True(g.IsShown("gameOver"));
     }
 

@@ -9,13 +9,19 @@ using Quillmoor.Tests.Gameplay;
 namespace Quillmoor.Tests.Screens;
 
 /// <summary>
-/// Every text on every screen against the colours drawn behind it, as the draw list lays them: at
-/// least 4.5 : 1, or 3 : 1 for large figures.
+/// Every text on every screen, in every state that shows it, against the colours drawn behind it as
+/// the draw list lays them: at least 4.5 : 1, or 3 : 1 for large figures. Small regular text needs
+/// 7 : 1 as drawn here: its strokes are a pixel or two thick in a window at half the canvas's size,
+/// and their smoothed edges bring what a player sees (what a screenshot measures) down by about a third.
 /// </summary>
 public sealed class TextContrastTests
 {
     private const double Normal = 4.5;
     private const double Large = 3.0;
+    private const double Small = 7.0;
+
+    /// <summary>Below this canvas size regular text is small: 18 pixels or less in the first window.</summary>
+    private const float SmallBelow = 36f;
 
     [Fact]
     public void The_lobby_and_play_read_on_their_background()
@@ -63,6 +69,68 @@ public sealed class TextContrastTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void Messages_and_states_read_where_they_show()
+    {
+        using var g = new MainSceneHarness(debugMode: true);
+        var problems = new List<string>();
+
+        // A name that could not be registered: the pill says OFFLINE.
+        Quillmoor.Leaderboard.LeaderboardManager.instance.ToggleUsernameOffline(true);
+        g.H.Advance(0.4f);
+        Check(g, "offline pill", g.H.Find("usernameBtn"), problems);
+        Quillmoor.Leaderboard.LeaderboardManager.instance.ToggleUsernameOffline(false);
+
+        // Each of the username window's messages.
+        g.H.Tap("usernameBtn");
+        g.H.Advance(0.4f);
+        var window = g.H.Find("usernameModal");
+        foreach (var message in new[] { "usernameProfError", "usernameExistError", "usernameNonameError", "usernameSpecialError", "usernameGenericError" })
+        {
+            g.H.Find(message).GetRequiredComponent<Quillmoor.Platform.UI.PanelGroup>().alpha = 1f;
+            g.H.Advance(0.1f);
+            Check(g, message, window, problems);
+            g.H.Find(message).GetRequiredComponent<Quillmoor.Platform.UI.PanelGroup>().alpha = 0f;
+        }
+
+        g.H.Tap("usernameCloseBtn");
+
+        // The shop's item window for an item out of reach, and for one still locked.
+        g.H.Tap("customizationBtn");
+        foreach (var item in new[] { Quillmoor.Customization.TargetSkinID.greenball, Quillmoor.Customization.TargetSkinID.fire })
+        {
+            g.H.Tap(Quillmoor.Customization.CustomizationManager.instance.instantiatedTargetTemplates[item].sceneObject);
+            g.H.Advance(0.4f);
+            Check(g, "item window, " + item, g.H.Find("itemModal"), problems);
+            g.H.Tap("itemCloseBtn");
+        }
+
+        g.H.Tap("customizationCloseBtn");
+
+        // A round's results with its card saved, then the statistics of it, with the chart's figures.
+        g.PlayGame(hits: 6, misses: 2);
+        g.H.Advance(2f);
+        g.CloseRewardWindow();
+        g.H.Tap("shareBtn");
+        g.H.Advance(0.2f);
+        Check(g, "results with a card", g.H.Find("gameOver"), problems);
+        g.H.Tap("mainMenuBtn");
+        g.H.Tap("expandDrawerBtn");
+        g.H.Tap("showStatsModalBtn");
+        g.H.Advance(0.4f);
+        Check(g, "statistics after a round", g.H.Find("playerStats"), problems);
+        g.H.Back();
+
+        // The settings' notes: no mail program, and the frame rate held by low-performance mode.
+        g.H.Tap("expandDrawerBtn");
+        g.H.Tap("settingsBtn");
+        g.H.Tap("feedbackBtn");
+        g.H.Tap("highPerfSwitch");
+        g.H.Advance(0.4f);
+        Check(g, "settings with notes", g.H.Find("settingsModal"), problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>Checks the texts drawn from <paramref name="within"/> (everything when null).</summary>
     private static void Check(MainSceneHarness g, string screen, SceneObject? within, List<string> problems)
     {
@@ -75,7 +143,7 @@ public sealed class TextContrastTests
                 continue;
             }
 
-            var needed = text.fontSize >= 56f || (text.bold && text.fontSize >= 44f) ? Large : Normal;
+            var needed = text.fontSize >= 56f || (text.bold && text.fontSize >= 44f) ? Large : !text.bold && text.fontSize < SmallBelow ? Small : Normal;
             foreach (var at in SamplePoints(g, text))
             {
                 var behind = Behind(list, i, at);
