@@ -96,13 +96,18 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
         }
 
         // The refill and the take are one statement: instances racing for the last token cannot both have it.
+        // Its commit does not wait for the log to reach the disk: a crash of the database forgets at
+        // most the last moment's takes, and every request of a client waits on that client's row.
         return await ExecuteAsync(
             connection,
             $"""
+            BEGIN;
+            SET LOCAL synchronous_commit TO OFF;
             INSERT INTO rate_buckets AS b (client, tokens, at_ms) VALUES (@client, @limit - 1, {NowMs})
             ON CONFLICT (client) DO UPDATE
                 SET tokens = LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) - 1, at_ms = GREATEST(b.at_ms, {NowMs})
-                WHERE LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) >= 1
+                WHERE LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) >= 1;
+            COMMIT
             """,
             cancellationToken,
             ("client", client), ("limit", (double)limit), ("rate", perSecond)) == 1;
