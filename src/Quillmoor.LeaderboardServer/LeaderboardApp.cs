@@ -70,7 +70,7 @@ public static class LeaderboardApp
         return app;
     }
 
-    private static ILeaderboardStore CreateStore(IConfiguration configuration, LeaderboardOptions options)
+    internal static ILeaderboardStore CreateStore(IConfiguration configuration, LeaderboardOptions options)
     {
         var postgres = configuration.GetConnectionString("Postgres");
         return string.IsNullOrWhiteSpace(postgres)

@@ -31,6 +31,12 @@ public sealed class LeaderboardOptions
 
     public int LeaderboardSize { get; set; } = 100;
 
+    /// <summary>
+    /// Lists only scores a replay proved. The key ships with the game, so a seal proves nothing
+    /// about a score; other scores are kept but listed only when this is off.
+    /// </summary>
+    public bool VerifiedOnly { get; set; } = true;
+
     /// <summary>How long a fetched leaderboard may be served again before the store is asked anew.</summary>
     public double LeaderboardCacheSeconds { get; set; } = 2;
 

@@ -6,6 +6,11 @@ if (args is ["new-key", .. var rest])
     return KeyImageCommand.Run(rest, Console.Out, Console.Error);
 }
 
+if (args is ["scores", .. var options])
+{
+    return await ScoresCommand.RunAsync(options, Console.Out, Console.Error);
+}
+
 var app = LeaderboardApp.CreateStandalone(args);
 try
 {

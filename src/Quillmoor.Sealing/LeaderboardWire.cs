@@ -15,6 +15,15 @@ public static class LeaderboardWire
     public const string RegisterNamePath = "/registerName";
     public const string GenerateNamePath = "/generateName";
 
+    /// <summary>A POST of the best round's replay, after the score it proves; answered "ok".</summary>
+    public const string AddReplayPath = "/addReplay";
+
+    /// <summary>The replay of a listed name's best verified round, as bytes.</summary>
+    public const string GetReplayPath = "/getReplay";
+
+    /// <summary>The largest replay body the server reads.</summary>
+    public const int MaxReplayBytes = 64 * 1024;
+
     public const string VectorQuery = "id";
     public const string CipherQuery = "user";
     public const string GameKeyQuery = "aid";

@@ -41,6 +41,7 @@ public static partial class LeaderboardApi
         sealedApi.MapGet(LeaderboardWire.GetStandingPath, GetStanding);
         sealedApi.MapGet(LeaderboardWire.RegisterNamePath, RegisterName);
         sealedApi.MapGet(LeaderboardWire.GenerateNamePath, GenerateName);
+        MapReplays(sealedApi);
         return app;
     }
 

@@ -14,6 +14,7 @@ public sealed class LeaderboardCache
     private readonly ILeaderboardStore store;
     private readonly TimeProvider clock;
     private readonly int size;
+    private readonly bool verifiedOnly;
     private readonly TimeSpan lifetime;
     private readonly Snapshot?[] current = new Snapshot?[Enum.GetValues<LeaderboardPeriod>().Length];
     private long generation;
@@ -23,6 +24,7 @@ public sealed class LeaderboardCache
         this.store = store;
         this.clock = clock;
         size = options.Value.LeaderboardSize;
+        verifiedOnly = options.Value.VerifiedOnly;
         lifetime = TimeSpan.FromSeconds(options.Value.LeaderboardCacheSeconds);
     }
 
@@ -37,7 +39,9 @@ public sealed class LeaderboardCache
             return snapshot.Json;
         }
 
-        var entries = await store.GetTopAsync(board, size, cancellationToken);
+        var entries = verifiedOnly
+            ? await store.GetVerifiedTopAsync(board, size, cancellationToken)
+            : await store.GetTopAsync(board, size, cancellationToken);
         var json = JsonSerializer.SerializeToUtf8Bytes(entries, SealingJsonContext.Default.IReadOnlyListLeaderScoreObject);
         var expiresAt = now + (long)(lifetime.TotalSeconds * clock.TimestampFrequency);
         // Tagged with the generation read before the query: a score that landed meanwhile makes it stale at once.

@@ -27,6 +27,12 @@ public sealed partial class RequestLog
     [LoggerMessage(Level = LogLevel.Information, Message = "New best score {Score} from {Client}")]
     public partial void NewBest(double score, IPAddress? client);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Verified score {Score} from {Client}")]
+    public partial void ReplayVerified(double score, IPAddress? client);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Verified score {Score} from {Client} is flagged for an operator: {Flags}")]
+    public partial void ReplayFlagged(double score, IPAddress? client, string flags);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "The board {Path} is damaged ({Reason}); kept as {KeptAs}, a fresh one begins")]
     public partial void DamagedStoreKeptAside(string path, string reason, string keptAs);
 

@@ -36,6 +36,25 @@ public interface ILeaderboardStore
 
     Task RecordEventAsync(string eventId, CancellationToken cancellationToken);
 
+    /// <summary>The best score the name submitted; null for an unknown name or one without a score.</summary>
+    Task<double?> GetBestAsync(string nameKey, CancellationToken cancellationToken);
+
+    /// <summary>Keeps a verified round as the name's, unless its seed was used by another round or the name holds a better one.</summary>
+    Task<ReplayOutcome> SaveReplayAsync(StoredReplay replay, CancellationToken cancellationToken);
+
+    /// <summary>The bytes of the name's verified round; null when it has none.</summary>
+    Task<byte[]?> GetReplayAsync(string nameKey, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// A board's scores as far as verified rounds prove them, in ranking order: on the all-time
+    /// board each name's proved best; on a day or week board its score there when no higher than
+    /// its proved best.
+    /// </summary>
+    Task<IReadOnlyList<LeaderScoreObject>> GetVerifiedTopAsync(Board board, int count, CancellationToken cancellationToken);
+
+    /// <summary>Every name with a score, verified or not, for an operator: best first.</summary>
+    Task<IReadOnlyList<ScoreRow>> ListScoresAsync(CancellationToken cancellationToken);
+
     /// <summary>
     /// True the first time a sealed fragment's vector is offered to this store, by any server
     /// sharing it; false for every later offer until <paramref name="expiresAtMs"/>, after which the

@@ -8,7 +8,7 @@ namespace Quillmoor.LeaderboardServer.Storage;
 /// The store's statements, shared by SQLite and PostgreSQL: both take "@" parameters, ON CONFLICT
 /// and partial indexes. Every value travels as a parameter.
 /// </summary>
-public abstract class SqlLeaderboardStore : ILeaderboardStore
+public abstract partial class SqlLeaderboardStore : ILeaderboardStore
 {
     /// <summary>Creates what is missing; safe to run on a store made by an earlier version.</summary>
     protected abstract IEnumerable<string> SchemaStatements { get; }
@@ -38,6 +38,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             await index.ExecuteNonQueryAsync(cancellationToken);
         }
 
+        await CreateReplayTablesAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
     }
 

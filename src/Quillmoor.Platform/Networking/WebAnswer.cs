@@ -6,6 +6,9 @@ namespace Quillmoor.Platform.Networking;
 /// </summary>
 public sealed record WebAnswer(int status, string text, string error, bool isNetworkError)
 {
+    /// <summary>The body as it came, for answers that are not text.</summary>
+    public byte[] bytes { get; init; } = [];
+
     public bool isHttpError => !isNetworkError && status >= 400;
 
     public static WebAnswer NetworkError(string error) => new(0, "", error, true);

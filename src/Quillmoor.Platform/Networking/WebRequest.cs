@@ -25,6 +25,9 @@ public sealed class WebRequest : Scheduling.IAsyncOperation
     /// <summary>The body as text, also for an HTTP error.</summary>
     public string text { get; private set; } = "";
 
+    /// <summary>The body as bytes, for an answer that is not text.</summary>
+    public byte[] bytes { get; private set; } = [];
+
     internal void Complete(WebAnswer answer)
     {
         isNetworkError = answer.isNetworkError;
@@ -32,6 +35,7 @@ public sealed class WebRequest : Scheduling.IAsyncOperation
         responseCode = answer.status;
         error = answer.error;
         text = answer.text;
+        bytes = answer.bytes;
         isDone = true;
     }
 }

@@ -31,12 +31,25 @@ public sealed class WebRequests : IDisposable
     public WebRequest Get(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
+        return Start(url, null);
+    }
+
+    /// <summary>A POST of raw bytes, answered like a GET.</summary>
+    public WebRequest Post(string url, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(body);
+        return Start(url, body);
+    }
+
+    private WebRequest Start(string url, byte[]? body)
+    {
         var request = new WebRequest(url);
         Interlocked.Increment(ref inFlight);
         Task<WebAnswer> answer;
         try
         {
-            answer = transport.GetAsync(url, closing.Token);
+            answer = body is null ? transport.GetAsync(url, closing.Token) : transport.PostAsync(url, body, closing.Token);
         }
         catch (Exception e)
         {

@@ -44,7 +44,13 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>Run once a username is stored, so the lobby shows it; set by the scene.</summary>
     public Action onUsernameSaved = () => { };
 
+    /// <summary>The best round's replay file, sent after the score to prove it; null when there is none. Set by the scene.</summary>
+    public Func<byte[]?> bestReplay = () => null;
+
     private PendingScore? pending;
+
+    // The replay the server last took, so the same round is not sent after every game.
+    private byte[]? replaySent;
     private bool resendingPending;
     private int scoresInFlight;
 
@@ -244,6 +250,35 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         }
 
         pending!.Sent(score);
+        yield return AddReplay();
+    }
+
+    /// <summary>
+    /// Posts the best round's replay: the board lists a score only once the server has re-played
+    /// it. Once taken, the board is fetched again to show it.
+    /// </summary>
+    private IEnumerator AddReplay()
+    {
+        if (bestReplay() is not { } bytes || (replaySent is not null && replaySent.AsSpan().SequenceEqual(bytes)))
+        {
+            yield break;
+        }
+
+        var request = Send("replay", seal => LeaderboardUrls.Replay(gEndpoint!, seal, aid, Data.username), bytes);
+        if (request is null)
+        {
+            yield break;
+        }
+
+        yield return request;
+        if (Failed(request))
+        {
+            runtime.Log.Warning($"The best round's replay was not taken: {request.error} {request.text}");
+            yield break;
+        }
+
+        replaySent = bytes;
+        StartGetLeaderboard();
     }
 
     private IEnumerator AddUsername(string username)
@@ -312,7 +347,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     }
 
     /// <summary>Sends the request with a new seal, or drops it with a log line when there is no usable key.</summary>
-    private WebRequest? Send(string what, Func<string, string> url)
+    private WebRequest? Send(string what, Func<string, string> url, byte[]? body = null)
     {
         if (sg is null || gEndpoint is null)
         {
@@ -331,7 +366,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             return null;
         }
 
-        return runtime.Web.Get(url(seal));
+        return body is null ? runtime.Web.Get(url(seal)) : runtime.Web.Post(url(seal), body);
     }
 
     private static bool Failed(WebRequest request)

@@ -40,6 +40,14 @@ public static class LeaderboardUrls
     public static string GenerateName(string baseUrl, string seal, string aid) =>
         baseUrl + LeaderboardWire.GenUsernamePath + "?" + seal + "&aid=" + aid;
 
+    /// <summary>Where the best round's replay is posted, for the name it proves a score of.</summary>
+    public static string Replay(string baseUrl, string seal, string aid, string? username) =>
+        baseUrl + LeaderboardWire.AddReplayPath + "?" + seal + "&aid=" + aid + "&name=" + Escape(username);
+
+    /// <summary>Where a listed name's verified round is fetched.</summary>
+    public static string FetchReplay(string baseUrl, string seal, string aid, string username) =>
+        baseUrl + LeaderboardWire.GetReplayPath + "?" + seal + "&aid=" + aid + "&name=" + Escape(username);
+
     public static string Event(string baseUrl, string seal, string aid, string eventId) =>
         baseUrl + LeaderboardWire.LogEventPath + "?" + seal + "&aid=" + aid + "&eid=" + eventId;
 

@@ -87,6 +87,9 @@ public sealed class ReplayShelf(string directory, Log log, TimeProvider clock)
         return best = replay;
     }
 
+    /// <summary>The best round as its file holds it; null when there is none.</summary>
+    public byte[]? BestBytes() => LoadBest() is { } kept ? ReplayFormat.Encode(kept) : null;
+
     /// <summary>Forgets every replay and deletes their files, as clearing the player's data does.</summary>
     public void Clear()
     {

@@ -46,6 +46,7 @@ public static class MainScene
         customization.leaderboard = leaderboard;
         customization.onCurrencySpent = progression.UpdateCurrencyDisplay;
         leaderboard.onUsernameSaved = controller.UpdateUsername;
+        leaderboard.bestReplay = stats.replays.BestBytes;
         settings.onDataCleared = () => ShowFreshRecord(stats, progression, customization, controller, leaderboard);
         CustomModalScript.closeSound = () => AudioManager.instance.PlayUISound();
         controller.sceneObject.AddComponent<BackAction>();

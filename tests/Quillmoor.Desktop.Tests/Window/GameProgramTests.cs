@@ -80,7 +80,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
 
         // The round's replay, read back from its file and played through a fresh round, ends as shown.
         var (replay, error) = Quillmoor.Replays.ReplayShelf.Read(
-            Path.Combine(home, ".config", DataFolder.AppFolderName, Quillmoor.Replays.ReplayShelf.FolderName, Quillmoor.Replays.ReplayShelf.BestFileName));
+            Path.Combine(home, ".config", "Quillmoor", Quillmoor.Replays.ReplayShelf.FolderName, Quillmoor.Replays.ReplayShelf.BestFileName));
         Assert.True(replay is not null, error);
         Assert.Equal((score, misses), (replay.Result.Score, replay.Result.Misses));
         Assert.Equal(replay.Result, replay.Simulate());

@@ -111,6 +111,55 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
     }
 
     [PostgresFact]
+    public async Task Instances_sharing_a_database_agree_on_verified_rounds_and_used_seeds()
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync(),
+            ["Leaderboard:VerifiedOnly"] = "true",
+            ["Leaderboard:LeaderboardCacheSeconds"] = "0", // each fetch sees what other instances wrote
+        };
+        var servers = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => TestServer.StartAsync(settings: settings)));
+        try
+        {
+            var (first, second, third) = (servers[0], servers[1], servers[2]);
+            await first.Register("Shared");
+            await first.Register("Copycat");
+            await second.Submit("Shared", "20");
+            await second.Submit("Copycat", "20");
+            var round = Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 51, hits: 20));
+            Assert.Empty(await third.Fetch());
+
+            Assert.Equal((HttpStatusCode.OK, "ok"), await Post(first, "Shared", round));
+            Assert.Equal([new LeaderScoreObject(20, "Shared")], await third.Fetch());
+            Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await Post(second, "Copycat", round));
+
+            // Two instances offered one seed with other presses at once: at most one keeps it.
+            var rivals = await Task.WhenAll(
+                Post(second, "Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 20))),
+                Post(third, "Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 21, misses: 1))));
+            Assert.Single(rivals, r => r.Item1 == HttpStatusCode.OK);
+            using var fetched = await third.Http.GetAsync(LeaderboardWire.GetReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=Shared");
+            Assert.Equal(round, await fetched.Content.ReadAsByteArrayAsync());
+        }
+        finally
+        {
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
+
+    private static async Task<(HttpStatusCode, string)> Post(TestServer server, string name, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        using var response = await server.Http.PostAsync(
+            LeaderboardWire.AddReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=" + Uri.EscapeDataString(name), content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    [PostgresFact]
     public async Task Instances_sharing_a_database_share_one_rate_limit()
     {
         const int limit = 10;

@@ -14,9 +14,11 @@ internal sealed class TestServer : IAsyncDisposable
     public const string GameKey = "pomelo";
 
     private readonly bool ownsDirectory;
+    private readonly string key;
 
-    private TestServer(LeaderboardHost host, string dataDirectory, bool ownsDirectory, ConcurrentQueue<string> logLines, TimeProvider? clock)
+    private TestServer(LeaderboardHost host, string dataDirectory, bool ownsDirectory, ConcurrentQueue<string> logLines, TimeProvider? clock, string key)
     {
+        this.key = key;
         Host = host;
         Clock = clock;
         DataDirectory = dataDirectory;
@@ -34,7 +36,7 @@ internal sealed class TestServer : IAsyncDisposable
     public TimeProvider? Clock { get; }
 
     public static async Task<TestServer> StartAsync(
-        string? dataDirectory = null, IDictionary<string, string?>? settings = null, TimeProvider? clock = null)
+        string? dataDirectory = null, IDictionary<string, string?>? settings = null, TimeProvider? clock = null, string key = Key)
     {
         var owns = dataDirectory is null;
         dataDirectory ??= Directory.CreateTempSubdirectory("quillmoor-lb-").FullName;
@@ -43,6 +45,9 @@ internal sealed class TestServer : IAsyncDisposable
             ["Leaderboard:PackageIdentifier"] = Package,
             ["Leaderboard:RatePermitLimit"] = "100000",
             ["Leaderboard:RatePermitsPerSecond"] = "100000",
+
+            // The board of the five requests, where every stored score is listed; replay tests turn it on.
+            ["Leaderboard:VerifiedOnly"] = "false",
         };
         foreach (var (name, value) in settings ?? new Dictionary<string, string?>())
         {
@@ -53,12 +58,12 @@ internal sealed class TestServer : IAsyncDisposable
         var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions
         {
             DataDirectory = dataDirectory,
-            Key = Key,
+            Key = key,
             Settings = all,
             Clock = clock,
             ConfigureLogging = logging => logging.AddProvider(new ListLoggerProvider(lines)),
         });
-        return new TestServer(host, dataDirectory, owns, lines, clock);
+        return new TestServer(host, dataDirectory, owns, lines, clock, key);
     }
 
     public static string Seal(double? epochMs = null, string key = Key, string package = Package) =>
@@ -67,7 +72,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>GET path?seal&amp;aid=...extra, built the way the game builds it.</summary>
     public async Task<(HttpStatusCode Status, string Body)> Get(string path, string extra = "", string? seal = null, string aid = GameKey)
     {
-        using var response = await Http.GetAsync(path + "?" + (seal ?? Seal(Clock?.GetUtcNow().ToUnixTimeMilliseconds())) + "&aid=" + aid + extra);
+        using var response = await Http.GetAsync(path + "?" + (seal ?? Seal(Clock?.GetUtcNow().ToUnixTimeMilliseconds(), key)) + "&aid=" + aid + extra);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
