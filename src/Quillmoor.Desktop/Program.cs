@@ -160,6 +160,11 @@ public static class Program
                 options.DebugMode,
                 leaderboard.Settings);
             window.ScreenshotFolder = Path.Combine(runtime.DataDirectory, "screenshots");
+            if (options.ReplayPath is { } replay)
+            {
+                QuillmoorGame.OpenReplayAtStart(runtime, Path.GetFullPath(replay));
+            }
+
             if (options.FrameRate is { } rate)
             {
                 runtime.TargetFrameRate = rate;

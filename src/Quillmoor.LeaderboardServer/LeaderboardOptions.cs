@@ -1,3 +1,5 @@
+using Quillmoor.Sealing;
+
 namespace Quillmoor.LeaderboardServer;
 
 /// <summary>The server's settings, bound from the "Leaderboard" section.</summary>
@@ -26,8 +28,8 @@ public sealed class LeaderboardOptions
     /// <summary>Scores above this cannot come from a real round and are refused.</summary>
     public double MaxScore { get; set; } = 10_000;
 
-    public int NameMinLength { get; set; } = 3;
-    public int NameMaxLength { get; set; } = 24;
+    public int NameMinLength { get; set; } = NameLimits.MinLength;
+    public int NameMaxLength { get; set; } = NameLimits.MaxLength;
 
     public int LeaderboardSize { get; set; } = 100;
 

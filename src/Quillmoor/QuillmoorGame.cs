@@ -23,6 +23,22 @@ public static class QuillmoorGame
         AssetPreparation.Start(cache, withSound);
     }
 
+    /// <summary>Opens a replay file in the viewer once the main scene is up; one that cannot be played shows why there.</summary>
+    public static void OpenReplayAtStart(Runtime runtime, string path)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        void Open(Platform.Scenes.Scene scene)
+        {
+            if (scene.buildIndex == MainSceneIndex && runtime.FindObjectOfType<Replays.ReplayViewer>() is { } viewer)
+            {
+                runtime.SceneLoaded -= Open;
+                viewer.OpenFile(path);
+            }
+        }
+
+        runtime.SceneLoaded += Open;
+    }
+
     public static Runtime Create(RuntimeOptions options, bool debugMode, LeaderboardSettings? leaderboard = null)
     {
         // The sprites and sounds are made while the boot scene shows the loading screen.

@@ -26,6 +26,23 @@ public sealed partial class LayerTests
         "Scenes",
     ];
 
+    /// <summary>The rules the services and screens ask, each a pure class: no engine type, so they are tested alone.</summary>
+    public static readonly string[] PureRules =
+    [
+        "Customization/ShopRules.cs", "Stats/HitAccuracy.cs", "Stats/RoundSummary.cs",
+    ];
+
+    [Fact]
+    public void The_rules_know_no_engine()
+    {
+        var root = Path.Combine(RepositoryRoot(), "src", "Quillmoor");
+        foreach (var rule in PureRules)
+        {
+            var code = Comment().Replace(File.ReadAllText(Path.Combine(root, rule)), "");
+            Assert.False(code.Contains("Quillmoor.Platform", StringComparison.Ordinal), rule + " uses the engine");
+        }
+    }
+
     [Fact]
     public void No_folder_of_the_game_imports_one_above_it()
     {

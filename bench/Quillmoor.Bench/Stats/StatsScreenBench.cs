@@ -3,14 +3,16 @@ using BenchmarkDotNet.Attributes;
 using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
+using Quillmoor.Preparation;
+using Quillmoor.Scenes;
 using Quillmoor.Stats;
 
 namespace Quillmoor.Bench.Stats;
 
 /// <summary>
 /// The statistics screen over a full history: 100 games in the player record and 100 analysed
-/// rounds of 60 hits each. Opening it (every label, the chart and the analysis filled), summing up
-/// the 100 rounds afresh as after a new round, and a frame step while it is open.
+/// rounds of 60 hits each. Building it from its model, opening it (every label, the chart and the
+/// analysis filled), summing up the 100 rounds afresh as after a new round, and a frame step while it is open.
 /// </summary>
 [MemoryDiagnoser]
 public class StatsScreenBench
@@ -49,6 +51,16 @@ public class StatsScreenBench
 
     [Benchmark]
     public void Open() => modal.ShowModal();
+
+    /// <summary>The whole screen made from its model, as the scene builds it (and let go of again).</summary>
+    [Benchmark]
+    public void BuildFromModel()
+    {
+        var canvas = runtime.CreateObject("benchCanvas");
+        canvas.size = Kit.UiKit.Screen;
+        StatsBuilder.Build(canvas, GameArt.Atlas, () => SaveDataManager.instance.gameData, StatsManager.instance);
+        canvas.Destroy();
+    }
 
     [Benchmark]
     public RoundSummary SummariseHundredRounds() => RoundSummary.Of(rounds, 4);

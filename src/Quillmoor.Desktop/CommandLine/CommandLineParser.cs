@@ -30,6 +30,8 @@ public static class CommandLineParser
             (o, v) => o.ExportSoundsDirectory = RequireText(v, "--export-sounds")),
         new("--export-icons", "DIR", "write the program's icon into this folder as PNG, .ico and .icns files and exit",
             (o, v) => o.ExportIconsDirectory = RequireText(v, "--export-icons")),
+        new("--replay", "PATH", "open this replay file in the replay viewer as the game starts",
+            (o, v) => o.ReplayPath = RequireText(v, "--replay")),
         new("--help", null, "show this help and exit", (o, _) => o.ShowHelp = true),
     ];
 

@@ -35,5 +35,8 @@ public sealed class DesktopOptions
     /// <summary>No leaderboard requests at all: each fails at once.</summary>
     public bool Offline { get; set; }
 
+    /// <summary>A replay file opened in the viewer as the game starts; null for none.</summary>
+    public string? ReplayPath { get; set; }
+
     public bool ShowHelp { get; set; }
 }

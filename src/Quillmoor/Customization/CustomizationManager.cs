@@ -56,16 +56,16 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
 
     public bool CheckIfOwned(PurchasableType pt, int id)
     {
-        if (OwnedList(pt) is { } owned)
+        if (ShopRules.OwnedList(Data, pt) is null)
         {
-            return owned.Contains(id);
+            runtime.Log.Info("purchasable type not found");
+            return false;
         }
 
-        runtime.Log.Info("purchasable type not found");
-        return false;
+        return ShopRules.IsOwned(Data, pt, id);
     }
 
-    public bool IsUnlocked(PurchasableType pt, int id) => UnlockedList(pt)?.Contains(id) ?? false;
+    public bool IsUnlocked(PurchasableType pt, int id) => ShopRules.IsUnlocked(Data, pt, id);
 
     /// <summary>Equips and shows the item, then saves. An id without a catalog entry equips the default item instead.</summary>
     public void EquipItem(PurchasableType purchasableType, int id)
@@ -98,7 +98,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
     /// <summary>Makes the item available for purchase; it is neither bought nor equipped.</summary>
     public void UnlockItem(PurchasableType pt, int id)
     {
-        if (UnlockedList(pt) is { } unlocked)
+        if (ShopRules.UnlockedList(Data, pt) is { } unlocked)
         {
             unlocked.Add(id);
             SaveDataManager.instance.Save();
@@ -108,7 +108,7 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
 
     public void GetItem(PurchasableType pt, int id, bool shouldEquip)
     {
-        if (OwnedList(pt) is not { } owned)
+        if (ShopRules.OwnedList(Data, pt) is not { } owned)
         {
             return;
         }
@@ -159,12 +159,11 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         itemModal.itemNameText.text = item.name;
         var cost = item.cost;
         var button = itemModal.purchaseBtn;
-        var available = !item.isUnlockable || IsUnlocked(pt, id);
+        var available = !ShopRules.IsLocked(item, IsUnlocked(pt, id));
         itemModal.costCoin?.SetActive(available);
         if (available)
         {
-            // False for a negative or unreadable balance as well.
-            var affordable = Data.currency >= cost;
+            var affordable = ShopRules.CanBuy(Data.currency, item);
             itemModal.SetPurchase(affordable ? null : Shortfall(cost));
             itemModal.costText.text = ZoUtils.NumbersWithCommas(cost);
             itemModal.costText.color = affordable ? AffordableColor : UnaffordableColor;
@@ -231,17 +230,16 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
     /// <summary>Builds the target-skin list on first use and refreshes its entries in place afterwards.</summary>
     public void LoadTargetSkins()
     {
-        var equipped = Data.equippedTargetSkinID;
         for (var i = 0; i < targetSkins.Count; i++)
         {
             var (id, skin) = targetSkins.GetAt(i);
             var n = (int)id;
             if (!instantiatedTargetTemplates.TryGetValue(id, out var entry))
             {
-                entry = CreateEntry(customizationModal.skinListContainer, () => HandlePurchasablePress(PurchasableType.target, n));
+                entry = ShopListView.CreateEntry(visualPurchasableTemplate, customizationModal.skinListContainer, () => HandlePurchasablePress(PurchasableType.target, n));
             }
 
-            Refresh(entry, PurchasableType.target, n, skin, n == equipped, ZoUtils.NumbersWithCommas(skin.cost), targetSpriteAtlas.Get(skin.imageName));
+            Refresh(entry, PurchasableType.target, n, skin, ZoUtils.NumbersWithCommas(skin.cost), targetSpriteAtlas.Get(skin.imageName));
             instantiatedTargetTemplates[id] = entry;
         }
     }
@@ -249,22 +247,21 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
     /// <summary>Builds the background list on first use and refreshes its entries in place afterwards.</summary>
     public void LoadBackgroundItems()
     {
-        var equipped = Data.equippedBackgroundID;
         for (var i = 0; i < backgroundItems.Count; i++)
         {
             var (id, item) = backgroundItems.GetAt(i);
             var n = (int)id;
             if (!instantiatedBackgroundTemplates.TryGetValue(id, out var entry))
             {
-                entry = CreateEntry(customizationModal.backgroudnListContainer, () =>
+                entry = ShopListView.CreateEntry(visualPurchasableTemplate, customizationModal.backgroudnListContainer, () =>
                 {
                     runtime.Log.Info("PRESSED BAKCGROUND EQUIP BTN");
                     HandlePurchasablePress(PurchasableType.background, n);
                 });
             }
 
-            entry.ownedText.text = n == equipped ? "Equipped" : "Equip";
-            Refresh(entry, PurchasableType.background, n, item, n == equipped, item.cost.ToString(CultureInfo.CurrentCulture), bkgPreviewSpriteAtlas.Get(item.previewImgName));
+            entry.ownedText.text = ShopListView.EquipText(ShopRules.IsEquipped(Data, PurchasableType.background, n));
+            Refresh(entry, PurchasableType.background, n, item, item.cost.ToString(CultureInfo.CurrentCulture), bkgPreviewSpriteAtlas.Get(item.previewImgName));
             instantiatedBackgroundTemplates[id] = entry;
         }
     }
@@ -288,21 +285,6 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         });
     }
 
-    // The lists only grow; an id may appear more than once, which changes no answer.
-    private static List<int>? OwnedList(PurchasableType pt) => pt switch
-    {
-        PurchasableType.target => Data.ownedTargetsList,
-        PurchasableType.background => Data.ownedBkgList,
-        _ => null,
-    };
-
-    private static List<int>? UnlockedList(PurchasableType pt) => pt switch
-    {
-        PurchasableType.target => Data.unlockedTargetsList,
-        PurchasableType.background => Data.unlockedBkgList,
-        _ => null,
-    };
-
     private void RefreshList(PurchasableType pt)
     {
         if (pt == PurchasableType.background)
@@ -315,31 +297,9 @@ public sealed partial class CustomizationManager : Singleton<CustomizationManage
         }
     }
 
-    private VisualPurchasableTemplate CreateEntry(SceneObject container, Action onPress)
-    {
-        var entry = SceneObject.Instantiate(visualPurchasableTemplate.sceneObject, container).GetRequiredComponent<VisualPurchasableTemplate>();
-        entry.interactionBtn.onClick.RemoveAllListeners();
-        entry.interactionBtn.onClick.AddListener(onPress);
-        return entry;
-    }
-
-    private void Refresh(VisualPurchasableTemplate entry, PurchasableType pt, int n, Purchasable item, bool equipped, string cost, Sprite picture)
-    {
-        entry.nameText.text = item.name;
-        entry.ownedCG.alpha = CheckIfOwned(pt, n) ? 1f : 0f;
-        entry.equippedCG.alpha = equipped ? 1f : 0f;
-        entry.costText.text = cost;
-        entry.img.sprite = picture;
-        if (item.isUnlockable)
-        {
-            ZoUtils.TogglePanel(entry.lockedCG, !IsUnlocked(pt, n));
-            entry.unlockText.text = item.specialUnlockConditionDesc;
-        }
-        else
-        {
-            entry.lockedCG.alpha = 0f;
-        }
-    }
+    // The entry shows what the rules say of the item.
+    private void Refresh(VisualPurchasableTemplate entry, PurchasableType pt, int n, Purchasable item, string cost, Sprite picture) =>
+        ShopListView.Refresh(entry, item, CheckIfOwned(pt, n), ShopRules.IsEquipped(Data, pt, n), ShopRules.IsLocked(item, IsUnlocked(pt, n)), cost, picture);
 
     // A record naming an item the catalog lacks (damaged or edited by hand) falls back to the default.
     private int CatalogIdOrDefault(PurchasableType pt, int id)

@@ -16,6 +16,9 @@ public sealed class GameOverModal : CustomModalScript
     public TextLabel ttkText = null!;
     public List<string> titlePossibilities = [];
 
+    /// <summary>Where retry and main menu lead; set by the builder.</summary>
+    public GameController controller = null!;
+
     /// <summary>The "NEW BEST" banner, shown when the round set a new personal best.</summary>
     public PanelGroup newBestCG = null!;
     public Platform.Animation.Animator? newBestAnim;
@@ -68,12 +71,12 @@ public sealed class GameOverModal : CustomModalScript
     private void Retry()
     {
         HideModal();
-        GameController.instance.NewGame();
+        controller.NewGame();
     }
 
     private void MainMenu()
     {
         HideModal();
-        GameController.instance.ShowLobby();
+        controller.ShowLobby();
     }
 }

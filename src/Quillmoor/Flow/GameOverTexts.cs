@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmoor.Stats;
 
 namespace Quillmoor.Flow;
 
@@ -8,21 +9,6 @@ namespace Quillmoor.Flow;
 /// </summary>
 public static class GameOverTexts
 {
-    /// <summary>
-    /// Accuracy in percent from the final score (hits less the deducted misses), rounded to two
-    /// decimals; 0 when there was neither a hit nor a miss.
-    /// </summary>
-    public static double CalcAccuracy(float score, float misses)
-    {
-        float a = score / (score + misses);
-        if (float.IsNaN(a))
-        {
-            return 0d;
-        }
-
-        return Math.Round((double)(a * 100f), 2, MidpointRounding.ToEven);
-    }
-
     /// <summary>"+212xp" for a gain of 212.5.</summary>
     public static string ExpGain(float gain) => "+" + RoundToWhole(gain).ToString(CultureInfo.CurrentCulture) + "xp";
 
@@ -30,7 +16,7 @@ public static class GameOverTexts
     public static string CurrencyGain(float gain) => "+" + RoundToWhole(gain).ToString(CultureInfo.CurrentCulture);
 
     public static string Accuracy(float score, float misses) =>
-        CalcAccuracy(score, misses).ToString(CultureInfo.CurrentCulture) + "%";
+        HitAccuracy.Percent(score, misses).ToString(CultureInfo.CurrentCulture) + "%";
 
     /// <summary>"Nope" when no target was hit, otherwise the average in milliseconds.</summary>
     public static string TimeToKill(double ttk) =>

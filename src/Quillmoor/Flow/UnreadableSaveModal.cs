@@ -12,6 +12,9 @@ public sealed class UnreadableSaveModal : CustomModalScript
 {
     public TextLabel messageText = null!;
 
+    /// <summary>The save manager whose notice this is; set by the builder.</summary>
+    public SaveDataManager save = null!;
+
     /// <summary>What the player reads about the file kept at <paramref name="keptAs"/>.</summary>
     public static string Message(string keptAs) =>
         "Your saved progress could not be read.\n"
@@ -22,12 +25,12 @@ public sealed class UnreadableSaveModal : CustomModalScript
     public override void HideModal()
     {
         base.HideModal();
-        SaveDataManager.instance?.DismissUnreadableSaveNotice();
+        save.DismissUnreadableSaveNotice();
     }
 
     protected override void Start()
     {
-        if (SaveDataManager.instance?.unreadableSaveKeptAs is { } keptAs)
+        if (save.unreadableSaveKeptAs is { } keptAs)
         {
             messageText.text = Message(keptAs);
             ShowModal();

@@ -10,6 +10,9 @@ public sealed class PauseModal : CustomModalScript
     public Button resumeBtn = null!;
     public Button retryBtn = null!;
 
+    /// <summary>The game this screen pauses; set by the builder.</summary>
+    public ShooterManager shooter = null!;
+
     /// <summary>Asks before the round is left for the lobby; without one the round is left at once.</summary>
     public ConfirmModal? leaveConfirm;
 
@@ -30,7 +33,7 @@ public sealed class PauseModal : CustomModalScript
     public void Resume()
     {
         HideModal();
-        ShooterManager.instance.ResumeGame();
+        shooter.ResumeGame();
     }
 
     // The round is lost only on the question's confirm; its cancel (or back) leaves the pause as it was.
@@ -48,13 +51,12 @@ public sealed class PauseModal : CustomModalScript
     private void Leave()
     {
         HideModal();
-        ShooterManager.instance.ForceExitGame();
+        shooter.ForceExitGame();
     }
 
     private void Retry()
     {
         HideModal();
-        var shooter = ShooterManager.instance;
         shooter.ForceExitGame();
         shooter.flow.NewGame();
     }

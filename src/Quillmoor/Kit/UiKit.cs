@@ -23,6 +23,46 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>
+    /// A block of <paramref name="columns"/> × <paramref name="rows"/> cells of <paramref name="cell"/>
+    /// with <paramref name="gap"/> between them, centred on <paramref name="position"/>: its children,
+    /// added next, fill it row by row from the top left once <see cref="Settle"/> arranges them.
+    /// </summary>
+    public static GridLayout Cells(SceneObject parent, string name, Vector2 position, int columns, int rows, Vector2 cell, Vector2 gap)
+    {
+        var size = new Vector2((columns * cell.X) + ((columns - 1) * gap.X), (rows * cell.Y) + ((rows - 1) * gap.Y));
+        var grid = Node(parent, name, position, size).AddComponent<GridLayout>();
+        grid.columns = columns;
+        grid.cellSize = cell;
+        grid.spacing = gap;
+        return grid;
+    }
+
+    /// <summary>
+    /// A run of children <paramref name="gap"/> apart along <paramref name="direction"/>, centred
+    /// on <paramref name="position"/> in a node of <paramref name="size"/>; arranged by <see cref="Settle"/>.
+    /// </summary>
+    public static StackLayout Stack(SceneObject parent, string name, Vector2 position, Vector2 size, StackDirection direction, float gap)
+    {
+        var stack = Node(parent, name, position, size).AddComponent<StackLayout>();
+        stack.direction = direction;
+        stack.spacing = gap;
+        stack.justify = LayoutAlign.Center;
+        return stack;
+    }
+
+    /// <summary>
+    /// Arranges the layout's children now and leaves them there. The parts of these screens keep
+    /// their sizes, so they are placed once when the screen is built rather than every frame it is drawn.
+    /// </summary>
+    public static T Settle<T>(T layout)
+        where T : LayoutGroup
+    {
+        layout.Arrange();
+        layout.enabled = false;
+        return layout;
+    }
+
     /// <summary>A filled, optionally rounded rectangle. Decoration by default: it lets taps through.</summary>
     public static Image Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color32 color, float radius = 0f, bool blocksTaps = false)
     {

@@ -20,7 +20,7 @@ namespace Quillmoor.Leaderboard;
 public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderboardLink
 {
     public const string ShowCustomizationEvent = "show_customization";
-    public const string NoEntry = "---";
+    public const string NoEntry = BoardView.NoEntry;
 
     public List<MiniLeaderboardObj> mlboList = [];
     public List<MiniLeaderboardObj> lboList = [];
@@ -46,6 +46,12 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     /// <summary>The best round's replay file, sent after the score to prove it; null when there is none. Set by the scene.</summary>
     public Func<byte[]?> bestReplay = () => null;
+
+    /// <summary>
+    /// Shows a listed name's round: its replay file, or null and why there is none to watch. Set by
+    /// the scene to the replay viewer.
+    /// </summary>
+    public Action<string, byte[]?, string> showReplay = (_, _, _) => { };
 
     private PendingScore? pending;
 
@@ -84,6 +90,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     public void StartGetLeaderboard() => StartTask(GetLeaderboard());
 
     public void StartAddScore(double score) => StartTask(AddScore(score));
+
+    /// <summary>Fetches a listed name's verified round for the replay viewer.</summary>
+    public void StartGetReplay(string username) => StartTask(GetReplay(username));
 
     public void StartAddUsername(string username) => StartTask(AddUsername(username));
 
@@ -144,29 +153,13 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     public void UpdateMiniLeaderBoard(IReadOnlyList<LeaderScoreObject> lsoList)
     {
-        for (var j = 0; j < mlboList.Count; j++)
-        {
-            var row = mlboList[j];
-            row.rank.text = (j + 1).ToString(CultureInfo.CurrentCulture);
-            Fill(row, j < lsoList.Count ? lsoList[j] : null);
-        }
-
+        BoardView.Show(mlboList, lsoList, rankEveryRow: true);
         MarkOwnRows();
     }
 
     public void UpdateLeaderBoard(IReadOnlyList<LeaderScoreObject> lsoList)
     {
-        for (var j = 0; j < lboList.Count; j++)
-        {
-            var row = lboList[j];
-            if (j < lsoList.Count)
-            {
-                row.rank.text = (j + 1).ToString(CultureInfo.CurrentCulture);
-            }
-
-            Fill(row, j < lsoList.Count ? lsoList[j] : null);
-        }
-
+        BoardView.Show(lboList, lsoList, rankEveryRow: false);
         MarkOwnRows();
     }
 
@@ -281,6 +274,30 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         StartGetLeaderboard();
     }
 
+    private IEnumerator GetReplay(string username)
+    {
+        var request = Send("replay fetch", seal => LeaderboardUrls.FetchReplay(gEndpoint!, seal, aid, username));
+        if (request is null)
+        {
+            showReplay(username, null, "The leaderboard is off, so its rounds cannot be watched.");
+            yield break;
+        }
+
+        yield return request;
+        if (request.responseCode == 404)
+        {
+            showReplay(username, null, username + " has no verified round to watch.");
+        }
+        else if (Failed(request))
+        {
+            showReplay(username, null, "The round could not be fetched from the leaderboard.");
+        }
+        else
+        {
+            showReplay(username, request.bytes, "");
+        }
+    }
+
     private IEnumerator AddUsername(string username)
     {
         DebugManager.DebugLog("SHOULD DO ADD add username endpoint: " + gEndpoint + "/addUsername?aid=" + aid + "&name=" + username);
@@ -384,56 +401,16 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     private static bool IsWorthResending(WebRequest request) =>
         request.isNetworkError || request.responseCode >= 500 || request.responseCode is 408 or 429;
 
-    private static void Fill(MiniLeaderboardObj row, LeaderScoreObject? entry)
-    {
-        row.entryName = entry?.name;
-        row.username.text = entry is null ? NoEntry : Fit(ShownName(entry.name), row.username);
-        row.score.text = entry is null ? NoEntry : entry.score.ToString(CultureInfo.CurrentCulture);
-    }
-
-    /// <summary>A name as a row can show it: without control characters, and cut short with an ellipsis when very long.</summary>
-    public static string ShownName(string name)
-    {
-        const int longest = 64;
-        if (name.Length <= longest && !name.Any(char.IsControl))
-        {
-            return name;
-        }
-
-        var kept = new string([.. name.Where(c => !char.IsControl(c))]);
-        if (kept.Length <= longest)
-        {
-            return kept;
-        }
-
-        var cut = char.IsHighSurrogate(kept[longest - 2]) ? longest - 2 : longest - 1;
-        return kept[..cut] + "\u2026";
-    }
-
-    /// <summary>The text cut short with an ellipsis where it would run past its label's width, measured in the label's face.</summary>
-    private static string Fit(string text, TextLabel label) =>
-        Platform.Rendering.TextFit.Ellipsize(label.runtime.TextMeasurer, text, label.fontSize, label.sceneObject.size.X, label.bold);
+    /// <summary>A name as a row can show it (<see cref="BoardView.ShownName"/>).</summary>
+    public static string ShownName(string name) => BoardView.ShownName(name);
 
     /// <summary>Marks the rows that show the player's own name, and only those.</summary>
     public void MarkOwnRows()
     {
         var own = Data.username;
-        Mark(mlboList, own);
-        Mark(lboList, own);
+        BoardView.MarkOwn(mlboList, own);
+        BoardView.MarkOwn(lboList, own);
     }
 
-    private static void Mark(List<MiniLeaderboardObj> rows, string? own)
-    {
-        foreach (var row in rows)
-        {
-            if (row.ownRowCG is { } marker)
-            {
-                marker.alpha = IsOwn(row, own) ? 1f : 0f;
-            }
-        }
-    }
-
-    private static bool IsOwn(MiniLeaderboardObj row) => IsOwn(row, Data.username);
-
-    private static bool IsOwn(MiniLeaderboardObj row, string? own) => !string.IsNullOrEmpty(own) && row.entryName == own;
+    private static bool IsOwn(MiniLeaderboardObj row) => BoardView.IsOwn(row, Data.username);
 }

@@ -5,6 +5,7 @@ using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 using Quillmoor.Preparation;
 using Quillmoor.Sharing;
 
@@ -16,10 +17,23 @@ public static class GameOverBuilder
     /// <summary>Height of the top section left clear above the results.</summary>
     private const float ScrimTopGap = 280f;
 
+    // The row of three figure tiles under the best score.
+    private const float FiguresY = -40f;
+    private static readonly Vector2 FigureSize = new(270, 210);
+    private const float FigureGap = 20f;
+
+    // The two buttons under the gains, their column centred here.
+    private const float ButtonsY = -430f;
+    private const float ButtonWidth = 660f;
+    private const float RetryHeight = 156f;
+    private const float MainMenuHeight = 136f;
+    private const float ButtonGap = 34f;
+
     public static GameOverModal Build(SceneObject canvas, GameController controller, SpriteAtlas atlas)
     {
         // The card's top edge reaches the lobby title's plate, which the top section keeps shown behind it.
         var card = UiKit.ModalCard<GameOverModal>(canvas, "gameOver", new Vector2(0, -8), new Vector2(920, 1306), out var modal);
+        modal.controller = controller;
 
         // The scrim stops short of the top section, where the gains fill the bar and count up.
         var scrim = card.parent!.FindDescendant("gameOverScrim")!;
@@ -45,15 +59,20 @@ public static class GameOverBuilder
         modal.bestText.bold = true;
         NewBestBanner(card, modal);
 
-        modal.accuracyText = Figure(card, "accuracy", "ACCURACY", -290);
-        modal.missesText = Figure(card, "misses", "MISSES", 0);
-        modal.ttkText = Figure(card, "ttk", "TIME TO KILL", 290);
+        var figures = UiKit.Stack(card, "resultFigures", new Vector2(0, FiguresY), new Vector2((3 * FigureSize.X) + (2 * FigureGap), FigureSize.Y), StackDirection.Horizontal, FigureGap);
+        modal.accuracyText = Figure(figures, "accuracy", "ACCURACY");
+        modal.missesText = Figure(figures, "misses", "MISSES");
+        modal.ttkText = Figure(figures, "ttk", "TIME TO KILL");
+        UiKit.Settle(figures);
 
         controller.expText = Gain(card, "expGainText", -150, Palette.AccentDeep, out controller.expAnim);
         controller.currencyText = Gain(card, "currencyGainText", 150, Palette.AmberInk, out controller.currencyAnim);
 
-        modal.retryBtn = UiKit.PillButton(card, "retryBtn", "PLAY AGAIN", new Vector2(0, -345), new Vector2(660, 156), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
-        modal.mainMenuBtn = UiKit.PillButton(card, "mainMenuBtn", "MAIN MENU", new Vector2(0, -525), new Vector2(660, 136), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(atlas, "icon_home"));
+        // The retry button stands out: taller than the way back to the lobby under it.
+        var buttons = UiKit.Stack(card, "resultButtons", new Vector2(0, ButtonsY), new Vector2(ButtonWidth, RetryHeight + ButtonGap + MainMenuHeight), StackDirection.Vertical, ButtonGap);
+        modal.retryBtn = UiKit.PillButton(buttons.sceneObject, "retryBtn", "PLAY AGAIN", Vector2.Zero, new Vector2(ButtonWidth, RetryHeight), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
+        modal.mainMenuBtn = UiKit.PillButton(buttons.sceneObject, "mainMenuBtn", "MAIN MENU", Vector2.Zero, new Vector2(ButtonWidth, MainMenuHeight), Palette.SecondaryButton, Palette.Ink, UiKit.Sprite(atlas, "icon_home"));
+        UiKit.Settle(buttons);
         ShareButton(card, modal);
         return modal;
     }
@@ -82,11 +101,11 @@ public static class GameOverBuilder
     // The widest figure a tile shows, "60000ms" (one hit in the whole round), fits its 270 px tile at this size.
     private const float FigureFontSize = 52f;
 
-    private static TextLabel Figure(SceneObject card, string name, string caption, float x)
+    private static TextLabel Figure(StackLayout figures, string name, string caption)
     {
-        UiKit.Panel(card, name + "Tile", new Vector2(x, -40), new Vector2(270, 210), Palette.CardTile, 32f);
-        UiKit.Text(card, name + "Caption", caption, new Vector2(x, -100), new Vector2(270, 50), 32, Palette.InkSoft);
-        var figure = UiKit.Text(card, name + "Text", "", new Vector2(x, -10), new Vector2(270, 100), FigureFontSize, Palette.Ink);
+        var tile = UiKit.Panel(figures.sceneObject, name + "Tile", Vector2.Zero, FigureSize, Palette.CardTile, 32f).sceneObject;
+        UiKit.Text(tile, name + "Caption", caption, new Vector2(0, -60), new Vector2(FigureSize.X, 50), 32, Palette.InkSoft);
+        var figure = UiKit.Text(tile, name + "Text", "", new Vector2(0, 30), new Vector2(FigureSize.X, 100), FigureFontSize, Palette.Ink);
         figure.bold = true;
         return figure;
     }

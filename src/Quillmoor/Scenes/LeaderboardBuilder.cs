@@ -68,6 +68,15 @@ public static class LeaderboardBuilder
             o.AddComponent<RectClip>().clipsSides = false;
             row.rank.text = Number(i + 1);
             manager.lboList.Add(row);
+
+            // A tap on a listed score opens its round in the replay viewer.
+            o.FindDescendant(o.name + "Tile")!.AddComponent<Button>().onClick.AddListener(() =>
+            {
+                if (row.entryName is { } entry)
+                {
+                    manager.StartGetReplay(entry);
+                }
+            });
         }
 
         manager.leaderboardModal = modal;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Customization;
 using Quillmoor.Flow;
@@ -8,6 +9,7 @@ using Quillmoor.Persistence;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Preparation;
 using Quillmoor.Progression;
 using Quillmoor.Settings;
 using Quillmoor.Stats;
@@ -23,7 +25,7 @@ public static class MainScene
     public static void Build(Scene scene, SpriteAtlas atlas, bool debugMode, LeaderboardSettings leaderboardSettings)
     {
         // The player record is loaded before any other service reads it.
-        SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
+        var save = SaveDataManager.AddTo(scene, autoLoad: true, saveOnExit: true);
         Service<DebugManager>(scene).debugMode = debugMode;
         var shooter = Service<ShooterManager>(scene);
         var controller = Service<GameController>(scene);
@@ -77,13 +79,13 @@ public static class MainScene
         stats.drawer = controller.expandedDrawer;
         settings.settingsBtn = settingsButton;
         settings.drawer = controller.expandedDrawer;
-        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas);
+        stats.playerStatsModal = StatsBuilder.Build(canvas, atlas, () => SaveDataManager.instance.gameData, stats);
         SettingsBuilder.Build(canvas, settings, performance, atlas);
         settings.creditsModal = CreditsBuilder.Build(canvas, atlas);
         settings.confirmModal = ConfirmBuilder.Build(canvas, "CLEAR");
         settings.debugModal = DebugBuilder.Build(canvas, frames, atlas);
         controller.gameOverModal = GameOverBuilder.Build(canvas, controller, atlas);
-        shooter.pauseModal = PauseBuilder.Build(canvas, atlas);
+        shooter.pauseModal = PauseBuilder.Build(canvas, atlas, shooter);
         shooter.pauseModal.leaveConfirm = ConfirmBuilder.Build(canvas, "LEAVE", "leave");
         LeaderboardBuilder.BuildModal(canvas, leaderboard, atlas);
         controller.usernameModal = UsernameBuilder.Build(canvas, atlas);
@@ -92,7 +94,23 @@ public static class MainScene
         customization.itemModal = ItemModalBuilder.Build(canvas, atlas);
         rewards.rewardModal = RewardBuilder.Build(canvas, atlas);
         AudioManagerSetup.Build(scene);
-        UnreadableSaveBuilder.Build(canvas);
+
+        // Over every window a round or the start may open, so a replay opened at the start is seen.
+        var viewer = ReplayViewerBuilder.Build(canvas, atlas, UiKit.Sprite(atlas, GameArt.DefaultTarget));
+        ReplayViewerBuilder.WatchButton(controller.gameOverModal.sceneObject.FindDescendant("gameOverCard")!, "watchBtn", new Vector2(-340, 575), viewer, () => stats.replays.latest, "LAST ROUND");
+        leaderboard.showReplay = (name, bytes, why) =>
+        {
+            if (bytes is null)
+            {
+                viewer.ShowMessage(why);
+            }
+            else
+            {
+                viewer.OpenBytes(bytes, name);
+            }
+        };
+        ReplayViewerBuilder.WatchButton(stats.playerStatsModal.sceneObject.FindDescendant("playerStatsCard")!, "statsWatchBtn", new Vector2(-375, 800), viewer, stats.replays.LoadBest, "BEST ROUND");
+        UnreadableSaveBuilder.Build(canvas, save);
         DataNotKeptBuilder.Build(canvas);
     }
 

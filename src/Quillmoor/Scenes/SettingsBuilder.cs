@@ -4,6 +4,7 @@ using Quillmoor.Kit;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 using Quillmoor.Settings;
 
 namespace Quillmoor.Scenes;
@@ -20,6 +21,20 @@ public static class SettingsBuilder
 {
     private static readonly Vector2 CardSize = new(1000, 1780);
 
+    // The three volume rows under the sound caption.
+    private const float VolumesY = 490f;
+    private static readonly Vector2 RowSize = new(920, 100);
+    private const float RowGap = 10f;
+
+    // The frame-rate choices, one row.
+    private static readonly Vector2 RateSize = new(180, 82);
+    private const float RateGap = 12f;
+
+    // Feedback, credits, clear data and debug, two by two.
+    private const float ActionsY = -403f;
+    private static readonly Vector2 ActionSize = new(440, 116);
+    private const float ActionGap = 30f;
+
     private static readonly Gradient VolumeColors = new((0f, new Color32(150, 170, 205, 255)), (1f, Palette.Accent));
 
     private static readonly string[] FrameRateLabels = ["60", "120", "144", "NO CAP", "DISPLAY"];
@@ -31,9 +46,11 @@ public static class SettingsBuilder
         modal.closeBtn = UiKit.TitleWithClose(card, "settings", "SETTINGS", 800, atlas);
 
         Caption(card, "soundCaption", "SOUND", 690);
-        settings.volumeSliderContainerList.Add(VolumeRow(card, "musicVolume", "MUSIC", 600));
-        settings.volumeSliderContainerList.Add(VolumeRow(card, "gameEffectsVolume", "GAME EFFECTS", 490));
-        settings.volumeSliderContainerList.Add(VolumeRow(card, "menuEffectsVolume", "MENU EFFECTS", 380));
+        var volumes = UiKit.Stack(card, "volumeRows", new Vector2(0, VolumesY), new Vector2(RowSize.X, (3 * RowSize.Y) + (2 * RowGap)), StackDirection.Vertical, RowGap);
+        settings.volumeSliderContainerList.Add(VolumeRow(volumes, "musicVolume", "MUSIC"));
+        settings.volumeSliderContainerList.Add(VolumeRow(volumes, "gameEffectsVolume", "GAME EFFECTS"));
+        settings.volumeSliderContainerList.Add(VolumeRow(volumes, "menuEffectsVolume", "MENU EFFECTS"));
+        UiKit.Settle(volumes);
         modal.volumeSliderContainerList.AddRange(settings.volumeSliderContainerList);
 
         settings.vibrationSwitch = SwitchRow(card, "vibrationSwitch", "VIBRATION", 270);
@@ -42,17 +59,25 @@ public static class SettingsBuilder
         performance.highPerfSwitch = SwitchRow(card, "highPerfSwitch", "LOW PERFORMANCE MODE", 90);
         Name(card, "frameRateName", "FRAME RATE", 0);
         performance.frameRateNote = UiKit.Text(card, "frameRateNote", "", new Vector2(200, 0), new Vector2(520, 60), 28, Palette.InkSoft, TextAlign.Right);
+        var rates = UiKit.Stack(card, "frameRateChoices", new Vector2(0, -80), new Vector2((FrameRateLabels.Length * RateSize.X) + ((FrameRateLabels.Length - 1) * RateGap), RateSize.Y), StackDirection.Horizontal, RateGap);
         for (var i = 0; i < FrameRateLabels.Length; i++)
         {
-            performance.frameRateButtons.Add(SegmentButton.Build(card, FrameRateNames[i], FrameRateLabels[i], new Vector2(-384 + (i * 192), -80), new Vector2(180, 82)));
+            performance.frameRateButtons.Add(SegmentButton.Build(rates.sceneObject, FrameRateNames[i], FrameRateLabels[i], Vector2.Zero, RateSize));
         }
+
+        UiKit.Settle(rates);
 
         performance.showFrameRateSwitch = SwitchRow(card, "showFrameRateSwitch", "SHOW FRAME RATE", -180);
 
-        modal.feedbackBtn = UiKit.PillButton(card, "feedbackBtn", "SEND FEEDBACK", new Vector2(-235, -330), new Vector2(440, 116), Palette.Accent, Palette.White);
-        settings.creditsBtn = UiKit.PillButton(card, "creditsBtn", "CREDITS", new Vector2(235, -330), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
-        settings.clearDataBtn = UiKit.PillButton(card, "clearDataBtn", "CLEAR DATA", new Vector2(-235, -476), new Vector2(440, 116), Palette.Danger, Palette.White);
-        settings.debugBtn = UiKit.PillButton(card, "debugBtn", "DEBUG", new Vector2(235, -476), new Vector2(440, 116), Palette.SecondaryButton, Palette.Ink);
+        var actions = UiKit.Cells(card, "settingsActions", new Vector2(0, ActionsY), 2, 2, ActionSize, new Vector2(ActionGap, ActionGap));
+        var o = actions.sceneObject;
+        modal.feedbackBtn = UiKit.PillButton(o, "feedbackBtn", "SEND FEEDBACK", Vector2.Zero, ActionSize, Palette.Accent, Palette.White);
+        settings.creditsBtn = UiKit.PillButton(o, "creditsBtn", "CREDITS", Vector2.Zero, ActionSize, Palette.SecondaryButton, Palette.Ink);
+        settings.clearDataBtn = UiKit.PillButton(o, "clearDataBtn", "CLEAR DATA", Vector2.Zero, ActionSize, Palette.Danger, Palette.White);
+        settings.debugBtn = UiKit.PillButton(o, "debugBtn", "DEBUG", Vector2.Zero, ActionSize, Palette.SecondaryButton, Palette.Ink);
+
+        // Placed while it is still active: the grid leaves out what is hidden, and debug mode shows it later.
+        UiKit.Settle(actions);
         settings.debugBtn.sceneObject.SetActive(false);
         settings.feedbackNote = UiKit.Text(card, "feedbackNote", "", new Vector2(0, -610), new Vector2(920, 110), 30, Palette.InkSoft);
 
@@ -89,9 +114,9 @@ public static class SettingsBuilder
         UiKit.Text(parent, name, text, new Vector2(-260, y), new Vector2(400, 70), 40, Palette.Ink, TextAlign.Left);
 
     // A name at the left, the slider, and its value at the right.
-    private static SceneObject VolumeRow(SceneObject card, string name, string text, float y)
+    private static SceneObject VolumeRow(StackLayout rows, string name, string text)
     {
-        var row = UiKit.Node(card, name, new Vector2(0, y), new Vector2(920, 100));
+        var row = UiKit.Node(rows.sceneObject, name, Vector2.Zero, RowSize);
         UiKit.Text(row, name + "Name", text, new Vector2(-310, 0), new Vector2(300, 70), 38, Palette.Ink, TextAlign.Left);
         var o = UiKit.Node(row, name + "Slider", new Vector2(90, 0), new Vector2(440, 40));
         var slider = o.AddComponent<Slider>();

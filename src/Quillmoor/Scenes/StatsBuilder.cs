@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Kit;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Platform.UI.Layout;
 using Quillmoor.Stats;
 
 namespace Quillmoor.Scenes;
@@ -17,21 +19,42 @@ public static class StatsBuilder
 {
     private static readonly Vector2 CardSize = new(1000, 1780);
 
-    private const float HeatmapSide = 520f;
+    // The figure tiles: three a row, two rows.
+    private static readonly Vector2 TilesCentre = new(0, 550);
+    private static readonly Vector2 TileSize = new(305, 145);
+    private const float TileGap = 15f;
+
+    // The two pairs of choices over the analysis.
+    private const float ChoicesY = -105f;
+    private static readonly Vector2 ChoiceSize = new(216, 84);
+    private const float ChoiceGap = 8f;
+    private const float PairGap = 40f;
+
+    // The heatmap at the left, the column of figures and the legend at the right.
+    private const int HeatRows = 4;
+    private const float HeatCell = 124f;
     private const float HeatGap = 8f;
     private static readonly Vector2 HeatmapCentre = new(-215, -440);
+    private static readonly Vector2 FiguresCentre = new(270, -417.5f);
+    private static readonly Vector2 FigureSize = new(400, 135);
 
-    public static PlayerStatsModal Build(SceneObject canvas, SpriteAtlas atlas)
+    /// <param name="record">The player record, read at every opening.</param>
+    /// <param name="analysis">The rounds analysed.</param>
+    public static PlayerStatsModal Build(SceneObject canvas, SpriteAtlas atlas, Func<GameData> record, IRoundAnalysis analysis)
     {
         var card = UiKit.ModalCard<PlayerStatsModal>(canvas, "playerStats", new Vector2(0, -10), CardSize, out var modal);
+        modal.record = record;
+        modal.analysis = analysis;
         modal.closeBtn = UiKit.TitleWithClose(card, "stats", "STATISTICS", 800, atlas);
 
-        modal.scoreAverageText = Tile(card, "scoreAverage", "AVG SCORE", -320, 630);
-        modal.highscorePrevious100Text = Tile(card, "highscorePrevious100", "BEST OF LAST 100", 0, 630);
-        modal.highscoreAlltimeText = Tile(card, "highscoreAlltime", "BEST EVER", 320, 630);
-        modal.averageAccuracyText = Tile(card, "averageAccuracy", "AVG ACCURACY %", -320, 470);
-        modal.ttkAvgText = Tile(card, "ttkAvg", "AVG TIME TO KILL ms", 0, 470);
-        modal.totalTargetText = Tile(card, "totalTarget", "TARGETS HIT", 320, 470);
+        var tiles = UiKit.Cells(card, "statsTiles", TilesCentre, 3, 2, TileSize, new Vector2(TileGap, TileGap));
+        modal.scoreAverageText = Tile(tiles, "scoreAverage", "AVG SCORE");
+        modal.highscorePrevious100Text = Tile(tiles, "highscorePrevious100", "BEST OF LAST 100");
+        modal.highscoreAlltimeText = Tile(tiles, "highscoreAlltime", "BEST EVER");
+        modal.averageAccuracyText = Tile(tiles, "averageAccuracy", "AVG ACCURACY %");
+        modal.ttkAvgText = Tile(tiles, "ttkAvg", "AVG TIME TO KILL ms");
+        modal.totalTargetText = Tile(tiles, "totalTarget", "TARGETS HIT");
+        UiKit.Settle(tiles);
 
         UiKit.Text(card, "chartCaption", "SCORES OF THE LAST 100 GAMES", new Vector2(0, 350), new Vector2(920, 50), 34, Palette.InkSoft);
         var tile = UiKit.Panel(card, "chartTile", new Vector2(0, 160), new Vector2(940, 330), Palette.CardTile, 32f).sceneObject;
@@ -41,19 +64,26 @@ public static class StatsBuilder
         UiKit.Text(tile, "chartLatest", "LATEST", new Vector2(0, -142), new Vector2(880, 36), 24, Palette.InkSoft, TextAlign.Right);
 
         UiKit.Text(card, "analysisCaption", "ROUND ANALYSIS", new Vector2(0, -25), new Vector2(920, 50), 34, Palette.InkSoft);
-        modal.lastGameBtn = SegmentButton.Build(card, "statsLastGameBtn", "LAST GAME", new Vector2(-352, -105), new Vector2(216, 84));
-        modal.recentGamesBtn = SegmentButton.Build(card, "statsRecentBtn", "LAST 100", new Vector2(-128, -105), new Vector2(216, 84));
-        modal.accuracyBtn = SegmentButton.Build(card, "statsAccuracyBtn", "ACCURACY", new Vector2(128, -105), new Vector2(216, 84));
-        modal.timeToKillBtn = SegmentButton.Build(card, "statsTtkBtn", "TIME TO KILL", new Vector2(352, -105), new Vector2(216, 84));
+        var pairWidth = (2 * ChoiceSize.X) + ChoiceGap;
+        var choices = UiKit.Stack(card, "statsChoices", new Vector2(0, ChoicesY), new Vector2((2 * pairWidth) + PairGap, ChoiceSize.Y), StackDirection.Horizontal, PairGap);
+        var rounds = UiKit.Stack(choices.sceneObject, "statsRoundsChoice", Vector2.Zero, new Vector2(pairWidth, ChoiceSize.Y), StackDirection.Horizontal, ChoiceGap);
+        modal.lastGameBtn = SegmentButton.Build(rounds.sceneObject, "statsLastGameBtn", "LAST GAME", Vector2.Zero, ChoiceSize);
+        modal.recentGamesBtn = SegmentButton.Build(rounds.sceneObject, "statsRecentBtn", "LAST 100", Vector2.Zero, ChoiceSize);
+        var measure = UiKit.Stack(choices.sceneObject, "statsMetricChoice", Vector2.Zero, new Vector2(pairWidth, ChoiceSize.Y), StackDirection.Horizontal, ChoiceGap);
+        modal.accuracyBtn = SegmentButton.Build(measure.sceneObject, "statsAccuracyBtn", "ACCURACY", Vector2.Zero, ChoiceSize);
+        modal.timeToKillBtn = SegmentButton.Build(measure.sceneObject, "statsTtkBtn", "TIME TO KILL", Vector2.Zero, ChoiceSize);
+        UiKit.Settle(rounds);
+        UiKit.Settle(measure);
+        UiKit.Settle(choices);
 
-        var map = UiKit.Node(card, "heatmap", HeatmapCentre, new Vector2(HeatmapSide, HeatmapSide));
-        modal.heatmap = Heatmap(map, 4);
+        modal.heatmap = Heatmap(card);
 
-        const float side = 270f;
-        modal.throughputText = Figure(card, "throughput", "THROUGHPUT", side, -215);
-        modal.ttkMedianText = Figure(card, "ttkMedian", "MEDIAN TIME TO KILL", side, -350);
-        modal.ttkSpreadText = Figure(card, "ttkSpread", "10TH – 90TH PERCENTILE", side, -485);
-        Legend(card, modal.heatmap, new Vector2(side, -620));
+        var figures = UiKit.Stack(card, "statsFigures", FiguresCentre, new Vector2(FigureSize.X, 4 * FigureSize.Y), StackDirection.Vertical, 0f);
+        modal.throughputText = Figure(figures, "throughput", "THROUGHPUT");
+        modal.ttkMedianText = Figure(figures, "ttkMedian", "MEDIAN TIME TO KILL");
+        modal.ttkSpreadText = Figure(figures, "ttkSpread", "10TH – 90TH PERCENTILE");
+        Legend(UiKit.Node(figures.sceneObject, "heatLegendBlock", Vector2.Zero, FigureSize), modal.heatmap);
+        UiKit.Settle(figures);
         modal.analysisNoteText = UiKit.Text(card, "analysisNote", "", new Vector2(0, -790), new Vector2(920, 60), 34, Palette.InkSoft);
         return modal;
     }
@@ -81,56 +111,63 @@ public static class StatsBuilder
         return chart;
     }
 
-    private static TextLabel Tile(SceneObject card, string name, string caption, float x, float y)
+    private static TextLabel Tile(GridLayout tiles, string name, string caption)
     {
-        UiKit.Panel(card, name + "Tile", new Vector2(x, y), new Vector2(305, 145), Palette.CardTile, 28f);
-        UiKit.Text(card, name + "Caption", caption, new Vector2(x, y + 40), new Vector2(290, 44), 26, Palette.InkSoft);
-        return UiKit.Text(card, name + "Text", "", new Vector2(x, y - 18), new Vector2(290, 76), 46, Palette.Ink);
+        var tile = UiKit.Panel(tiles.sceneObject, name + "Tile", Vector2.Zero, TileSize, Palette.CardTile, 28f).sceneObject;
+        UiKit.Text(tile, name + "Caption", caption, new Vector2(0, 40), new Vector2(290, 44), 26, Palette.InkSoft);
+        return UiKit.Text(tile, name + "Text", "", new Vector2(0, -18), new Vector2(290, 76), 46, Palette.Ink);
     }
 
-    private static TextLabel Figure(SceneObject card, string name, string caption, float x, float y)
+    private static TextLabel Figure(StackLayout figures, string name, string caption)
     {
-        UiKit.Text(card, name + "Caption", caption, new Vector2(x, y + 34), new Vector2(400, 44), 28, Palette.InkSoft);
-        return UiKit.Text(card, name + "Text", "", new Vector2(x, y - 22), new Vector2(400, 70), 50, Palette.Ink);
+        var figure = UiKit.Node(figures.sceneObject, name, Vector2.Zero, FigureSize);
+        UiKit.Text(figure, name + "Caption", caption, new Vector2(0, 34), new Vector2(FigureSize.X, 44), 28, Palette.InkSoft);
+        return UiKit.Text(figure, name + "Text", "", new Vector2(0, -22), new Vector2(FigureSize.X, 70), 50, Palette.Ink);
     }
 
-    // Laid out like the play grid: cell 0 at the bottom left, cell 1 above it, cell 4 to its right.
-    private static RoundHeatmap Heatmap(SceneObject map, int rows)
+    // Laid out like the play grid: cell 0 at the bottom left, cell 1 above it, cell 4 to its right;
+    // the grid fills its rows from the top, so the top row holds cells 3, 7, 11 and 15.
+    private static RoundHeatmap Heatmap(SceneObject card)
     {
-        var heatmap = map.AddComponent<RoundHeatmap>();
-        var cell = (HeatmapSide - ((rows - 1) * HeatGap)) / rows;
-        for (var pos = 0; pos < rows * rows; pos++)
+        var grid = UiKit.Cells(card, "heatmap", HeatmapCentre, HeatRows, HeatRows, new Vector2(HeatCell, HeatCell), new Vector2(HeatGap, HeatGap));
+        var heatmap = grid.sceneObject.AddComponent<RoundHeatmap>();
+        var cells = new Image[HeatRows * HeatRows];
+        var labels = new TextLabel[cells.Length];
+        for (var fromTop = 0; fromTop < HeatRows; fromTop++)
         {
-            var at = new Vector2(
-                ((pos / rows) * (cell + HeatGap)) + (cell / 2f) - (HeatmapSide / 2f),
-                ((pos % rows) * (cell + HeatGap)) + (cell / 2f) - (HeatmapSide / 2f));
-            var name = "heatCell" + pos.ToString(CultureInfo.InvariantCulture);
-            var image = UiKit.Panel(map, name, at, new Vector2(cell, cell), HeatScale.Empty, 20f);
-            heatmap.cells.Add(image);
+            for (var column = 0; column < HeatRows; column++)
+            {
+                var pos = (column * HeatRows) + (HeatRows - 1 - fromTop);
+                var name = "heatCell" + pos.ToString(CultureInfo.InvariantCulture);
+                cells[pos] = UiKit.Panel(grid.sceneObject, name, Vector2.Zero, new Vector2(HeatCell, HeatCell), HeatScale.Empty, 20f);
 
-            // The figure sits on a light chip: some colour between red and amber would carry neither white nor ink.
-            var chip = UiKit.Panel(image.sceneObject, name + "Chip", Vector2.Zero, new Vector2(cell - 16f, 52f), new Imaging.Color32(250, 251, 254, 225), 26f);
-            heatmap.cellLabels.Add(UiKit.Text(chip.sceneObject, name + "Text", "", Vector2.Zero, new Vector2(cell - 20f, 52f), 34, Palette.Ink));
+                // The figure sits on a light chip: some colour between red and amber would carry neither white nor ink.
+                var chip = UiKit.Panel(cells[pos].sceneObject, name + "Chip", Vector2.Zero, new Vector2(HeatCell - 16f, 52f), new Imaging.Color32(250, 251, 254, 225), 26f);
+                labels[pos] = UiKit.Text(chip.sceneObject, name + "Text", "", Vector2.Zero, new Vector2(HeatCell - 20f, 52f), 34, Palette.Ink);
+            }
         }
 
+        heatmap.cells.AddRange(cells);
+        heatmap.cellLabels.AddRange(labels);
+        UiKit.Settle(grid);
         return heatmap;
     }
 
     // The colour scale in steps, with its two ends named under it.
-    private static void Legend(SceneObject card, RoundHeatmap heatmap, Vector2 centre)
+    private static void Legend(SceneObject block, RoundHeatmap heatmap)
     {
         const int steps = 12;
         const float width = 380f;
         const float height = 34f;
-        var legend = UiKit.Node(card, "heatLegend", centre, new Vector2(width, height));
+        var legend = UiKit.Node(block, "heatLegend", Vector2.Zero, new Vector2(width, height));
         var step = width / steps;
         for (var i = 0; i < steps; i++)
         {
             UiKit.Panel(legend, "heatLegend" + i.ToString(CultureInfo.InvariantCulture), new Vector2((i * step) + (step / 2f) - (width / 2f), 0), new Vector2(step + 1f, height), HeatScale.At(i / (steps - 1f)));
         }
 
-        UiKit.Text(card, "heatLegendCaption", "POOR  →  GOOD", new Vector2(centre.X, centre.Y + 50), new Vector2(width, 40), 26, Palette.InkSoft);
-        heatmap.legendLow = UiKit.Text(card, "heatLegendLow", "", new Vector2(centre.X, centre.Y - 48), new Vector2(width, 44), 30, Palette.Ink, TextAlign.Left);
-        heatmap.legendHigh = UiKit.Text(card, "heatLegendHigh", "", new Vector2(centre.X, centre.Y - 48), new Vector2(width, 44), 30, Palette.Ink, TextAlign.Right);
+        UiKit.Text(block, "heatLegendCaption", "POOR  →  GOOD", new Vector2(0, 50), new Vector2(width, 40), 26, Palette.InkSoft);
+        heatmap.legendLow = UiKit.Text(block, "heatLegendLow", "", new Vector2(0, -48), new Vector2(width, 44), 30, Palette.Ink, TextAlign.Left);
+        heatmap.legendHigh = UiKit.Text(block, "heatLegendHigh", "", new Vector2(0, -48), new Vector2(width, 44), 30, Palette.Ink, TextAlign.Right);
     }
 }

@@ -4,6 +4,7 @@ using Quillmoor.Leaderboard;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Sealing;
 
 namespace Quillmoor.Scenes;
 
@@ -18,7 +19,7 @@ public static class UsernameBuilder
     public const float StartCloseOpacity = 0.35f;
 
     /// <summary>The longest name the field takes; the server refuses longer ones anyway.</summary>
-    public const int NameLimit = 24;
+    public const int NameLimit = NameLimits.MaxLength;
 
     private static readonly Vector2 MessagePosition = new(0, -40);
 
@@ -46,7 +47,7 @@ public static class UsernameBuilder
         modal.profErrorCont = Message(card, "usernameProfError", "That name isn't allowed. Please pick another.");
         modal.existErrorCont = Message(card, "usernameExistError", "Someone already has that name. Try another.");
         modal.nonameErrorCont = Message(card, "usernameNonameError", "Type a name first, or let us pick one.");
-        modal.specialCharErrorCont = Message(card, "usernameSpecialError", "Use 3 to 24 letters, digits or plain punctuation.");
+        modal.specialCharErrorCont = Message(card, "usernameSpecialError", $"Use {NameLimits.MinLength} to {NameLimits.MaxLength} letters, digits or plain punctuation.");
         modal.genericErrorCont = Message(card, "usernameGenericError", "Something went wrong. Please try again.");
 
         modal.confirmBtn = UiKit.PillButton(card, "usernameConfirmBtn", "CONFIRM", new Vector2(0, -190), new Vector2(660, 140), Palette.Accent, Palette.White);

@@ -44,17 +44,21 @@ public sealed class PlayerStatsModal : CustomModalScript
 
     public HeatmapMetric metric { get; private set; } = HeatmapMetric.Accuracy;
 
-    private static GameData Data => SaveDataManager.instance.gameData;
+    /// <summary>The player record, read anew at every opening (clearing the data replaces it); set by the builder.</summary>
+    public Func<GameData> record = null!;
+
+    /// <summary>The rounds analysed; set by the builder.</summary>
+    public IRoundAnalysis analysis = null!;
 
     public override void ShowModal()
     {
-        var stats = StatsManager.instance;
-        scoreAverageText.text = StatsTexts.Average(Data.previousScores, stats.CalcScoreAvg());
-        averageAccuracyText.text = StatsTexts.Average(Data.previousAccuracy, stats.CalcAccuracyAvg());
-        ttkAvgText.text = StatsTexts.Average(Data.previousTTK, stats.CalcTTKAvg());
-        highscoreAlltimeText.text = Data.personalBest.ToString();
-        highscorePrevious100Text.text = StatsTexts.RecentBest(Data.previousScores);
-        totalTargetText.text = Data.totalHits.ToString();
+        var data = record();
+        scoreAverageText.text = StatsTexts.Average(data.previousScores, ZoUtils.AverageOfList(data.previousScores));
+        averageAccuracyText.text = StatsTexts.Average(data.previousAccuracy, ZoUtils.AverageOfList(data.previousAccuracy));
+        ttkAvgText.text = StatsTexts.Average(data.previousTTK, ZoUtils.AverageOfList(data.previousTTK));
+        highscoreAlltimeText.text = data.personalBest.ToString();
+        highscorePrevious100Text.text = StatsTexts.RecentBest(data.previousScores);
+        totalTargetText.text = data.totalHits.ToString();
         HandleChartData();
         ShowAnalysis(showLastGame, metric);
         base.ShowModal();
@@ -68,7 +72,7 @@ public sealed class PlayerStatsModal : CustomModalScript
         scores.Clear();
         best.Clear();
         chart.ClearLabels();
-        var list = Data.previousScores;
+        var list = record().previousScores;
         var bestAt = -1;
         for (var i = 0; i < list.Count; i++)
         {
@@ -97,8 +101,7 @@ public sealed class PlayerStatsModal : CustomModalScript
     {
         showLastGame = lastGame;
         metric = by;
-        var stats = StatsManager.instance;
-        var summary = lastGame ? stats.lastRoundSummary : stats.recentRoundsSummary;
+        var summary = lastGame ? analysis.lastRoundSummary : analysis.recentRoundsSummary;
         heatmap.Show(summary, by);
         throughputText.text = StatsTexts.Throughput(summary?.throughputBitsPerSec ?? float.NaN);
         ttkMedianText.text = StatsTexts.Milliseconds(summary?.medianTtkMs ?? float.NaN);

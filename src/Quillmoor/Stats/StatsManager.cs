@@ -12,7 +12,7 @@ namespace Quillmoor.Stats;
 /// three lists of the last 100 games, its hits in the lifetime total, and its round analysis in a
 /// file of its own. It does not save the player record; the next save takes the game along.
 /// </summary>
-public sealed class StatsManager : Singleton<StatsManager>, IGameStats
+public sealed class StatsManager : Singleton<StatsManager>, IGameStats, IRoundAnalysis
 {
     public const int HistoryLength = 100;
 
@@ -46,9 +46,8 @@ public sealed class StatsManager : Singleton<StatsManager>, IGameStats
 
     public IReadOnlyList<RoundRecord> analysedRounds => rounds;
 
-    /// <summary>Accuracy in percent, single precision, brought to two decimals with an exact half to the even neighbour; 0 at a score of 0 or below.</summary>
-    public static float CalcAccuracy(float score, float misses) =>
-        score <= 0f ? 0f : MathF.Round(score / (score + misses) * 100f, 2, MidpointRounding.ToEven);
+    /// <summary>The game's accuracy in percent (<see cref="HitAccuracy.Percent"/>), kept in single precision.</summary>
+    public static float CalcAccuracy(float score, float misses) => (float)HitAccuracy.Percent(score, misses);
 
     public void SaveGameStats(float score, float misses, double ttk, float hits)
     {

@@ -14,13 +14,10 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>The cached layer against a full redraw of every frame, pixel for pixel, in a real window.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class CachedLayerTests(XvfbDisplay display) : IDisposable
+public sealed class CachedLayerTests(XvfbDisplay display) : WindowTest("layer")
 {
     private const float Frame = 1f / 60f;
 
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmoor-layer-");
-
-    public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
     public void A_whole_session_looks_the_same_through_the_layer_as_drawn_in_full()
@@ -30,7 +27,7 @@ public sealed class CachedLayerTests(XvfbDisplay display) : IDisposable
         var result = OnWindowThread(log =>
         {
             using var check = new RedrawComparison("Quillmoor layer check", "layer-session", log);
-            new Session(check, data.FullName, log, layout).Play();
+            new Session(check, Data.FullName, log, layout).Play();
             return check;
         });
 

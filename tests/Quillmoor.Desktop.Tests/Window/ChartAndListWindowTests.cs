@@ -13,15 +13,12 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>A line chart and a list of measured rows, laid out by the window's own fonts and drawn by its renderer.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ChartAndListWindowTests(XvfbDisplay display) : IDisposable
+public sealed class ChartAndListWindowTests(XvfbDisplay display) : WindowTest("widgets")
 {
     private static readonly Color32 Backdrop = new(20, 30, 60, 255);
     private static readonly Color32 Red = new(230, 40, 40, 255);
     private static readonly Color32 Green = new(30, 200, 90, 255);
 
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmoor-widgets-");
-
-    public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
     public void The_chart_line_breaks_at_a_gap_and_rows_sit_where_their_text_ends()
@@ -36,7 +33,7 @@ public sealed class ChartAndListWindowTests(XvfbDisplay display) : IDisposable
             {
                 var log = new Log();
                 using var window = DesktopWindow.Open("Quillmoor widgets", null, log);
-                var runtime = new Runtime(new RuntimeOptions { DataDirectory = data.FullName, Log = log, TextMeasurer = window.TextMeasurer });
+                var runtime = new Runtime(new RuntimeOptions { DataDirectory = Data.FullName, Log = log, TextMeasurer = window.TextMeasurer });
                 runtime.RegisterScene(0, "Widgets", Build);
                 runtime.LoadScene(0);
                 window.Run(new RuntimeFrameSource(runtime, log), quitAfterSec: 1.5f, shot);

@@ -12,14 +12,11 @@ namespace Quillmoor.Desktop.Tests.Window;
 /// artifacts/window-tests/motion.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class FeedbackWindowTests(XvfbDisplay display) : IDisposable
+public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTest("window-feedback")
 {
     private const string Title = "Quillmoor feedback under test";
 
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmoor-window-feedback-");
     private readonly string shots = Path.Combine(Artifacts.Folder, "motion");
-
-    public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
     public void A_miss_marks_the_tap_point_red_and_the_mark_is_gone_within_half_a_second()
@@ -38,7 +35,7 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : IDisposable
             try
             {
                 using var window = DesktopWindow.Open(Title, null, log);
-                var probe = new GameProbe(QuillmoorGame.Create(new RuntimeOptions { DataDirectory = data.FullName, Log = log, Vibrator = window.Shake, TextMeasurer = window.TextMeasurer }, debugMode: false), log);
+                var probe = new GameProbe(QuillmoorGame.Create(new RuntimeOptions { DataDirectory = Data.FullName, Log = log, Vibrator = window.Shake, TextMeasurer = window.TextMeasurer }, debugMode: false), log);
                 ready.SetResult((probe, window));
                 window.Run(probe, quitAfterSec: 120f, null);
             }

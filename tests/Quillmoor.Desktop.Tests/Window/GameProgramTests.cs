@@ -7,14 +7,10 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>The game program itself on the private display, clicked with real X events.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
+public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-tests")
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
-
-    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-program-tests-");
-
-    public void Dispose() => scratch.Delete(recursive: true);
 
     [SkippableFact]
     public void A_round_clicked_cell_by_cell_ends_on_the_results_screen_and_is_kept_for_the_next_start()
@@ -25,7 +21,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         const float quitAfterSec = 76f; // loading, the whole round, the results shown for a while
 
         // A new account as a player first starts the game: no ~/.config yet, nor a data folder named.
-        var home = Directory.CreateDirectory(Path.Combine(scratch.FullName, "home")).FullName;
+        var home = Directory.CreateDirectory(Path.Combine(Data.FullName, "home")).FullName;
         var account = new Dictionary<string, string> { ["HOME"] = home };
         string[] noBaseFolders = ["XDG_CONFIG_HOME", "XDG_CACHE_HOME"];
         var sinceStart = Stopwatch.StartNew();
@@ -114,7 +110,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         display.Require();
         var layout = GameLayout.Read();
         var shot = Screenshot($"unwritable-data-{(noTemporaryFolder ? "memory" : "temporary")}.png");
-        var blocker = Path.Combine(scratch.FullName, "a-file");
+        var blocker = Path.Combine(Data.FullName, "a-file");
         File.WriteAllText(blocker, "");
         var wanted = Path.Combine(blocker, "data"); // a folder under a plain file cannot be made, whoever runs the test
         var environment = new Dictionary<string, string>();
@@ -148,8 +144,8 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
     public void The_shipped_font_draws_the_text_whatever_the_system_offers_and_a_font_that_cannot_be_used_is_reported(string? name, string? warning)
     {
         display.Require();
-        var arguments = new List<string> { "--data-dir", Path.Combine(scratch.FullName, "data"), "--offline", "--quit-after", "4" };
-        var font = name is null ? null : Path.Combine(scratch.FullName, name);
+        var arguments = new List<string> { "--data-dir", Path.Combine(Data.FullName, "data"), "--offline", "--quit-after", "4" };
+        var font = name is null ? null : Path.Combine(Data.FullName, name);
         if (font is not null)
         {
             if (name!.StartsWith("not-", StringComparison.Ordinal))
@@ -161,7 +157,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : IDisposable
         }
 
         // Fontconfig with an empty configuration knows no font at all.
-        var noFonts = Path.Combine(scratch.FullName, "fonts.conf");
+        var noFonts = Path.Combine(Data.FullName, "fonts.conf");
         File.WriteAllText(noFonts, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
         using var game = GameProgram.Start(display.Display!, arguments, new Dictionary<string, string> { ["FONTCONFIG_FILE"] = noFonts });
         game.WaitForLine(MainSceneShown, StartTimeout);

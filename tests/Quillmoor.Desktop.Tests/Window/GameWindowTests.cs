@@ -4,19 +4,16 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>The game in the window in this process, clicked with real X events while its state is watched.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class GameWindowTests(XvfbDisplay display) : IDisposable
+public sealed class GameWindowTests(XvfbDisplay display) : WindowTest("window-game")
 {
     private const string Title = "Quillmoor under test";
 
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmoor-window-game-");
-
-    public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
     public void Clicks_on_the_bars_instant_double_clicks_and_a_tiny_window_count_each_click_once()
     {
         var layout = GameLayout.Read();
-        var run = WindowedGame.Start(display, Title, data.FullName);
+        var run = WindowedGame.Start(display, Title, Data.FullName);
         var (game, x, id) = (run.Game, run.X, run.WindowId);
         using (run)
         {

@@ -7,14 +7,10 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>The game program on the private display, stopped by a signal instead of its window.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class QuitSignalTests(XvfbDisplay display) : IDisposable
+public sealed class QuitSignalTests(XvfbDisplay display) : WindowTest("signal")
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
-
-    private readonly string dir = Directory.CreateTempSubdirectory("qm-signal").FullName;
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [SkippableTheory]
     [InlineData("SIGTERM", 15)]
@@ -23,8 +19,8 @@ public sealed class QuitSignalTests(XvfbDisplay display) : IDisposable
     public void A_signal_quits_like_closing_the_window_saving_the_record_and_the_screenshot(string name, int number)
     {
         display.Require();
-        var shot = Path.Combine(dir, "last.png");
-        using var game = GameProgram.Start(display.Display!, ["--data-dir", dir, "--screenshot", shot]);
+        var shot = Path.Combine(Data.FullName, "last.png");
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", Data.FullName, "--screenshot", shot]);
         game.WaitForLine(MainSceneShown, Patience);
 
         game.Signal(number);
@@ -33,12 +29,12 @@ public sealed class QuitSignalTests(XvfbDisplay display) : IDisposable
         Assert.Contains($"{name} received: quitting.", game.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(shot), "no screenshot of the last frame:\n" + game.Output);
 
-        var savePath = dir + SaveDataManager.SaveFileName;
+        var savePath = Data.FullName + SaveDataManager.SaveFileName;
         Assert.True(File.Exists(savePath), "no quit save:\n" + game.Output);
         var quiet = new Log();
-        var preferences = new PreferenceStore(Path.Combine(dir, "preferences.json"), quiet);
+        var preferences = new PreferenceStore(Path.Combine(Data.FullName, "preferences.json"), quiet);
         Assert.True(preferences.HasKey(DataSaver.PREF_HASH_NORMAL), "the quit save left no digest");
-        var saved = new DataSaver(preferences, quiet, dir).loadData<GameData>(savePath, false);
+        var saved = new DataSaver(preferences, quiet, Data.FullName).loadData<GameData>(savePath, false);
         Assert.True(saved is not null, "the quit save was refused:\n" + game.Output);
         Assert.Equal(Program.Version, saved.version);
         Assert.DoesNotContain("+", saved.version, StringComparison.Ordinal); // the player sees no build revision

@@ -7,13 +7,10 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>The settings in the real window: volumes dragged with real X events are there when the game is opened again.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SettingsWindowTests(XvfbDisplay display) : IDisposable
+public sealed class SettingsWindowTests(XvfbDisplay display) : WindowTest("window-settings")
 {
     private const string Title = "Quillmoor settings under test";
 
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmoor-window-settings-");
-
-    public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
     public void The_music_and_menu_effects_volumes_dragged_with_the_mouse_are_kept_when_the_game_opens_again()
@@ -72,7 +69,7 @@ public sealed class SettingsWindowTests(XvfbDisplay display) : IDisposable
     /// <summary>Runs the game in a window on the test's data folder until <paramref name="play"/> is done, then quits it as a player would.</summary>
     private T RunGame<T>(string shot, List<string> errors, Func<XDoTool, string, GameProbe, T> play)
     {
-        var run = WindowedGame.Start(display, Title, data.FullName, Path.Combine(Artifacts.Folder, shot));
+        var run = WindowedGame.Start(display, Title, Data.FullName, Path.Combine(Artifacts.Folder, shot));
         using (run)
         {
             run.Game.WaitFor(s => s.LobbyShown, "the main scene", TimeSpan.FromSeconds(60));

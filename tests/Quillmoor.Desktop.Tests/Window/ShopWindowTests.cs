@@ -12,21 +12,18 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>The shop in the game program, clicked with real X events, and what it changes in play.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ShopWindowTests(XvfbDisplay display) : IDisposable
+public sealed class ShopWindowTests(XvfbDisplay display) : WindowTest("shop-tests")
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly string MainSceneShown = RuntimeFrameSource.SceneShownMessage(QuillmoorGame.MainSceneIndex, "Main");
 
-    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("quillmoor-shop-tests-");
-
-    public void Dispose() => scratch.Delete(recursive: true);
 
     [SkippableFact]
     public async Task A_skin_scrolled_to_bought_and_worn_in_the_shop_is_on_the_targets_of_the_next_round()
     {
         display.Require();
         var layout = GameLayout.Read();
-        var data = Path.Combine(scratch.FullName, "data");
+        var data = Path.Combine(Data.FullName, "data");
         Seed(data, d => (d.username, d.currency, d.unlockedTargetsList) = ("Wren", new BigNumber(50150), [(int)TargetSkinID.diamond]));
         var shot = Path.Combine(Artifacts.Folder, "shop-diamond-round.png");
         File.Delete(shot);

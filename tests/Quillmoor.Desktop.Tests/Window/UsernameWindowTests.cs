@@ -8,13 +8,10 @@ namespace Quillmoor.Desktop.Tests.Window;
 
 /// <summary>A name typed into the real window with X key events, registered with the built-in server.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class UsernameWindowTests(XvfbDisplay display) : IDisposable
+public sealed class UsernameWindowTests(XvfbDisplay display) : WindowTest("window-name")
 {
     private const string Title = "Quillmoor username under test";
 
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("quillmoor-window-name-");
-
-    public void Dispose() => data.Delete(recursive: true);
 
     [SkippableFact]
     public async Task A_name_typed_and_confirmed_shows_on_the_username_button()
@@ -33,7 +30,7 @@ public sealed class UsernameWindowTests(XvfbDisplay display) : IDisposable
                 }
             }
         };
-        await using var leaderboard = LeaderboardConnection.Open(new DesktopOptions(), data.FullName, _ => null, developmentBuild: false);
+        await using var leaderboard = LeaderboardConnection.Open(new DesktopOptions(), Data.FullName, _ => null, developmentBuild: false);
         var ready = new TaskCompletionSource<GameProbe>();
         Exception? failure = null;
         var loop = new Thread(() =>
@@ -42,7 +39,7 @@ public sealed class UsernameWindowTests(XvfbDisplay display) : IDisposable
             {
                 using var window = DesktopWindow.Open(Title, null, log);
                 var runtime = QuillmoorGame.Create(
-                    new RuntimeOptions { DataDirectory = data.FullName, Log = log, WebTransport = leaderboard.Transport, TextMeasurer = window.TextMeasurer },
+                    new RuntimeOptions { DataDirectory = Data.FullName, Log = log, WebTransport = leaderboard.Transport, TextMeasurer = window.TextMeasurer },
                     debugMode: false,
                     leaderboard.Settings);
                 var probe = new GameProbe(runtime, log);

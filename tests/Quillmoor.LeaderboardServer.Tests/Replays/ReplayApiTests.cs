@@ -24,12 +24,12 @@ public sealed class ReplayApiTests
         Assert.Equal(HttpStatusCode.OK, await server.Submit("Otto", "40"));
         Assert.Empty(await server.Fetch());
 
-        Assert.Equal((HttpStatusCode.OK, "ok"), await Post(server, "Wren", bytes));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await server.PostReplay("Wren", bytes));
         Assert.Equal([new LeaderScoreObject(26, "Wren")], await server.Fetch());
         Assert.Equal(
             (HttpStatusCode.OK, "[{\"score\":26,\"name\":\"Wren\"}]"),
             await server.Get(LeaderboardWire.GetLeaderboardPath, "&" + LeaderboardWire.PeriodQuery + "=" + LeaderboardWire.WeekPeriod));
-        Assert.Equal((HttpStatusCode.OK, "ok"), await Post(server, "Wren", bytes)); // sent again: nothing changes
+        Assert.Equal((HttpStatusCode.OK, "ok"), await server.PostReplay("Wren", bytes)); // sent again: nothing changes
 
         using var fetched = await server.Http.GetAsync(LeaderboardWire.GetReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=wren");
         Assert.Equal(bytes, await fetched.Content.ReadAsByteArrayAsync());
@@ -83,7 +83,7 @@ public sealed class ReplayApiTests
         await server.Submit("Mallory", "20");
         var edited = edit(PlayedRounds.Played(seed: 21, hits: 20));
 
-        Assert.Equal((HttpStatusCode.UnprocessableEntity, reason), await Post(server, "Mallory", ReplayFormat.Encode(edited)));
+        Assert.Equal((HttpStatusCode.UnprocessableEntity, reason), await server.PostReplay("Mallory", ReplayFormat.Encode(edited)));
         Assert.True((await server.Fetch()).Count == 0, why);
     }
 
@@ -98,12 +98,12 @@ public sealed class ReplayApiTests
         }
 
         var round = PlayedRounds.Played(seed: 31, hits: 20);
-        Assert.Equal((HttpStatusCode.OK, "ok"), await Post(server, "Wren", ReplayFormat.Encode(round)));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await server.PostReplay("Wren", ReplayFormat.Encode(round)));
 
         // The same round under another name, and the same seed with other presses, are refused.
-        Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await Post(server, "Mallory", ReplayFormat.Encode(round)));
+        Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await server.PostReplay("Mallory", ReplayFormat.Encode(round)));
         var other = PlayedRounds.Played(seed: 31, hits: 21, misses: 1);
-        Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await Post(server, "Wren", ReplayFormat.Encode(other)));
+        Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await server.PostReplay("Wren", ReplayFormat.Encode(other)));
         Assert.Equal([new LeaderScoreObject(20, "Wren")], await server.Fetch());
     }
 
@@ -113,7 +113,7 @@ public sealed class ReplayApiTests
         await using var server = await TestServer.StartAsync(settings: VerifiedOnly);
         await server.Register("Bot");
         await server.Submit("Bot", "300");
-        Assert.Equal((HttpStatusCode.OK, "ok"), await Post(server, "Bot", ReplayFormat.Encode(PlayedRounds.Played(seed: 41, hits: 300, gapMs: 30))));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await server.PostReplay("Bot", ReplayFormat.Encode(PlayedRounds.Played(seed: 41, hits: 300, gapMs: 30))));
 
         Assert.Equal([new LeaderScoreObject(300, "Bot")], await server.Fetch());
         Assert.Contains(server.LogLines, l => l.Contains("flagged for an operator: RapidPresses, InstantKills", StringComparison.Ordinal));
@@ -121,19 +121,12 @@ public sealed class ReplayApiTests
 
         for (var i = 0; i < 5; i++)
         {
-            await Post(server, "Bot", [1, 2, 3]);
+            await server.PostReplay("Bot", [1, 2, 3]);
         }
 
         Assert.Single(server.LogLines, l => l.Contains("replay unreadable", StringComparison.Ordinal));
     }
 
-    private static async Task<(HttpStatusCode, string)> Post(TestServer server, string name, byte[] body)
-    {
-        using var content = new ByteArrayContent(body);
-        using var response = await server.Http.PostAsync(
-            LeaderboardWire.AddReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=" + Uri.EscapeDataString(name), content);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    }
 
     /// <summary>What the operator's "scores" command lists for the server's store, line by line.</summary>
     private static async Task<string[]> Operator(TestServer server, string filter)

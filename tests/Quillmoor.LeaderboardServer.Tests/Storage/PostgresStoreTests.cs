@@ -130,14 +130,14 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
             var round = Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 51, hits: 20));
             Assert.Empty(await third.Fetch());
 
-            Assert.Equal((HttpStatusCode.OK, "ok"), await Post(first, "Shared", round));
+            Assert.Equal((HttpStatusCode.OK, "ok"), await first.PostReplay("Shared", round));
             Assert.Equal([new LeaderScoreObject(20, "Shared")], await third.Fetch());
-            Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await Post(second, "Copycat", round));
+            Assert.Equal((HttpStatusCode.Conflict, "replay seed used before"), await second.PostReplay("Copycat", round));
 
             // Two instances offered one seed with other presses at once: at most one keeps it.
             var rivals = await Task.WhenAll(
-                Post(second, "Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 20))),
-                Post(third, "Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 21, misses: 1))));
+                second.PostReplay("Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 20))),
+                third.PostReplay("Copycat", Quillmoor.Rounds.ReplayFormat.Encode(PlayedRounds.Played(seed: 52, hits: 21, misses: 1))));
             Assert.Single(rivals, r => r.Item1 == HttpStatusCode.OK);
             using var fetched = await third.Http.GetAsync(LeaderboardWire.GetReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=Shared");
             Assert.Equal(round, await fetched.Content.ReadAsByteArrayAsync());
@@ -151,13 +151,6 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
         }
     }
 
-    private static async Task<(HttpStatusCode, string)> Post(TestServer server, string name, byte[] body)
-    {
-        using var content = new ByteArrayContent(body);
-        using var response = await server.Http.PostAsync(
-            LeaderboardWire.AddReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=" + Uri.EscapeDataString(name), content);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    }
 
     [PostgresFact]
     public async Task Instances_sharing_a_database_share_one_rate_limit()

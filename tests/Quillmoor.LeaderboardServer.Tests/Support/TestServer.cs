@@ -82,6 +82,15 @@ internal sealed class TestServer : IAsyncDisposable
     public async Task<HttpStatusCode> Submit(string name, string score) =>
         (await Get(LeaderboardWire.AddScorePath, "&&name=" + Uri.EscapeDataString(name) + "&score=" + score)).Status;
 
+    /// <summary>POSTs a replay file for a name, as the game does after its score.</summary>
+    public async Task<(HttpStatusCode Status, string Body)> PostReplay(string name, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        using var response = await Http.PostAsync(
+            LeaderboardWire.AddReplayPath + "?" + Seal(Clock?.GetUtcNow().ToUnixTimeMilliseconds(), key) + "&aid=" + GameKey + "&name=" + Uri.EscapeDataString(name), content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public async Task<List<LeaderScoreObject>> Fetch(string extra = "")
     {
         var (status, body) = await Get(LeaderboardWire.GetLeaderboardPath, extra);

@@ -51,6 +51,37 @@ public sealed class LoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_listed_score_opens_its_round_from_the_full_board()
+    {
+        using var g = Game();
+        LeaderboardManager.instance.StartAddUsername("Watcher");
+        Settle(g);
+        g.PlayGame(hits: 5, misses: 1);
+        Settle(g);
+        g.H.Advance(1.5f);
+        g.CloseRewardWindow();
+        g.H.Tap("mainMenuBtn");
+        LeaderboardManager.instance.StartGetLeaderboard();
+        Settle(g);
+
+        g.H.Tap("miniLeaderboard");
+        g.H.Advance(0.3f);
+        g.H.Tap("leaderboardRow0Tile");
+        Settle(g);
+        var viewer = g.H.Runtime.FindObjectOfType<Quillmoor.Replays.ReplayViewer>()!;
+        Assert.True(viewer.isShown);
+        Assert.Equal("Watcher", g.H.Text("replayTitle"));
+        viewer.Seek(60_000);
+        Assert.Equal("4", g.H.Text("replayScoreText"));
+
+        // A row without a verified round says so in the viewer.
+        viewer.Close();
+        LeaderboardManager.instance.StartGetReplay("Nobody");
+        Settle(g);
+        Assert.Equal("Nobody has no verified round to watch.", g.H.Text("replayMessage"));
+    }
+
+    [Fact]
     public async Task With_the_server_down_the_overlay_shows_and_the_kept_score_goes_once_a_retry_gets_through()
     {
         using var g = Game();

@@ -125,6 +125,21 @@ public sealed class RuntimeHarness : IDisposable
 
     public void Back(float deltaSec = FrameSec) => Frame(i => i.Back(), deltaSec);
 
+    /// <summary>A tap on the label that was drawn last frame reading <paramref name="text"/>, as a player taps what they read; fails the test when none is drawn.</summary>
+    public void TapLabel(string text)
+    {
+        foreach (var c in Runtime.DrawList.AsSpan())
+        {
+            if (c.kind == DrawKind.Text && c.text == text)
+            {
+                TapAt(c.bounds.Center);
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"No label reading \"{text}\" was drawn.");
+    }
+
     /// <summary>The object named <paramref name="objectName"/> in the loaded scenes; fails the test when absent.</summary>
     public SceneObject Find(string objectName) =>
         Runtime.FindObject(objectName) ?? throw new InvalidOperationException($"No object named \"{objectName}\" is loaded.");

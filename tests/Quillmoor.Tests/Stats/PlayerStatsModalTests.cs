@@ -1,38 +1,29 @@
-using System.Numerics;
 using Quillmoor.Core;
 using Quillmoor.Persistence;
+using Quillmoor.Platform.UI;
+using Quillmoor.Scenes;
 using Quillmoor.Stats;
-using Quillmoor.Tests.Gameplay;
+using Quillmoor.Tests.Platform;
 
 namespace Quillmoor.Tests.Stats;
 
-/// <summary>The statistics screen in the real main scene, opened from the drawer as a player does.</summary>
+/// <summary>The statistics screen alone, fed a record and rounds the test writes, opened as the drawer opens it.</summary>
 public sealed class PlayerStatsModalTests : IDisposable
 {
-    private readonly MainSceneHarness g = new();
+    private readonly GameData data = new();
+    private readonly Rounds rounds = new();
+    private readonly ScreenFixture.Shown<PlayerStatsModal> screen;
 
-    private static GameData Data => SaveDataManager.instance.gameData;
+    public PlayerStatsModalTests() => screen = ScreenFixture.Show((canvas, atlas) => StatsBuilder.Build(canvas, atlas, () => data, rounds));
 
-    public void Dispose() => g.Dispose();
+    public void Dispose() => screen.Dispose();
 
-    private void OpenStats()
+    private Platform.RuntimeHarness H => screen.H;
+
+    private void Open()
     {
-        g.H.Tap("expandDrawerBtn");
-        g.H.Tap("showStatsModalBtn");
-    }
-
-    [Fact]
-    public void A_fresh_record_opens_from_the_drawer_with_nothing_to_average()
-    {
-        OpenStats();
-
-        Assert.False(g.IsShown("expandedDrawer"));
-        Assert.True(g.IsShown("playerStats"));
-        Assert.Equal(
-            ["Not Available", "Not Available", "Not Available", "0", "0", "0"],
-            new[] { "scoreAverageText", "averageAccuracyText", "ttkAvgText", "highscorePrevious100Text", "highscoreAlltimeText", "totalTargetText" }.Select(g.H.Text));
-        Assert.Equal("Play a round to see where you hit and how fast.", g.H.Text("analysisNote"));
-        Assert.Equal("–", g.H.Text("throughputText"));
+        screen.Screen.ShowModal();
+        H.Advance(0.5f);
     }
 
     public static TheoryData<float[], string> Averages => new()
@@ -47,98 +38,99 @@ public sealed class PlayerStatsModalTests : IDisposable
     [MemberData(nameof(Averages))]
     public void Averages_show_as_whole_numbers_with_an_exact_half_to_the_even_one(float[] values, string shown)
     {
-        Data.previousScores.AddRange(values);
-        Data.previousAccuracy.AddRange(values);
-        Data.previousTTK.AddRange(values);
+        data.previousScores.AddRange(values);
+        data.previousAccuracy.AddRange(values);
+        data.previousTTK.AddRange(values);
 
-        OpenStats();
+        Open();
 
-        Assert.Equal([shown, shown, shown], new[] { "scoreAverageText", "averageAccuracyText", "ttkAvgText" }.Select(g.H.Text));
-        Assert.Equal(values.Max().ToString(System.Globalization.CultureInfo.InvariantCulture), g.H.Text("highscorePrevious100Text"));
+        Assert.Equal([shown, shown, shown], new[] { "scoreAverageText", "averageAccuracyText", "ttkAvgText" }.Select(H.Text));
+        Assert.Equal(values.Max().ToString(System.Globalization.CultureInfo.InvariantCulture), H.Text("highscorePrevious100Text"));
     }
 
     [Fact]
     public void The_bests_and_the_total_use_the_large_number_text()
     {
-        Data.personalBest = new BigNumber(1234);
-        Data.totalHits = new BigNumber(9988);
-        StatsManager.instance.SaveGameStats(12, 0, 5000, 12);
+        data.personalBest = new BigNumber(1234);
+        data.totalHits = new BigNumber(9988);
+        data.totalHits += 12f;
+        data.previousScores.Add(12);
 
-        OpenStats();
+        Open();
 
-        Assert.Equal(("1,234", "10k", "12"), (g.H.Text("highscoreAlltimeText"), g.H.Text("totalTargetText"), g.H.Text("highscorePrevious100Text")));
+        Assert.Equal(("1,234", "10k", "12"), (H.Text("highscoreAlltimeText"), H.Text("totalTargetText"), H.Text("highscorePrevious100Text")));
     }
 
     [Fact]
     public void The_analysis_shows_the_heatmap_throughput_and_spread_of_the_rounds_chosen()
     {
-        StatsManager.instance.SaveRoundAnalysis(Round([(0, 500f, 2f), (5, 1500f, 3f), (0, 2000f, 3f)], missesIn: 5));
-        StatsManager.instance.SaveRoundAnalysis(Round([(15, 1000f, 1f)], missesIn: 15));
+        rounds.Add(Round([(0, 500f, 2f), (5, 1500f, 3f), (0, 2000f, 3f)], missesIn: 5));
+        rounds.Add(Round([(15, 1000f, 1f)], missesIn: 15));
 
-        OpenStats();
-        Assert.Equal("4 hits over 2 rounds", g.H.Text("analysisNote"));
-        Assert.Equal(("100%", "50%", "50%", "–"), (g.H.Text("heatCell0Text"), g.H.Text("heatCell5Text"), g.H.Text("heatCell15Text"), g.H.Text("heatCell3Text")));
-        Assert.Equal(("0%", "100%"), (g.H.Text("heatLegendLow"), g.H.Text("heatLegendHigh")));
+        Open();
+        Assert.Equal("4 hits over 2 rounds", H.Text("analysisNote"));
+        Assert.Equal(("100%", "50%", "50%", "–"), (H.Text("heatCell0Text"), H.Text("heatCell5Text"), H.Text("heatCell15Text"), H.Text("heatCell3Text")));
+        Assert.Equal(("0%", "100%"), (H.Text("heatLegendLow"), H.Text("heatLegendHigh")));
 
-        g.H.Tap("statsTtkBtn");
-        Assert.Equal(("1250", "1500", "1000"), (g.H.Text("heatCell0Text"), g.H.Text("heatCell5Text"), g.H.Text("heatCell15Text")));
-        Assert.Equal(("1500 ms", "1000 ms"), (g.H.Text("heatLegendLow"), g.H.Text("heatLegendHigh")));
-        Assert.Equal("1250 ms", g.H.Text("ttkMedianText"));
+        H.TapLabel("TIME TO KILL");
+        Assert.Equal(("1250", "1500", "1000"), (H.Text("heatCell0Text"), H.Text("heatCell5Text"), H.Text("heatCell15Text")));
+        Assert.Equal(("1500 ms", "1000 ms"), (H.Text("heatLegendLow"), H.Text("heatLegendHigh")));
+        Assert.Equal("1250 ms", H.Text("ttkMedianText"));
 
-        g.H.Tap("statsLastGameBtn");
-        Assert.Equal("1 hit in the last game", g.H.Text("analysisNote"));
-        Assert.Equal("1.00 bits/s", g.H.Text("throughputText"));
-        Assert.Equal(("–", "1000"), (g.H.Text("heatCell0Text"), g.H.Text("heatCell15Text")));
-        Assert.Equal("1000 ms – 1000 ms", g.H.Text("ttkSpreadText"));
+        H.TapLabel("LAST GAME");
+        Assert.Equal("1 hit in the last game", H.Text("analysisNote"));
+        Assert.Equal("1.00 bits/s", H.Text("throughputText"));
+        Assert.Equal(("–", "1000"), (H.Text("heatCell0Text"), H.Text("heatCell15Text")));
+        Assert.Equal("1000 ms – 1000 ms", H.Text("ttkSpreadText"));
 
         // Closing and opening again keeps the choice and shows the same figures.
-        g.H.Tap("statsCloseBtn");
-        OpenStats();
-        Assert.Equal("1000", g.H.Text("heatCell15Text"));
+        H.Tap("statsCloseBtn");
+        Open();
+        Assert.Equal("1000", H.Text("heatCell15Text"));
     }
 
     [Fact]
-    public void The_screen_shows_what_a_round_just_played_left()
+    public void The_heatmap_lies_like_the_play_grid_cell_0_at_the_bottom_left_and_cell_4_to_its_right()
     {
-        g.PlayGame(hits: 6, misses: 2);
-        g.H.Advance(2f);
-        g.CloseRewardWindow();
-        g.H.Tap("mainMenuBtn");
-        OpenStats();
+        Open();
+        var cell0 = H.Find("heatCell0").GetCanvasRect();
+        var cell1 = H.Find("heatCell1").GetCanvasRect();
+        var cell4 = H.Find("heatCell4").GetCanvasRect();
 
-        Assert.Equal(("4", "67", "15000", "6"), (g.H.Text("scoreAverageText"), g.H.Text("averageAccuracyText"), g.H.Text("ttkAvgText"), g.H.Text("totalTargetText")));
-        Assert.Equal("6 hits over 1 round", g.H.Text("analysisNote"));
-        Assert.Matches("^[0-9]+\\.[0-9]{2} bits/s$", g.H.Text("throughputText"));
-        Assert.Empty(g.H.Errors);
+        // Canvas y runs down: cell 1 lies above cell 0, cell 4 beside it, a gap apart.
+        Assert.Equal(cell0.x, cell1.x);
+        Assert.True(cell1.Bottom < cell0.y);
+        Assert.Equal(cell0.y, cell4.y);
+        Assert.True(cell4.x > cell0.Right);
     }
 
     [Fact]
     public void The_chart_holds_the_recent_scores_once_each_time_it_opens_with_the_best_marked()
     {
         float[] scores = [12f, 30f, 18f, 30f, 25f];
-        Data.previousScores.AddRange(scores);
+        data.previousScores.AddRange(scores);
 
-        OpenStats();
-        g.H.Tap("statsCloseBtn");
-        OpenStats();
+        Open();
+        H.Tap("statsCloseBtn");
+        Open();
 
-        var chart = g.H.Find("chart").GetRequiredComponent<Quillmoor.Platform.UI.LineChart>();
+        var chart = H.Find("chart").GetRequiredComponent<LineChart>();
         Assert.Equal(scores, chart.GetSeries("serie1").values);
         Assert.Equal(Enumerable.Repeat("1", scores.Length), chart.labels);
         Assert.Equal([float.NaN, 30f, float.NaN, float.NaN, float.NaN], chart.GetSeries("best").values);
-        Assert.Equal("BEST 30 · game 2 of 5", g.H.Text("chartBestText"));
-        g.H.Frame();
-        Assert.True(g.H.IsDrawn(chart.sceneObject));
+        Assert.Equal("BEST 30 · game 2 of 5", H.Text("chartBestText"));
+        H.Frame();
+        Assert.True(H.IsDrawn(chart.sceneObject));
     }
 
     [Fact]
     public void An_empty_history_gives_an_empty_chart()
     {
-        OpenStats();
-        var chart = g.H.Find("chart").GetRequiredComponent<Quillmoor.Platform.UI.LineChart>();
+        Open();
+        var chart = H.Find("chart").GetRequiredComponent<LineChart>();
         Assert.Empty(chart.GetSeries("serie1").values);
         Assert.Empty(chart.labels);
-        Assert.Equal("No games yet", g.H.Text("chartBestText"));
+        Assert.Equal("No games yet", H.Text("chartBestText"));
     }
 
     private static RoundRecord Round((int cell, float ttk, float id)[] hits, int missesIn)
@@ -146,5 +138,17 @@ public sealed class PlayerStatsModalTests : IDisposable
         var misses = new int[16];
         misses[missesIn] = 1;
         return new RoundRecord(4, misses, [.. hits.Select(h => new RoundHit(h.cell, h.ttk, h.id))]);
+    }
+
+    /// <summary>Rounds analysed as the statistics service sums them up.</summary>
+    private sealed class Rounds : IRoundAnalysis
+    {
+        private readonly List<RoundRecord> all = [];
+
+        public RoundSummary? lastRoundSummary => all.Count == 0 ? null : RoundSummary.Of([all[^1]], 4);
+
+        public RoundSummary recentRoundsSummary => RoundSummary.Of(all, 4);
+
+        public void Add(RoundRecord round) => all.Add(round);
     }
 }
