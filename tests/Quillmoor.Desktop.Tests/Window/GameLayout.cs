@@ -29,6 +29,7 @@ public sealed class GameLayout
         LobbyTap = Centre(controller.lobbyScreen.invisBtn);
         LobbyBest = Rect((runtime.FindObjectOfType<PersonalBestDisplay>() ?? throw new InvalidOperationException("The main scene has no best score.")).scoreDisplay);
         LobbyCurrency = Rect((runtime.FindObjectOfType<CurrencyDisplay>() ?? throw new InvalidOperationException("The main scene has no currency.")).currencyText);
+        LobbyLevel = Rect((runtime.FindObjectOfType<ExpBar>() ?? throw new InvalidOperationException("The main scene has no level.")).levelText);
         DataNotKeptClose = Centre(runtime.FindObjectOfType<DataNotKeptModal>()?.closeBtn ?? throw new InvalidOperationException("The main scene has no notice that data is not kept."));
         UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
         UsernameInput = controller.usernameModal.textInput.sceneObject.GetCanvasRect().Center;
@@ -80,6 +81,9 @@ public sealed class GameLayout
 
     /// <summary>The player's currency in the top section.</summary>
     public Rect LobbyCurrency { get; }
+
+    /// <summary>The player's level on the badge in the top section.</summary>
+    public Rect LobbyLevel { get; }
 
     /// <summary>Closes the notice a run whose data is not kept opens with.</summary>
     public Vector2 DataNotKeptClose { get; }

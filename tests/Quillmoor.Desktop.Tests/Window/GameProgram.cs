@@ -79,12 +79,20 @@ public sealed partial class GameProgram : IDisposable
         return new GameProgram(Process.Start(info)!);
     }
 
-    /// <summary>Waits for an output line containing <paramref name="text"/>; fails with the output so far when it does not come.</summary>
-    public void WaitForLine(string text, TimeSpan timeout)
+    /// <summary>
+    /// Waits for the <paramref name="nth"/> output line containing <paramref name="text"/> and returns it;
+    /// fails with the output so far when it does not come.
+    /// </summary>
+    public string WaitForLine(string text, TimeSpan timeout, int nth = 1)
     {
         var deadline = DateTime.UtcNow + timeout;
-        while (!lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+        while (true)
         {
+            if (lines.Where(l => l.Contains(text, StringComparison.Ordinal)).Skip(nth - 1).FirstOrDefault() is { } line)
+            {
+                return line;
+            }
+
             Assert.False(process.HasExited, $"The program ended before writing \"{text}\":\n{Output}");
             Assert.True(DateTime.UtcNow < deadline, $"The program wrote no \"{text}\" within {timeout.TotalSeconds} s:\n{Output}");
             Thread.Sleep(TimeSpan.FromMilliseconds(50));
