@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
         layer = new LayerTexture(log.Warning);
         renderer = new DrawListRenderer(textures, fonts, layer) { WindowKeepsLastFrame = keepsLastFrame };
         TextMeasurer = new FontTextMeasurer(fonts);
+        TextImager = new WindowTextImager(fonts);
     }
 
     /// <summary>Where F12 writes its screenshots; none means F12 does nothing.</summary>
@@ -47,6 +48,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
     public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>Draws text into pixels with the window's fonts, for the pictures the game writes.</summary>
+    public ITextImager TextImager { get; }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
     public ScreenShake Shake { get; } = new();

@@ -44,14 +44,7 @@ public abstract partial class SqlLeaderboardStore
                 WHERE b.period = @period AND b.start_day = @start AND b.score <= r.score ORDER BY b.score DESC, b.at, b.player_id LIMIT @count
                 """,
                 ("period", (int)board.Period), ("start", board.StartDay), ("count", count));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        var entries = new List<LeaderScoreObject>();
-        while (await reader.ReadAsync(cancellationToken))
-        {
-            entries.Add(new LeaderScoreObject(reader.GetDouble(1), reader.GetString(0)));
-        }
-
-        return entries;
+        return await ReadEntriesAsync(command, cancellationToken);
     }
 
     public async Task<IReadOnlyList<ScoreRow>> ListScoresAsync(CancellationToken cancellationToken)

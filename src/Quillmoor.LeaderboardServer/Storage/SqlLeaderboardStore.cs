@@ -106,23 +106,17 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
                 WHERE b.period = @period AND b.start_day = @start ORDER BY b.score DESC, b.at, b.player_id LIMIT @count
                 """,
                 ("period", (int)board.Period), ("start", board.StartDay), ("count", count));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        var entries = new List<LeaderScoreObject>();
-        while (await reader.ReadAsync(cancellationToken))
-        {
-            entries.Add(new LeaderScoreObject(reader.GetDouble(1), reader.GetString(0)));
-        }
-
-        return entries;
+        return await ReadEntriesAsync(command, cancellationToken);
     }
 
-    public async Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(string nameKey, IReadOnlyList<Board> boards, CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(
+        string nameKey, IReadOnlyList<Board> boards, bool verifiedOnly, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
         var standings = new List<BoardStanding?>(boards.Count);
         foreach (var board in boards)
         {
-            standings.Add(await StandingAsync(connection, nameKey, board, cancellationToken));
+            standings.Add(await StandingAsync(connection, nameKey, board, verifiedOnly, cancellationToken));
         }
 
         return standings;
@@ -164,6 +158,19 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
     {
         await using var command = Command(connection, transaction, sql, parameters);
         return await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    /// <summary>A board's rows, each a name and a score in that order.</summary>
+    private static async Task<IReadOnlyList<LeaderScoreObject>> ReadEntriesAsync(DbCommand command, CancellationToken cancellationToken)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var entries = new List<LeaderScoreObject>();
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            entries.Add(new LeaderScoreObject(reader.GetDouble(1), reader.GetString(0)));
+        }
+
+        return entries;
     }
 
     private static async Task<long> CountAsync(DbCommand command, CancellationToken cancellationToken) =>
@@ -269,21 +276,34 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
             "UPDATE players SET name = @name, name_key = @key, look_key = @look WHERE id = @id",
             cancellationToken,
             ("name", claim.Name), ("key", claim.NameKey), ("look", claim.LookAlikeKey), ("id", player.Id));
+
+        // The verified round, and the seeds it used, go with the player.
+        foreach (var table in new[] { "replays", "replay_seeds" })
+        {
+            await ExecuteAsync(
+                connection, transaction, $"UPDATE {table} SET name_key = @key WHERE name_key = @oldKey", cancellationToken, ("key", claim.NameKey), ("oldKey", player.Key));
+        }
+
         return ClaimOutcome.Renamed;
     }
 
-    private static async Task<BoardStanding?> StandingAsync(DbConnection connection, string nameKey, Board board, CancellationToken cancellationToken)
+    private static async Task<BoardStanding?> StandingAsync(
+        DbConnection connection, string nameKey, Board board, bool verifiedOnly, CancellationToken cancellationToken)
     {
-        // The board's table and columns are fixed texts; every value is a parameter.
-        var (entries, score, at, id, onBoard, own) = board.Period == LeaderboardPeriod.AllTime
-            ? ("players", "best_score", "best_at", "id", "best_score IS NOT NULL",
-                "SELECT best_score, best_at, id FROM players WHERE name_key = @key AND best_score IS NOT NULL")
-            : ("period_bests", "score", "at", "player_id", "period = @period AND start_day = @start",
-                """
-                SELECT b.score, b.at, b.player_id FROM period_bests b JOIN players p ON p.id = b.player_id
-                WHERE p.name_key = @key AND b.period = @period AND b.start_day = @start
-                """);
-        (string, object)[] boardParameters = board.Period == LeaderboardPeriod.AllTime
+        // The same entries as the board lists (only verified ones where the board shows no other),
+        // as fixed texts; every value is a parameter.
+        var allTime = board.Period == LeaderboardPeriod.AllTime;
+        var (entries, score, at, id, onBoard) = (allTime, verifiedOnly) switch
+        {
+            (true, false) => ("players p", "p.best_score", "p.best_at", "p.id", "p.best_score IS NOT NULL"),
+            (true, true) => ("replays r JOIN players p ON p.name_key = r.name_key", "r.score", "r.verified_at", "p.id", "1 = 1"),
+            (false, false) => ("period_bests b JOIN players p ON p.id = b.player_id", "b.score", "b.at", "b.player_id", "b.period = @period AND b.start_day = @start"),
+            (false, true) => (
+                "period_bests b JOIN players p ON p.id = b.player_id JOIN replays r ON r.name_key = p.name_key", "b.score", "b.at", "b.player_id",
+                "b.period = @period AND b.start_day = @start AND b.score <= r.score"),
+        };
+        var own = $"SELECT {score}, {at}, {id} FROM {entries} WHERE {onBoard} AND p.name_key = @key";
+        (string, object)[] boardParameters = allTime
             ? []
             : [("period", (int)board.Period), ("start", board.StartDay)];
         double ownScore;

@@ -35,6 +35,8 @@ public sealed class GameLayout
         UsernameInput = controller.usernameModal.textInput.sceneObject.GetCanvasRect().Center;
         UsernameConfirm = Centre(controller.usernameModal.confirmBtn);
         RoundSec = CountdownSec + shooter.gameDurationSec;
+        MenuButton = runtime.FindObject("expandDrawerBtn")!.GetCanvasRect().Center;
+        SettingsButton = runtime.FindObject("settingsBtn")!.GetCanvasRect().Center;
 
         // Where the game itself places a target in each cell.
         shooter.GetBlockWidth();
@@ -95,6 +97,11 @@ public sealed class GameLayout
     public Vector2 UsernameInput { get; }
 
     public Vector2 UsernameConfirm { get; }
+
+    /// <summary>The lobby's MENU, and the SETTINGS it opens.</summary>
+    public Vector2 MenuButton { get; }
+
+    public Vector2 SettingsButton { get; }
 
     /// <summary>Countdown and play, in seconds of game time from the lobby tap to the results.</summary>
     public float RoundSec { get; }

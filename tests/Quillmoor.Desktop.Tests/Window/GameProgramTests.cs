@@ -179,13 +179,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
         }
     }
 
-    private static string Screenshot(string name)
-    {
-        var path = Path.Combine(Artifacts.Folder, name);
-        File.Delete(path);
-        File.Delete(DrawListDump.PathFor(path));
-        return path;
-    }
+    private static string Screenshot(string name) => Artifacts.Screenshot(name);
 
     private static string Seconds(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
