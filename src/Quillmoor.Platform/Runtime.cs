@@ -208,7 +208,7 @@ public sealed class Runtime
             updatables.RemoveAll(static c => c.isDestroyed);
         }
 
-        traversal.BuildDrawList(DrawList);
+        traversal.BuildDrawList(DrawList, FrameCount);
     }
 
     public void RequestQuit() => QuitRequested = true;

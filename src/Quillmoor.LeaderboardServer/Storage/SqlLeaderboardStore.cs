@@ -43,10 +43,10 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<bool> TryRegisterNameAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken) =>
-        WriteAsync(() => RegisterAsync(name, nameKey, lookAlikeKey, at, cancellationToken), cancellationToken);
+        WriteAsync((connection, transaction) => RegisterAsync(connection, transaction, name, nameKey, lookAlikeKey, at, cancellationToken), cancellationToken);
 
     public Task<ClaimOutcome> ClaimNameAsync(NameClaim claim, CancellationToken cancellationToken) =>
-        WriteAsync(() => InTransactionAsync((connection, transaction) => ClaimAsync(connection, transaction, claim, cancellationToken), cancellationToken), cancellationToken);
+        WriteAsync((connection, transaction) => ClaimAsync(connection, transaction, claim, cancellationToken), cancellationToken);
 
     /// <summary>
     /// Reads the three bests first, without the writer: most scores beat none of them and end there.
@@ -84,14 +84,12 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
         }
 
         return await WriteAsync(
-            () => InTransactionAsync(
-                (connection, transaction) => SubmitAsync(connection, transaction, id, score, at, allTime, (week, day), cancellationToken),
-                cancellationToken),
+            (connection, transaction) => SubmitAsync(connection, transaction, id, score, at, allTime, (week, day), cancellationToken),
             cancellationToken);
     }
 
     public Task RecordEventAsync(string eventId, CancellationToken cancellationToken) =>
-        WriteAsync(() => CountEventAsync(eventId, cancellationToken), cancellationToken);
+        WriteAsync((connection, transaction) => CountEventAsync(connection, transaction, eventId, cancellationToken), cancellationToken);
 
     public async Task<IReadOnlyList<LeaderScoreObject>> GetTopAsync(Board board, int count, CancellationToken cancellationToken)
     {
@@ -126,16 +124,16 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
 
     public Task PurgeAsync(Board oldestDay, Board oldestWeek, DateTimeOffset now, CancellationToken cancellationToken) =>
         WriteAsync(
-            async () =>
+            async (connection, transaction) =>
             {
-                await using var connection = await OpenAsync(cancellationToken);
                 await ExecuteAsync(
                     connection,
+                    transaction,
                     "DELETE FROM period_bests WHERE (period = @day AND start_day < @dayStart) OR (period = @week AND start_day < @weekStart)",
                     cancellationToken,
                     ("day", (int)LeaderboardPeriod.Day), ("dayStart", oldestDay.StartDay),
                     ("week", (int)LeaderboardPeriod.Week), ("weekStart", oldestWeek.StartDay));
-                return await ExecuteAsync(connection, "DELETE FROM name_holds WHERE until <= @now", cancellationToken, ("now", now.ToUnixTimeMilliseconds()));
+                return await ExecuteAsync(connection, transaction, "DELETE FROM name_holds WHERE until <= @now", cancellationToken, ("now", now.ToUnixTimeMilliseconds()));
             },
             cancellationToken);
 
@@ -178,29 +176,28 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
     private static async Task<long> CountAsync(DbCommand command, CancellationToken cancellationToken) =>
         Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Runs <paramref name="work"/> in a transaction of its own connection, committed when it returns.</summary>
-    private async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken)
+    /// <summary>
+    /// Runs one write, with its statements, in a transaction of its own connection, committed when it
+    /// returns; a store whose engine takes one writer at a time queues them instead, for its writer.
+    /// </summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        var result = await work(connection, transaction);
+        var result = await write(connection, transaction);
         await transaction.CommitAsync(cancellationToken);
         return result;
     }
 
-    /// <summary>Runs one write; a store whose engine takes one writer at a time queues them here.</summary>
-    protected virtual Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancellationToken) => write();
-
     // A name taken under either key, the same name or a look-alike of it, or held after a rename, is not inserted.
-    private async Task<bool> RegisterAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        return await ExecuteAsync(
+    private static async Task<bool> RegisterAsync(
+        DbConnection connection, DbTransaction transaction, string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken) =>
+        await ExecuteAsync(
             connection,
+            transaction,
             $"INSERT INTO players (name, name_key, look_key, created_at) SELECT @name, @key, @look, @at WHERE NOT {HeldByOthers} ON CONFLICT DO NOTHING",
             cancellationToken,
             ("name", name), ("key", nameKey), ("look", lookAlikeKey), ("at", at.ToUnixTimeMilliseconds()), ("hash", NoSecret)) == 1;
-    }
 
     private static readonly byte[] NoSecret = [];
 
@@ -419,15 +416,13 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
         return improved ? ScoreOutcome.Improved : periodsImproved > 0 ? ScoreOutcome.PeriodImproved : ScoreOutcome.Kept;
     }
 
-    private async Task<bool> CountEventAsync(string eventId, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = Command(
+    private static async Task<bool> CountEventAsync(DbConnection connection, DbTransaction transaction, string eventId, CancellationToken cancellationToken) =>
+        await ExecuteAsync(
             connection,
+            transaction,
             "INSERT INTO events (event_id, count) VALUES (@id, 1) ON CONFLICT (event_id) DO UPDATE SET count = events.count + 1",
-            ("id", eventId));
-        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
-    }
+            cancellationToken,
+            ("id", eventId)) == 1;
 
     /// <summary>Adds a column that a store made by an earlier version lacks; the names are fixed texts.</summary>
     private async Task AddColumnAsync(DbConnection connection, DbTransaction transaction, string table, string column, string type, CancellationToken cancellationToken)
