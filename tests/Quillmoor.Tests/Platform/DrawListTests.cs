@@ -21,7 +21,9 @@ public sealed class DrawListTests
             var group = cover.AddComponent<PanelGroup>();
             group.alpha = alpha;
             group.coversBelow = true;
-            cover.AddComponent<Image>().color = Color32.White;
+
+            // Not opaque itself: only the flag, not the draw list's own pass over opaque commands, leaves "below" out.
+            cover.AddComponent<Image>().color = new Color32(255, 255, 255, 200);
 
             // A later layer that covers too, but is hidden, changes nothing; one shown later than the cover is drawn.
             var later = canvas.Box("over", 0, 0, 100, 100);
