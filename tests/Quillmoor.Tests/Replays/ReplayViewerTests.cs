@@ -70,6 +70,19 @@ public sealed class ReplayViewerTests
         Assert.Equal(0, DrawnTargets(g));
     }
 
+    [Fact]
+    public void A_long_name_in_the_title_is_fitted_to_its_place_beside_the_close_button()
+    {
+        using var g = new MainSceneHarness();
+        var viewer = g.H.Runtime.FindObjectOfType<ReplayViewer>()!;
+        viewer.OpenBytes(global::Quillmoor.Rounds.ReplayFormat.Encode(Tests.Rounds.ReplayFormatTests.FastRound(seed: 5, seconds: 2)), new string('W', 24));
+        g.H.Frame();
+
+        var (text, size) = viewer.titleText.shown;
+        Assert.InRange(g.H.Runtime.TextMeasurer.Measure(text, size, bold: true).X, 1f, viewer.titleText.sceneObject.size.X);
+        Assert.False(g.H.Find("replayTitle").GetCanvasRect().Overlaps(g.H.Find("replayCloseBtn").GetCanvasRect()), "the title runs under the close button");
+    }
+
     public static TheoryData<string, Action<string>, string> BadFiles => new()
     {
         { "damaged", p => File.WriteAllBytes(p, [.. "QMRP"u8.ToArray(), 1, 9, 9, 9, 9, 9, 9]), "damaged" },
