@@ -182,6 +182,7 @@ public sealed class ShooterManager : Singleton<ShooterManager>
         AudioManager.instance.PlayCountdownEndSound();
         countingDown = false;
         gameActive = true;
+        DebugManager.DebugLog("play begins");
         if (round is not null)
         {
             round.Begin();

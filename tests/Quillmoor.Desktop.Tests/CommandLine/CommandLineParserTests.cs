@@ -60,12 +60,20 @@ public class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("0", 0)]
+    [InlineData("1", 1)]
+    [InlineData("1000", CommandLineParser.MaxFrameRate)]
+    public void The_frame_rate_is_taken_from_0_to_its_maximum(string value, int rate) =>
+        Assert.Equal(rate, CommandLineParser.Parse(["--fps", value]).FrameRate);
+
+    [Theory]
     [InlineData(new[] { "--fullscreen" }, "Unknown option --fullscreen")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--quit-after", "soon" }, "positive number of seconds")]
     [InlineData(new[] { "--quit-after", "0" }, "positive number of seconds")]
     [InlineData(new[] { "--fps", "-1" }, "whole number of frames")]
     [InlineData(new[] { "--fps", "59.94" }, "whole number of frames")]
+    [InlineData(new[] { "--fps", "1001" }, "whole number of frames")]
     [InlineData(new[] { "--fps", "100000" }, "whole number of frames")]
     [InlineData(new[] { "--quit-after", "-3" }, "positive number of seconds")]
     [InlineData(new[] { "--quit-after", "NaN" }, "positive number of seconds")]

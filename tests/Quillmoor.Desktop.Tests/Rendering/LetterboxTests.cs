@@ -52,22 +52,25 @@ public class LetterboxTests
         Assert.False(box.TryToCanvas(new Vector2(x, y), out _));
     }
 
+    /// <param name="maps">Whether a press at the window's centre reaches the canvas: an empty window has no canvas to press.</param>
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(3, 2)]
-    [InlineData(0, 960)]
-    [InlineData(-5, 10)]
-    public void A_tiny_or_empty_window_neither_throws_nor_maps_outside_the_canvas(int width, int height)
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(3, 2, true)]
+    [InlineData(0, 960, false)]
+    [InlineData(-5, 10, false)]
+    public void A_tiny_or_empty_window_neither_throws_nor_maps_outside_the_canvas(int width, int height, bool maps)
     {
         var box = Letterbox.For(width, height);
 
         Assert.True(float.IsFinite(box.Scale) && box.Scale >= 0f);
         Assert.True(float.IsFinite(box.OffsetX) && float.IsFinite(box.OffsetY));
-        if (box.TryToCanvas(new Vector2(width / 2f, height / 2f), out var p))
+        Assert.Equal(maps, box.TryToCanvas(new Vector2(width / 2f, height / 2f), out var p));
+        if (maps)
         {
-            Assert.InRange(p.X, 0f, Canvas.Width);
-            Assert.InRange(p.Y, 0f, Canvas.Height);
+            // However small, the window's centre is the canvas's.
+            Assert.Equal(Canvas.Width / 2f, p.X, 0.5f);
+            Assert.Equal(Canvas.Height / 2f, p.Y, 0.5f);
         }
     }
 

@@ -72,8 +72,11 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTest("windo
             var empty = Enumerable.Range(0, layout.CellCentres.Count).First(c => !playing.Targets.ContainsKey(c));
             var tap = layout.CellCentres[empty] + new Vector2(30f, -20f);
             x.ClickCanvas(id, tap);
+            var missed = game.WaitFor(s => s.Misses >= 1, "the miss to count", TimeSpan.FromSeconds(10));
             var missFrames = Burst(x, id, shown, game, "miss", 3);
-            Thread.Sleep(TimeSpan.FromMilliseconds(600));
+
+            // Half a second of play after the miss, by the round's own clock, whatever the machine's pace.
+            game.WaitFor(s => s.TimeRemainingMs <= missed.TimeRemainingMs - 500f, "half a second of play after the miss", TimeSpan.FromSeconds(30));
             var after = Burst(x, id, shown, game, "miss-after", 1);
 
             var hitCell = game.WaitFrames(2).Targets.Keys.First();

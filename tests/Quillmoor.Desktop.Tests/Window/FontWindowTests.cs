@@ -47,11 +47,18 @@ public sealed class FontWindowTests(XvfbDisplay display)
         }
     }
 
+    // The game ships its faces, so a machine without fonts of its own still has them: none is a failure, not a skip.
+    private static PreparedFonts GameFonts(Log log)
+    {
+        var prepared = PreparedFonts.Find(null, 1f, log.Warning);
+        Assert.True(prepared.Regular.Rasters is not null && prepared.Bold.Rasters is not null, $"the game's regular and bold faces were not read ({prepared.Regular.Path}, {prepared.Bold.Path})");
+        return prepared;
+    }
+
     private static unsafe void CheckCoverage()
     {
         var log = new Log();
-        Skip.If(FontLocator.Find(null, log.Warning) is null, "no system font to rasterise");
-        using var fonts = FontSet.Load(PreparedFonts.Find(null, 1f, log.Warning), log);
+        using var fonts = FontSet.Load(GameFonts(log), log);
         var face = fonts.Pick(48f, Heading);
         Assert.Equal(PixelFormat.UncompressedGrayscale, face.Font.Texture.Format);
 
@@ -77,9 +84,8 @@ public sealed class FontWindowTests(XvfbDisplay display)
     private static unsafe void CheckAtlasTiming()
     {
         var log = new Log();
-        var path = FontLocator.Find(null, log.Warning);
-        Skip.If(path is null || FontLocator.FindBold(null) is null, "no system font with a bold face to rasterise");
-        using var fonts = FontSet.Load(PreparedFonts.Find(null, 1f, log.Warning), log);
+        var prepared = GameFonts(log);
+        using var fonts = FontSet.Load(prepared, log);
         var measurer = new FontTextMeasurer(fonts);
         var measured = measurer.Measure(Heading, 96f);
 
@@ -99,7 +105,7 @@ public sealed class FontWindowTests(XvfbDisplay display)
         Assert.Equal(measured, measurer.Measure(Heading, 96f));
         Assert.Equal(font.Texture.Id, largest.Font.Texture.Id);
 
-        using var withoutBold = FontSet.Load(PreparedFonts.Of(path, 1f), log);
+        using var withoutBold = FontSet.Load(PreparedFonts.Of(prepared.Regular.Path, 1f), log);
         Assert.True(withoutBold.Pick(float.MaxValue, Heading).HasAtlas);
         Assert.True(withoutBold.Pick(float.MaxValue, "0:59").HasAtlas);
     }

@@ -29,11 +29,14 @@ public sealed class GameLayout
         LobbyTap = Centre(controller.lobbyScreen.invisBtn);
         LobbyBest = Rect((runtime.FindObjectOfType<PersonalBestDisplay>() ?? throw new InvalidOperationException("The main scene has no best score.")).scoreDisplay);
         LobbyCurrency = Rect((runtime.FindObjectOfType<CurrencyDisplay>() ?? throw new InvalidOperationException("The main scene has no currency.")).currencyText);
+        LobbyLevel = Rect((runtime.FindObjectOfType<ExpBar>() ?? throw new InvalidOperationException("The main scene has no level.")).levelText);
         DataNotKeptClose = Centre(runtime.FindObjectOfType<DataNotKeptModal>()?.closeBtn ?? throw new InvalidOperationException("The main scene has no notice that data is not kept."));
         UsernameClose = Centre(controller.usernameModal.closeBtn ?? throw new InvalidOperationException("The username window has no close button."));
         UsernameInput = controller.usernameModal.textInput.sceneObject.GetCanvasRect().Center;
         UsernameConfirm = Centre(controller.usernameModal.confirmBtn);
         RoundSec = CountdownSec + shooter.gameDurationSec;
+        MenuButton = runtime.FindObject("expandDrawerBtn")!.GetCanvasRect().Center;
+        SettingsButton = runtime.FindObject("settingsBtn")!.GetCanvasRect().Center;
 
         // Where the game itself places a target in each cell.
         shooter.GetBlockWidth();
@@ -81,6 +84,9 @@ public sealed class GameLayout
     /// <summary>The player's currency in the top section.</summary>
     public Rect LobbyCurrency { get; }
 
+    /// <summary>The player's level on the badge in the top section.</summary>
+    public Rect LobbyLevel { get; }
+
     /// <summary>Closes the notice a run whose data is not kept opens with.</summary>
     public Vector2 DataNotKeptClose { get; }
 
@@ -91,6 +97,11 @@ public sealed class GameLayout
     public Vector2 UsernameInput { get; }
 
     public Vector2 UsernameConfirm { get; }
+
+    /// <summary>The lobby's MENU, and the SETTINGS it opens.</summary>
+    public Vector2 MenuButton { get; }
+
+    public Vector2 SettingsButton { get; }
 
     /// <summary>Countdown and play, in seconds of game time from the lobby tap to the results.</summary>
     public float RoundSec { get; }

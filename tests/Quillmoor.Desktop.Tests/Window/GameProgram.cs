@@ -43,12 +43,7 @@ public sealed partial class GameProgram : IDisposable
     {
         // The program sits beside the tests through the project reference; run it with the host running the tests.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(asPlainUser && PlainUserId >= 0 ? "setpriv" : host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo(asPlainUser && PlainUserId >= 0 ? "setpriv" : host);
         if (info.FileName == "setpriv")
         {
             info.ArgumentList.Add($"--reuid={PlainUserId}");
@@ -59,6 +54,31 @@ public sealed partial class GameProgram : IDisposable
         }
 
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
+        return Start(info, display, args, environment, unset);
+    }
+
+    /// <summary>
+    /// A packed program as a player starts it: <paramref name="command"/> (the program, or a runner
+    /// such as Wine and then the program) in <paramref name="workingDirectory"/>, with no variables
+    /// but the display, a fixed culture and <paramref name="environment"/>.
+    /// </summary>
+    public static GameProgram StartPacked(string display, IReadOnlyList<string> command, string workingDirectory, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+    {
+        var info = new ProcessStartInfo(command[0]) { WorkingDirectory = workingDirectory };
+        info.Environment.Clear();
+        foreach (var arg in command.Skip(1))
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        return Start(info, display, args, environment, unset: null);
+    }
+
+    private static GameProgram Start(ProcessStartInfo info, string display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, IEnumerable<string>? unset)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -79,12 +99,20 @@ public sealed partial class GameProgram : IDisposable
         return new GameProgram(Process.Start(info)!);
     }
 
-    /// <summary>Waits for an output line containing <paramref name="text"/>; fails with the output so far when it does not come.</summary>
-    public void WaitForLine(string text, TimeSpan timeout)
+    /// <summary>
+    /// Waits for the <paramref name="nth"/> output line containing <paramref name="text"/> and returns it;
+    /// fails with the output so far when it does not come.
+    /// </summary>
+    public string WaitForLine(string text, TimeSpan timeout, int nth = 1)
     {
         var deadline = DateTime.UtcNow + timeout;
-        while (!lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+        while (true)
         {
+            if (lines.Where(l => l.Contains(text, StringComparison.Ordinal)).Skip(nth - 1).FirstOrDefault() is { } line)
+            {
+                return line;
+            }
+
             Assert.False(process.HasExited, $"The program ended before writing \"{text}\":\n{Output}");
             Assert.True(DateTime.UtcNow < deadline, $"The program wrote no \"{text}\" within {timeout.TotalSeconds} s:\n{Output}");
             Thread.Sleep(TimeSpan.FromMilliseconds(50));

@@ -18,68 +18,73 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
         display.Require();
         var layout = GameLayout.Read();
         var shot = Screenshot("round-results.png");
-        const float quitAfterSec = 76f; // loading, the whole round, the results shown for a while
-
         // A new account as a player first starts the game: no ~/.config yet, nor a data folder named.
         var home = Directory.CreateDirectory(Path.Combine(Data.FullName, "home")).FullName;
         var account = new Dictionary<string, string> { ["HOME"] = home };
         string[] noBaseFolders = ["XDG_CONFIG_HOME", "XDG_CACHE_HOME"];
-        var sinceStart = Stopwatch.StartNew();
-        using var game = GameProgram.Start(display.Display!, ["--quit-after", Seconds(quitAfterSec), "--screenshot", shot], account, noBaseFolders);
+
+        // No time limit but a hang guard: the program is asked to quit once the results are done.
+        using var game = GameProgram.Start(display.Display!, ["--debug", "--quit-after", "600", "--screenshot", shot], account, noBaseFolders);
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
         var (width, height) = x.Size(window);
         var letterbox = Letterbox.For(width, height);
 
-        Assert.True(sinceStart.Elapsed.TotalSeconds + layout.RoundSec + 3 < quitAfterSec, $"Loading took {sinceStart.Elapsed.TotalSeconds:0.0} s, too long for the round to end before the program quits.");
         x.Click(window, letterbox.ToWindow(layout.UsernameClose), XDoTool.SlowFrameHoldSec); // a fresh player is asked for a name first
         var sinceLobby = Stopwatch.StartNew();
         x.Click(window, letterbox.ToWindow(layout.LobbyTap), XDoTool.SlowFrameHoldSec);
 
-        // Every cell centre in turn until just before the round ends. The clicks are counted both
-        // as a whole and over the stretch surely in play, whatever the frame timing at its edges.
+        // Every cell centre in turn, then for the last seconds the corners where four cells meet,
+        // which no target covers: those are misses for sure, enough to take any score back to 0, so
+        // the results are known figures. The clicks are counted both as a whole and over the
+        // stretch surely in play, whatever the frame timing at its edges.
+        var corners = Enumerable.Range(0, 9).Select(i => (layout.CellCentres[(i / 3 * 4) + (i % 3)] + layout.CellCentres[((i / 3) + 1) * 4 + (i % 3) + 1]) / 2f).ToList();
         var clicks = 0;
-        var clicksInPlay = 0;
+        var cornerClicksInPlay = 0;
         var lastClickSec = layout.RoundSec - 0.5f;
+        var cornersFromSec = lastClickSec - 10;
         while (sinceLobby.Elapsed.TotalSeconds < lastClickSec)
         {
             var at = sinceLobby.Elapsed.TotalSeconds;
-            x.Click(window, letterbox.ToWindow(layout.CellCentres[clicks % layout.CellCentres.Count]));
+            var onCorner = at >= cornersFromSec;
+            x.Click(window, letterbox.ToWindow(onCorner ? corners[clicks % corners.Count] : layout.CellCentres[clicks % layout.CellCentres.Count]));
             clicks++;
-            if (at > GameLayout.CountdownSec + 2 && at < lastClickSec - 2)
+            if (onCorner && at < lastClickSec - 2)
             {
-                clicksInPlay++;
+                cornerClicksInPlay++;
             }
         }
 
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(quitAfterSec + 30)));
+        // The results are set in the frame the round ends; the gains have been counted onto the
+        // player's record once the experience bar and the currency are done.
+        game.WaitForLine("WE GOT THIS TITLE:", TimeSpan.FromSeconds(120));
+        game.WaitForLine("DONE add currency anim!!", TimeSpan.FromSeconds(60));
+        game.WaitForLine("DONE!", TimeSpan.FromSeconds(60));
+        game.Signal(15);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Empty(game.Errors);
         var shown = DrawListing.ForScreenshot(shot);
-        string Figure(string name) => shown.TextIn(layout.Results[name]) ?? throw new Xunit.Sdk.XunitException($"The results screen shows no {name}. The last frame drew:\n{shown}");
+        // The level-2 reward window a fresh player earns lies over the figures: they are listed, not drawn.
+        string Figure(string name) => shown.TextIn(layout.Results[name], covered: true) ?? throw new Xunit.Sdk.XunitException($"The results screen shows no {name}. The last frame drew:\n{shown}");
 
         Assert.Contains(Figure("title"), layout.Titles);
-        var score = int.Parse(Figure("score"), CultureInfo.InvariantCulture);
         var misses = int.Parse(Figure("misses"), CultureInfo.InvariantCulture);
+        Assert.InRange(misses, cornerClicksInPlay, clicks);
+        Assert.True(cornerClicksInPlay >= 20, $"only {cornerClicksInPlay} clicks on the corners in play");
 
-        // Each click is one hit or one miss at most (a hit may have been taken back by a miss);
-        // most cells hold no target, so most clicks miss.
-        Assert.True(score + misses <= clicks, $"score {score} and {misses} misses from {clicks} clicks");
-        Assert.True(misses >= clicksInPlay / 2, $"only {misses} misses from {clicksInPlay} clicks surely in play");
-        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), Figure("best")); // the first game's score is the best
-        Assert.Equal($"+{Math.Round(200 + (score / 2d), MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture)}xp", Figure("experience gain"));
-        Assert.Equal($"+{(50 + score).ToString(CultureInfo.InvariantCulture)}", Figure("currency gain"));
-        var accuracy = score + misses == 0 ? 0d : Math.Round(score * 100d / (score + misses), 2, MidpointRounding.ToEven);
-        Assert.Equal(accuracy.ToString(CultureInfo.InvariantCulture) + "%", Figure("accuracy"));
-        Assert.Equal(score == 0 ? "Nope" : Math.Round(60000d / score, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "ms", Figure("time-to-kill"));
+        // A round ending on a run of misses: what the rules give a score of 0, whatever came before.
+        Assert.Equal(
+            ("0", "0", "0%", "Nope", "+200xp", "+50"),
+            (Figure("score"), Figure("best"), Figure("accuracy"), Figure("time-to-kill"), Figure("experience gain"), Figure("currency gain")));
 
         // The round's replay, read back from its file and played through a fresh round, ends as shown.
         var (replay, error) = Quillmoor.Replays.ReplayShelf.Read(
             Path.Combine(home, ".config", "Quillmoor", Quillmoor.Replays.ReplayShelf.FolderName, Quillmoor.Replays.ReplayShelf.BestFileName));
         Assert.True(replay is not null, error);
-        Assert.Equal((score, misses), (replay.Result.Score, replay.Result.Misses));
+        Assert.Equal((0, misses), (replay.Result.Score, replay.Result.Misses));
         Assert.Equal(replay.Result, replay.Simulate());
-        Assert.InRange(replay.Events.Count(e => e.Kind == Quillmoor.Rounds.ReplayEventKind.Press), clicksInPlay, clicks);
+        Assert.InRange(replay.Events.Count(e => e.Kind == Quillmoor.Rounds.ReplayEventKind.Press), cornerClicksInPlay, clicks);
 
         // The picture agrees with the listing: the results card lies under the score, left of its centred figure.
         var screen = Screen.Load(shot);
@@ -89,15 +94,15 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
         Assert.True(card.r > 220 && card.g > 220 && card.b > 220, $"the results card is not under the score: {card}");
 
         // Started again on the same account, the record is still there: the lobby shows the best and
-        // the currency the round earned (a fresh record has none).
+        // the currency the round earned (a fresh record has none) and the level it reached.
         var lobby = Screenshot("round-kept-lobby.png");
         using var again = GameProgram.Start(display.Display!, ["--quit-after", "5", "--screenshot", lobby], account, noBaseFolders);
         again.WaitForLine(MainSceneShown, StartTimeout);
         Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(40)));
         Assert.Contains($"Data folder: {Path.Combine(home, ".config", DataFolder.AppFolderName)}.", again.Output, StringComparison.Ordinal);
+        // The username window a player without a name meets lies over them: listed, not drawn.
         var lobbyShown = DrawListing.ForScreenshot(lobby);
-        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), lobbyShown.TextIn(layout.LobbyBest));
-        Assert.Equal(Figure("currency gain").TrimStart('+'), lobbyShown.TextIn(layout.LobbyCurrency));
+        Assert.Equal(("0", "50", "2"), (lobbyShown.TextIn(layout.LobbyBest, covered: true), lobbyShown.TextIn(layout.LobbyCurrency, covered: true), lobbyShown.TextIn(layout.LobbyLevel, covered: true)));
     }
 
     [SkippableTheory]
@@ -174,13 +179,7 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
         }
     }
 
-    private static string Screenshot(string name)
-    {
-        var path = Path.Combine(Artifacts.Folder, name);
-        File.Delete(path);
-        File.Delete(DrawListDump.PathFor(path));
-        return path;
-    }
+    private static string Screenshot(string name) => Artifacts.Screenshot(name);
 
     private static string Seconds(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,7 +19,7 @@ public sealed class ShopWindowTests(XvfbDisplay display) : WindowTest("shop-test
 
 
     [SkippableFact]
-    public async Task A_skin_scrolled_to_bought_and_worn_in_the_shop_is_on_the_targets_of_the_next_round()
+    public void A_skin_scrolled_to_bought_and_worn_in_the_shop_is_on_the_targets_of_the_next_round()
     {
         display.Require();
         var layout = GameLayout.Read();
@@ -28,28 +28,50 @@ public sealed class ShopWindowTests(XvfbDisplay display) : WindowTest("shop-test
         var shot = Path.Combine(Artifacts.Folder, "shop-diamond-round.png");
         File.Delete(shot);
 
-        using var game = GameProgram.Start(display.Display!, ["--data-dir", data, "--quit-after", "40", "--screenshot", shot]);
+        // No time limit but a hang guard: the program is asked to quit once the round is seen in play.
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", data, "--debug", "--quit-after", "600"]);
         var x = new XDoTool(display.Display!);
         var window = x.FindWindow(Program.Title, StartTimeout);
         game.WaitForLine(MainSceneShown, StartTimeout);
 
         x.ClickCanvas(window, layout.ShopButton, XDoTool.SlowFrameHoldSec);
 
-        // Finger drags up the list, each longer than the rest of it, leave it at its end: the diamond in the last row.
+        // Finger drags up the list leave it at its end: the diamond in the last row. All but the last
+        // reach the end already, so the last one moves nothing and sets no glide going to wait for.
         var (width, height) = x.Size(window);
         var letterbox = Letterbox.For(width, height);
         var list = layout.SkinList;
-        for (var i = 0; i < 3; i++)
+        const int drags = 3;
+        Assert.True((drags - 1) * (list.height - 120) >= layout.SkinListScroll, $"{drags - 1} drags of {list.height - 120} do not reach the list's end {layout.SkinListScroll} away");
+        for (var i = 0; i < drags; i++)
         {
             x.Drag(window, letterbox.ToWindow(new Vector2(list.Center.X, list.Bottom - 60)), letterbox.ToWindow(new Vector2(list.Center.X, list.y + 60)));
         }
 
-        await Task.Delay(1500); // the glide of the last drag settles at the end
         x.ClickCanvas(window, layout.SkinEntries[TargetSkinID.diamond] - new Vector2(0, layout.SkinListScroll), XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.Purchase, XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.ShopClose, XDoTool.SlowFrameHoldSec);
         x.ClickCanvas(window, layout.LobbyTap, XDoTool.SlowFrameHoldSec);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        game.WaitForLine("play begins", TimeSpan.FromSeconds(60));
+
+        // F12 until a picture shows the timer run down a second, the countdown's veil gone from the targets.
+        for (var taken = 1; ; taken++)
+        {
+            x.Key(window, "F12");
+            var written = game.WaitForLine("Screenshot written to ", TimeSpan.FromSeconds(30), taken);
+            var picture = written[(written.IndexOf("to ", StringComparison.Ordinal) + 3)..].TrimEnd('.');
+            if (DrawListing.ForScreenshot(picture).TextIn(layout.Timer) is { } timer && int.Parse(timer.TrimEnd('s'), CultureInfo.InvariantCulture) < 60)
+            {
+                File.Copy(picture, shot, overwrite: true);
+                File.Copy(DrawListDump.PathFor(picture), DrawListDump.PathFor(shot), overwrite: true);
+                break;
+            }
+
+            Assert.True(taken < 100, "no picture showed the round in play");
+        }
+
+        game.Signal(15);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Empty(game.Errors);
 
         // The round is in play when the program quits: its targets wear the diamond skin, and the balance paid for it.

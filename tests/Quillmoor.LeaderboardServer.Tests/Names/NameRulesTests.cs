@@ -16,6 +16,9 @@ public class NameRulesTests
     [InlineData("Classic Grape Nigeria", NameVerdict.Acceptable)]
     [InlineData("Peacock Dickens", NameVerdict.Acceptable)]
     [InlineData("Ab", NameVerdict.Special)]
+    [InlineData("Twentyfour Letters Exact", NameVerdict.Acceptable)] // 24, the longest
+    [InlineData("Twentyfive Letters Exacts", NameVerdict.Special)] // 25
+    [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301", NameVerdict.Acceptable)] // 24 letters of 48 code units
     [InlineData("ThisNameIsFarTooLongToShow", NameVerdict.Special)]
     [InlineData("two  spaces", NameVerdict.Special)]
     [InlineData("trailing ", NameVerdict.Special)]

@@ -4,14 +4,15 @@ using Npgsql;
 namespace Quillmoor.LeaderboardServer.Tests.Support;
 
 /// <summary>
-/// A throw-away PostgreSQL cluster on 127.0.0.1, made with the machine's own initdb and pg_ctl
-/// (Debian's postgresql package) and removed afterwards. As root it runs as the "postgres" user,
-/// since the server refuses to run as root.
+/// A throw-away PostgreSQL cluster, made with the machine's own initdb and pg_ctl (Debian's
+/// postgresql package) and removed afterwards. As root it runs as the "postgres" user, since the
+/// server refuses to run as root. It listens on a socket in its own folder only: PostgreSQL cannot be
+/// given port 0, and a free port asked for beforehand may be taken by another run before it binds.
 /// </summary>
 public sealed class PostgresServer : IAsyncLifetime
 {
     private readonly string directory = Path.Combine(Path.GetTempPath(), "quillmoor-pg-" + Guid.NewGuid().ToString("N"));
-    private int port;
+    private const int Port = 5432; // names the socket file in the cluster's own folder; no network port is opened
     private int databases;
 
     public static string? BinDirectory { get; } = FindBinDirectory();
@@ -31,12 +32,11 @@ public sealed class PostgresServer : IAsyncLifetime
             await Run("chown", "postgres", directory);
         }
 
-        port = LoopbackPort.Free();
         var data = Path.Combine(directory, "data");
         await RunPostgres("initdb", "-D", data, "-U", "postgres", "-A", "trust", "--no-sync", "-E", "UTF8");
         await RunPostgres(
             "pg_ctl", "-D", data, "-l", Path.Combine(directory, "server.log"), "-w", "-t", "60",
-            "-o", $"-p {port} -k {directory} -c listen_addresses=127.0.0.1 -c fsync=off", "start");
+            "-o", $"-p {Port} -k {directory} -c listen_addresses='' -c fsync=off", "start");
     }
 
     /// <summary>A connection string to a new, empty database of this cluster.</summary>
@@ -67,7 +67,7 @@ public sealed class PostgresServer : IAsyncLifetime
     }
 
     private string ConnectionString(string database) =>
-        $"Host=127.0.0.1;Port={port};Username=postgres;Database={database};Pooling=true";
+        $"Host={directory};Port={Port};Username=postgres;Database={database};Pooling=true";
 
     private Task RunPostgres(string tool, params string[] arguments) =>
         AsRoot

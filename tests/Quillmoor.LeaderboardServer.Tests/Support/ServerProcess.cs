@@ -75,6 +75,35 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Where the program listens, from its own "Now listening on" log line: the way to learn the
+    /// port it got when asked for port 0. Null when it exits or the time runs out first.
+    /// </summary>
+    public async Task<Uri?> ListeningAsync(TimeSpan limit)
+    {
+        const string said = "\"Now listening on: ";
+        var until = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < until)
+        {
+            var text = Output;
+            var at = text.IndexOf(said, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                var start = at + said.Length;
+                return new Uri(text[start..text.IndexOf('"', start)]);
+            }
+
+            if (process.HasExited)
+            {
+                return null;
+            }
+
+            await Task.Delay(50);
+        }
+
+        return null;
+    }
+
     /// <summary>Polls the health check until it answers, the program exits or the time runs out.</summary>
     public async Task<bool> AnswersAsync(Uri baseAddress, TimeSpan limit)
     {

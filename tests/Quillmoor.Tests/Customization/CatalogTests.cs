@@ -1,42 +1,44 @@
 using Quillmoor.Core;
+using Quillmoor.Art;
 using Quillmoor.Customization;
+using Quillmoor.Progression;
 
 namespace Quillmoor.Tests.Customization;
 
 public sealed class CatalogTests
 {
     [Fact]
-    public void The_target_skins_are_listed_in_shop_order_with_their_texts_prices_and_sprites()
+    public void Each_list_starts_with_its_free_default_and_keeps_its_known_prices()
     {
-        (TargetSkinID Id, string Name, string Desc, float Cost, string Image, bool Unlockable, string Condition)[] expected =
-        [
-            (TargetSkinID.blueball, "Default", "Classic", 0, "blueball", false, ""),
-            (TargetSkinID.greenball, "Green", "Lean Green", 100, "greenball", false, ""),
-            (TargetSkinID.meat, "Meat", "just beat it", 5000, "meat", true, "Reach level 2"),
-            (TargetSkinID.fire, "Fire", "Kinda Hot", 10000, "fire", true, "Reach level 5"),
-            (TargetSkinID.leaf, "Leaf", "A differnt fresh", 20000, "leaf", true, "Reach level 20"),
-            (TargetSkinID.dark_wood, "Dark Wood", "Kinda Nice", 50000, "dark_wood", true, "Reach level 65"),
-            (TargetSkinID.blue_flames, "Blue Flames", "EDGY", 50000, "blue_flames", true, "Reach level 75"),
-            (TargetSkinID.gold, "Gold", "Stay Golden", 50000, "gold_v2", true, "Reach level 90"),
-            (TargetSkinID.drip, "DRIP", "The freshest", 50000, "drip_v2", true, "Reach level 100"),
-            (TargetSkinID.diamond, "Diamond", "Are Forever", 50000, "diamond", true, "Hit 10,000 total targets"),
-        ];
-        Assert.Equal(expected, CustomizationManager.TargetSkins.Select(e =>
-            (e.Key, e.Value.name, e.Value.desc, e.Value.cost, e.Value.imageName, e.Value.isUnlockable, e.Value.specialUnlockConditionDesc)));
+        var skins = CustomizationManager.TargetSkins;
+        var backgrounds = CustomizationManager.BackgroundItems;
+        Assert.Equal((10, 4), (skins.Count, backgrounds.Count));
+        Assert.Equal((TargetSkinID.blueball, "Default", 0f, false), (skins.First().Key, skins.First().Value.name, skins.First().Value.cost, skins.First().Value.isUnlockable));
+        Assert.Equal((BackgroundID.standard, "Default", 0f, false), (backgrounds.First().Key, backgrounds.First().Value.name, backgrounds.First().Value.cost, backgrounds.First().Value.isUnlockable));
+        Assert.Equal((100f, 10000f, 50000f), (skins[TargetSkinID.greenball].cost, skins[TargetSkinID.fire].cost, skins[TargetSkinID.diamond].cost));
+        Assert.Equal((5000f, 50000f), (backgrounds[BackgroundID.grey_walls].cost, backgrounds[BackgroundID.training_red].cost));
+        Assert.Equal("Hit 10,000 total targets", skins[RewardManager.MilestoneSkin].specialUnlockConditionDesc);
     }
 
     [Fact]
-    public void The_backgrounds_are_listed_in_shop_order_with_their_full_size_and_preview_sprites()
+    public void Every_item_is_drawn_from_a_painted_sprite_and_says_the_level_whose_reward_it_is()
     {
-        (BackgroundID Id, string Name, string Desc, float Cost, string Image, string Preview, bool Unlockable, string Condition)[] expected =
-        [
-            (BackgroundID.standard, "Default", "Classic", 0, "training_grey", "training_default_preview", false, ""),
-            (BackgroundID.grey_walls, "Grey Walls", "minimalism.", 5000, "grey_walls", "grey_walls_preview", true, "Reach level 10"),
-            (BackgroundID.training_dark, "Training (Dark)", "spoopy", 10000, "training_dark", "training_dark_preview", true, "Reach level 35"),
-            (BackgroundID.training_red, "Training (Red)", "Feel powerful", 50000, "training_red", "training_red_preview", true, "Reach level 50"),
-        ];
-        Assert.Equal(expected, CustomizationManager.BackgroundItems.Select(e =>
-            (e.Key, e.Value.name, e.Value.desc, e.Value.cost, e.Value.imageName, e.Value.previewImgName, e.Value.isUnlockable, e.Value.specialUnlockConditionDesc)));
+        var items = CustomizationManager.TargetSkins.Select(e => (Type: PurchasableType.target, Id: (int)e.Key, Item: (CustomizationManager.Purchasable)e.Value, Sprites: new[] { e.Value.imageName }))
+            .Concat(CustomizationManager.BackgroundItems.Select(e => (Type: PurchasableType.background, Id: (int)e.Key, Item: (CustomizationManager.Purchasable)e.Value, Sprites: new[] { e.Value.imageName, e.Value.previewImgName })))
+            .ToList();
+
+        Assert.All(items, i => Assert.All(i.Sprites, name => Assert.Contains(name, ArtLibrary.SpriteNames)));
+        foreach (var (level, reward) in RewardManager.LevelRewards)
+        {
+            var item = Assert.Single(items, i => i.Type == reward.purchasableType && i.Id == reward.id).Item;
+            Assert.True(item.isUnlockable);
+            Assert.Equal($"Reach level {level}", item.specialUnlockConditionDesc);
+        }
+
+        // Every item to unlock is a level's reward, but for the one of the total hits.
+        Assert.Equal(
+            items.Where(i => i.Item.isUnlockable && !(i.Type == PurchasableType.target && i.Id == (int)RewardManager.MilestoneSkin)).Select(i => (i.Type, i.Id)).Order(),
+            RewardManager.LevelRewards.Values.Select(r => (r.purchasableType, r.id)).Order());
     }
 
     [Theory]

@@ -6,15 +6,16 @@ namespace Quillmoor.Tests.Flow;
 public sealed class GameOverTextsTests
 {
     [Theory]
-    [InlineData(25f, 5f, "83.33%")]
-    [InlineData(30f, 0f, "100%")]
-    [InlineData(1f, 7f, "12.5%")]
-    [InlineData(2f, 1f, "66.67%")]
-    [InlineData(0f, 9f, "0%")]
-    [InlineData(0f, 0f, "0%")]
-    public void Accuracy_is_the_final_score_over_score_and_misses(float score, float misses, string expected)
+    [InlineData(25f, 5f, "en-US", "83.33%")]
+    [InlineData(25f, 5f, "de-DE", "83,33%")] // a comma decimal mark where the culture writes one
+    [InlineData(30f, 0f, "en-US", "100%")]
+    [InlineData(1f, 7f, "en-US", "12.5%")]
+    [InlineData(2f, 1f, "en-US", "66.67%")]
+    [InlineData(0f, 9f, "en-US", "0%")]
+    [InlineData(0f, 0f, "en-US", "0%")]
+    public void Accuracy_is_the_final_score_over_score_and_misses(float score, float misses, string cultureName, string expected)
     {
-        using var culture = new CultureScope("en-US");
+        using var culture = new CultureScope(cultureName);
         Assert.Equal(expected, GameOverTexts.Accuracy(score, misses));
     }
 
@@ -34,12 +35,5 @@ public sealed class GameOverTextsTests
         using var culture = new CultureScope("en-US");
         Assert.Equal("Nope", GameOverTexts.TimeToKill(double.NaN));
         Assert.Equal("2400ms", GameOverTexts.TimeToKill(2400d));
-    }
-
-    [Fact]
-    public void A_comma_culture_writes_a_comma_decimal_mark()
-    {
-        using var culture = new CultureScope("de-DE");
-        Assert.Equal("83,33%", GameOverTexts.Accuracy(25f, 5f));
     }
 }

@@ -119,13 +119,13 @@ public sealed class RoundTests
         g.PlayBegins();
         g.H.Tap("pauseBtn");
 
-        // Every cell the pause screen's buttons leave free, targets and empty ones alike.
-        foreach (var cell in Enumerable.Range(0, 16))
+        // Every cell the pause screen's buttons leave free, targets and empty ones alike: some of each.
+        var free = Enumerable.Range(0, 16).Where(cell => g.H.Runtime.HitTest(g.Cell(cell).GetCanvasRect().Center)?.GetComponent<Button>() is null).ToList();
+        Assert.Contains(free, g.LiveCells.Contains);
+        Assert.Contains(free, cell => !g.LiveCells.Contains(cell));
+        foreach (var cell in free)
         {
-            if (g.H.Runtime.HitTest(g.Cell(cell).GetCanvasRect().Center)?.GetComponent<Button>() is null)
-            {
-                g.TapCell(cell);
-            }
+            g.TapCell(cell);
         }
 
         Assert.True(g.IsShown("pause"));

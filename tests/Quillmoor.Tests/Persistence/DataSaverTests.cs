@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Quillmoor.Persistence;
 using Quillmoor.Platform.Logging;
 using Quillmoor.Platform.Preferences;
@@ -33,12 +31,23 @@ public sealed class DataSaverTests : IDisposable
         var data = GameDataJsonTests.FullRecord();
         saver.saveData(data, path, false);
 
-        var json = data.ToJson();
-        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(json))), preferences.GetString(DataSaver.PREF_HASH_NORMAL));
+        Assert.Matches("^[0-9a-f]{64}$", preferences.GetString(DataSaver.PREF_HASH_NORMAL));
         Assert.False(preferences.HasKey(DataSaver.PREF_HASH_SECURE));
-        Assert.Equal(json, saver.loadData<GameData>(path, false)!.ToJson());
+        Assert.Equal(data.ToJson(), saver.loadData<GameData>(path, false)!.ToJson());
         Assert.Empty(lines);
         Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_fresh_record_is_stored_as_the_known_file_with_its_known_digest()
+    {
+        // The fixture is the fresh record's text (pinned in GameDataJsonTests) with each byte XOR 0x5A.
+        var known = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Persistence", "Fixtures", "fresh-record.dat"));
+
+        saver.saveData(new GameData { version = "1.4.2" }, path, false);
+
+        Assert.Equal(known, File.ReadAllBytes(path));
+        Assert.Equal("7a071516c642870fa609257d54ddc60e22c3a7f46f5624f59471ac0ba1d5b599", preferences.GetString(DataSaver.PREF_HASH_NORMAL));
     }
 
     [Fact]
@@ -48,12 +57,8 @@ public sealed class DataSaverTests : IDisposable
         var data = new GameData { username = new string([.. Enumerable.Range(0, 128).Select(c => (char)c)]) };
         saver.saveData(data, path, false);
 
-        var json = data.ToJson();
         var bytes = File.ReadAllBytes(path);
-        Assert.Equal(json.Length, bytes.Length);
-        Assert.NotEqual((byte)'{', bytes[0]);
-        Assert.NotEqual(0xEF, bytes[0]);
-        Assert.Equal(json, new string([.. bytes.Select(b => (char)(b ^ (bytes[0] ^ '{')))]));
+        Assert.Equal(data.ToJson().Select(c => (byte)(c ^ 0x5A)), bytes);
         Assert.Equal(data.username, saver.loadData<GameData>(path, false)!.username);
     }
 

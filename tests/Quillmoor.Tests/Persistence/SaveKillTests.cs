@@ -33,7 +33,6 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(Workers * KillsPerWorker, all.Count);
         Assert.All(all, o => Assert.InRange(o.loaded, o.lastReported, o.lastReported + 1));
-        Assert.True(all.Sum(o => o.saves) > all.Count, "the probe should have saved between kills");
     }
 
     private static async Task<List<Outcome>> RunWorker(string dir, Random random)
@@ -67,18 +66,26 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 
         var start = int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
 
-        // A random instant: whole milliseconds, then a spin of up to one more.
-        await Task.Delay(random.Next(0, 60));
+        // A random instant counted in the probe's own saves, whatever the machine's pace: after up to
+        // three saves returned (none: in the first one), then a spin of up to two milliseconds into the next.
+        var waitedFor = random.Next(0, 4);
+        var reported = new List<string>();
+        for (var i = 0; i < waitedFor; i++)
+        {
+            reported.Add(await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("the probe stopped saving: " + await errors));
+        }
+
         var spin = Stopwatch.StartNew();
-        var spinTicks = random.Next(0, (int)(Stopwatch.Frequency / 1000));
+        var spinTicks = random.Next(0, (int)(Stopwatch.Frequency / 500));
         while (spin.ElapsedTicks < spinTicks)
         {
         }
 
         probe.Kill();
         await probe.WaitForExitAsync();
-        var lines = (await probe.StandardOutput.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var last = lines.Length > 0 ? int.Parse(lines[^1], CultureInfo.InvariantCulture) : start;
+        var lines = reported.Concat((await probe.StandardOutput.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList();
+        var last = lines.Count > 0 ? int.Parse(lines[^1], CultureInfo.InvariantCulture) : start;
+        Assert.True(last - start >= waitedFor, $"{waitedFor} saves were reported but the last rank is {last} from {start}");
 
         // Killed before its first save ever completed: nothing to load, the game starts fresh (rank 0).
         var path = dir + "/grainbin.dat";

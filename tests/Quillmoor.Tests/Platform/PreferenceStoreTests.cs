@@ -63,9 +63,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(QuillmoorGame.MainSceneIndex, h.Runtime.ActiveScene.buildIndex);
 
         var prefs = h.Runtime.Preferences;
-        Assert.Equal(1, prefs.GetInt(SettingsManager.PREF_VIBRATE, 1));
-        Assert.Equal(1, prefs.GetInt(SettingsManager.PREF_VIBRATE, 1));
-        Assert.Equal(80, prefs.GetInt(SettingsManager.PREF_VOL_BGM, 80));
+        // What the file held wrongly reads as absent, whatever default is asked for, and the game
+        // runs on its own defaults: vibration on, music at full volume.
+        Assert.Equal((-1, -1), (prefs.GetInt(SettingsManager.PREF_VIBRATE, -1), prefs.GetInt(SettingsManager.PREF_VOL_BGM, -1)));
+        Assert.Equal((true, 100), (SettingsManager.instance.ReadSwitch(SettingsManager.PREF_VIBRATE, defaultOn: true), SettingsManager.instance.ReadVolume(SettingsManager.PREF_VOL_BGM)));
         // The start saves the record (it applies the equipped items): the digest is that save's, not the ignored value.
         Assert.Matches("^[0-9a-f]{64}$", prefs.GetString("HASH_GAMEDATA", "none"));
         Assert.Empty(h.Errors);

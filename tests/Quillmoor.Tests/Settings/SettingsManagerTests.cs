@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Devices;
 using Quillmoor.Platform.Logging;
@@ -75,6 +76,22 @@ public sealed class SettingsManagerTests : IDisposable
         Assert.Contains(Warnings, w => w.StartsWith("Preference \"Menu SFX Volume\" holds a text", StringComparison.Ordinal));
         // The music slider moved from 100 to 0 and stores that; the others did not move and store nothing.
         Assert.Equal((0, 250, "loud"), (store.GetInt(SettingsManager.PREF_VOL_BGM), store.GetInt(SettingsManager.PREF_VOL_SFX_GAME), store.GetString(SettingsManager.PREF_VOL_SFX_UI)));
+    }
+
+    [Theory]
+    [InlineData(-1, 0, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(100, 100, false)]
+    [InlineData(101, 100, true)]
+    public void A_stored_volume_is_used_from_0_to_100_and_clamped_with_a_warning_past_either_end(int stored, int used, bool warned)
+    {
+        h.Runtime.Preferences.SetInt(SettingsManager.PREF_VOL_BGM, stored);
+
+        Settings.LoadVolumeSettings();
+
+        Assert.Equal(used, Settings.ReadVolume(SettingsManager.PREF_VOL_BGM));
+        Assert.Equal(used.ToString(CultureInfo.InvariantCulture), Label("music"));
+        Assert.Equal(warned, Warnings.Any(w => w.StartsWith("The setting \"BGM Volume\"", StringComparison.Ordinal)));
     }
 
     [Theory]
