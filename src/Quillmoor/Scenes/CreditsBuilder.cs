@@ -19,7 +19,9 @@ public static class CreditsBuilder
     {
         var card = UiKit.ModalCard<CreditsModal>(canvas, "creditsModal", Vector2.Zero, new Vector2(960, 1500), out var modal);
         modal.closeBtn = UiKit.TitleWithClose(card, "credits", "CREDITS", 650, atlas);
-        UiKit.Text(card, "creditsNote", CreditsModal.GeneratedNote, new Vector2(0, 530), new Vector2(880, 60), 34, Palette.AccentDeep).bold = true;
+        var note = UiKit.Text(card, "creditsNote", CreditsModal.GeneratedNote, new Vector2(0, 530), new Vector2(880, 60), 34, Palette.AccentDeep);
+        note.bold = true;
+        note.minFontSize = 24f;
         UiKit.Text(card, "creditsBuiltWith", "BUILT WITH", new Vector2(0, 440), new Vector2(880, 50), 32, Palette.InkSoft);
 
         // The libraries one under another, the first tile's top edge under the caption.
@@ -31,8 +33,10 @@ public static class CreditsBuilder
             var entry = CreditsModal.Libraries[i];
             var n = i.ToString(CultureInfo.InvariantCulture);
             var tile = UiKit.Panel(list.sceneObject, "creditTile" + n, Vector2.Zero, TileSize, Palette.CardTile, 28f).sceneObject;
-            UiKit.Text(tile, "creditWork" + n, entry.nameOfWork, new Vector2(0, 28), new Vector2(840, 56), 34, Palette.Ink);
-            UiKit.Text(tile, "creditAuthor" + n, entry.author, new Vector2(0, -30), new Vector2(840, 50), 28, Palette.InkSoft);
+
+            // Held 40 px inside the tile's edges, shrunk or cut to fit there.
+            UiKit.Text(tile, "creditWork" + n, entry.nameOfWork, new Vector2(0, 28), new Vector2(800, 56), 34, Palette.Ink).minFontSize = 26f;
+            UiKit.Text(tile, "creditAuthor" + n, entry.author, new Vector2(0, -30), new Vector2(800, 50), 28, Palette.InkSoft).minFontSize = 22f;
         }
 
         UiKit.Settle(list);
