@@ -41,6 +41,9 @@ public sealed class DrawList
     /// <summary>The commands <see cref="LeaveOutCovered"/> left out, in their order: not drawn, but listed for scripts.</summary>
     public ReadOnlySpan<DrawCommand> Covered => covered.AsSpan(0, coveredCount);
 
+    /// <summary>The source of the cover over the whole canvas that <see cref="LeaveOutCovered"/> found last, if any: all drawn before it was left out.</summary>
+    public object? CanvasCover { get; private set; }
+
     /// <summary>The canvas points of a <see cref="DrawKind.Line"/> command of this list.</summary>
     public ReadOnlySpan<Vector2> Points(in DrawCommand command) =>
         command.kind == DrawKind.Line ? points.AsSpan(command.pointStart, command.pointCount) : default;
@@ -51,6 +54,7 @@ public sealed class DrawList
         Array.Clear(covered, 0, coveredCount);
         Count = 0;
         coveredCount = 0;
+        CanvasCover = null;
         pointCount = 0;
         clipDepth = 0;
     }
@@ -147,19 +151,25 @@ public sealed class DrawList
     /// Leaves out every command that an opaque rectangle drawn after it hides whole, so what a window
     /// covers is neither painted nor seen to change. A cover is a flat, unturned rectangle of full
     /// opacity and at least <see cref="MinCoverPixels"/>, taken within the clip it is drawn in, less
-    /// its rounded corners and a margin for the edge's blended pixels at any window scale. The
-    /// commands left out go to <see cref="Covered"/>.
+    /// its rounded corners and a margin for the edge's blended pixels at any window scale (none at
+    /// the canvas's edges, past which nothing shows: a backdrop over the whole canvas hides all
+    /// beneath it). The commands left out go to <see cref="Covered"/>.
     /// </summary>
     public void LeaveOutCovered()
     {
         var coverCount = 0;
         var clip = Rect.Canvas;
+        var depth = 0;
+
+        // A cover over the whole canvas outside any clip hides all before it, off the canvas too, and the clips there.
+        var whole = -1;
         for (var i = 0; i < Count; i++)
         {
             ref readonly var c = ref items[i];
             if (c.kind is DrawKind.ClipPush or DrawKind.ClipPop)
             {
                 clip = c.bounds;
+                depth += c.kind == DrawKind.ClipPush ? 1 : -1;
             }
             else if (c.kind == DrawKind.Rect && c.color.a == 255 && c.rotation == 0f && Interior(c, clip) is { } interior)
             {
@@ -169,6 +179,10 @@ public sealed class DrawList
                 }
 
                 covers[coverCount++] = (i, interior);
+                if (depth == 0 && interior == Rect.Canvas)
+                {
+                    whole = i;
+                }
             }
         }
 
@@ -177,15 +191,16 @@ public sealed class DrawList
             return;
         }
 
+        CanvasCover = whole >= 0 ? items[whole].source : null;
         var kept = 0;
         var lastCover = covers[coverCount - 1].index;
         for (var i = 0; i < Count; i++)
         {
-            if (i >= lastCover || !IsCovered(i, coverCount))
+            if (i >= lastCover || (i >= whole && !IsCovered(i, coverCount)))
             {
                 items[kept++] = items[i];
             }
-            else
+            else if (items[i].kind is not (DrawKind.ClipPush or DrawKind.ClipPop))
             {
                 if (coveredCount == covered.Length)
                 {
@@ -210,10 +225,25 @@ public sealed class DrawList
     {
         var b = c.bounds;
         var radius = MathF.Min(c.cornerRadius, MathF.Min(b.width, b.height) / 2f);
+        Rect interior;
+        if (radius > 0f)
+        {
+            // A rectangle shrunk by (1 - 1/√2) of the corner radius on every side lies within the rounding.
+            var inset = (radius * (1f - MathF.Sqrt(0.5f))) + CoverEdge;
+            interior = b.Inflate(-inset, -inset);
+        }
+        else
+        {
+            // Nothing is drawn past the canvas, so a square side at or beyond its edge has no edge pixels to keep off.
+            var canvas = Rect.Canvas;
+            var left = b.x <= canvas.x ? b.x : b.x + CoverEdge;
+            var top = b.y <= canvas.y ? b.y : b.y + CoverEdge;
+            var right = b.Right >= canvas.Right ? b.Right : b.Right - CoverEdge;
+            var bottom = b.Bottom >= canvas.Bottom ? b.Bottom : b.Bottom - CoverEdge;
+            interior = new Rect(left, top, right - left, bottom - top);
+        }
 
-        // A rectangle shrunk by (1 - 1/√2) of the corner radius on every side lies within the rounding.
-        var inset = (MathF.Max(0f, radius) * (1f - MathF.Sqrt(0.5f))) + CoverEdge;
-        var interior = b.Inflate(-inset, -inset).Intersect(clip);
+        interior = interior.Intersect(clip);
         return !interior.IsEmpty && interior.width * interior.height >= MinCoverPixels ? interior : null;
     }
 
@@ -225,7 +255,13 @@ public sealed class DrawList
             return false;
         }
 
+        // Only what falls on the canvas can show.
         var reach = CoverReach(c);
+        if (reach.Overlaps(Rect.Canvas))
+        {
+            reach = reach.Intersect(Rect.Canvas);
+        }
+
         for (var k = 0; k < coverCount; k++)
         {
             var (at, interior) = covers[k];

@@ -66,6 +66,28 @@ public sealed class SceneObject
     /// <summary>The last frame whose draw list left out all that this object drew, hidden under an opaque window.</summary>
     internal long coveredFrame { get; set; } = -1;
 
+    /// <summary>The last frame in which this object and all below it were not drawn, beneath a cover over the whole canvas.</summary>
+    internal long restFrame { get; set; } = -1;
+
+    /// <summary>Whether all this object drew in <paramref name="frame"/> was hidden: covered itself, or resting beneath a cover.</summary>
+    internal bool HiddenIn(long frame)
+    {
+        if (coveredFrame == frame)
+        {
+            return true;
+        }
+
+        for (var o = this; o is not null; o = o.parent)
+        {
+            if (o.restFrame == frame)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public bool activeSelf => isActive;
 
     public bool activeInHierarchy

@@ -12,24 +12,40 @@ namespace Quillmoor.Platform.Scenes;
 /// </summary>
 internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 {
+    // From a root down to the object whose cover hid the whole canvas in the last frame.
+    private readonly List<SceneObject> coverPath = [];
+    private readonly List<SceneObject> rested = [];
+    private SceneObject? canvasCover;
+
     /// <summary>
     /// Builds frame <paramref name="frame"/>'s draw list, less what an opaque window hides whole; an
     /// object none of whose drawing is left is marked covered in that frame, so that its animation can rest.
     /// </summary>
     public void BuildDrawList(DrawList list, long frame)
     {
-        list.Clear();
-        var root = Transform2D.Root;
-        for (var s = 0; s < scenes.Count; s++)
+        // What drew before the last frame's cover over the whole canvas is not drawn at all while it
+        // covers still; the frame it stops, the list is built again with everything.
+        coverPath.Clear();
+        for (var o = canvasCover; o is not null; o = o.parent)
         {
-            var roots = scenes[s].roots;
-            for (var i = 0; i < roots.Count; i++)
-            {
-                Draw(list, roots[i], root, 1f);
-            }
+            coverPath.Add(o);
         }
 
-        list.LeaveOutCovered();
+        coverPath.Reverse();
+        rested.Clear();
+        Build(list, frame);
+        if (rested.Count > 0 && !ReferenceEquals(list.CanvasCover, canvasCover))
+        {
+            foreach (var o in rested)
+            {
+                o.restFrame = -1;
+            }
+
+            coverPath.Clear();
+            Build(list, frame);
+        }
+
+        canvasCover = list.CanvasCover as SceneObject;
         if (list.Covered.IsEmpty)
         {
             return;
@@ -53,6 +69,50 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         }
     }
 
+    private void Build(DrawList list, long frame)
+    {
+        list.Clear();
+        var root = Transform2D.Root;
+        var (firstScene, firstRoot) = (0, 0);
+        if (coverPath.Count > 0)
+        {
+            for (var s = 0; s < scenes.Count; s++)
+            {
+                var at = scenes[s].roots.IndexOf(coverPath[0]);
+                if (at >= 0)
+                {
+                    (firstScene, firstRoot) = (s, at);
+                    break;
+                }
+            }
+        }
+
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (s < firstScene || (s == firstScene && i < firstRoot))
+                {
+                    Rest(roots[i], frame);
+                }
+                else
+                {
+                    Draw(list, roots[i], root, 1f, s == firstScene && i == firstRoot && coverPath.Count > 0 ? 0 : -1, frame);
+                }
+            }
+        }
+
+        list.LeaveOutCovered();
+    }
+
+    /// <summary>Leaves <paramref name="o"/> and all below it undrawn in <paramref name="frame"/>, resting beneath the cover.</summary>
+    private void Rest(SceneObject o, long frame)
+    {
+        o.restFrame = frame;
+        rested.Add(o);
+    }
+
     /// <summary>The top-most active object under <paramref name="canvasPoint"/> that takes taps, or null.</summary>
     public SceneObject? HitTest(Vector2 canvasPoint)
     {
@@ -73,7 +133,8 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         return null;
     }
 
-    private static void Draw(DrawList list, SceneObject o, in Transform2D parent, float parentAlpha)
+    /// <param name="onPath">Where <paramref name="o"/> lies on the path to the last frame's cover over the whole canvas; -1 off it.</param>
+    private void Draw(DrawList list, SceneObject o, in Transform2D parent, float parentAlpha, int onPath, long frame)
     {
         if (!o.activeSelf)
         {
@@ -138,29 +199,23 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             list.PushClip(clip, o);
         }
 
-        for (var i = FirstUncovered(children); i < children.Count; i++)
+        var next = onPath >= 0 && onPath + 1 < coverPath.Count ? children.IndexOf(coverPath[onPath + 1]) : -1;
+        for (var i = 0; i < children.Count; i++)
         {
-            Draw(list, children[i], t, alpha);
+            if (i < next)
+            {
+                Rest(children[i], frame);
+            }
+            else
+            {
+                Draw(list, children[i], t, alpha, i == next ? onPath + 1 : -1, frame);
+            }
         }
 
         if (clips is not null)
         {
             list.PopClip(o);
         }
-    }
-
-    // The last child drawn fully opaque over its siblings before it; 0 when none covers them.
-    private static int FirstUncovered(List<SceneObject> children)
-    {
-        for (var i = children.Count - 1; i > 0; i--)
-        {
-            if (children[i].group is { enabled: true, coversBelow: true } g && children[i].activeSelf && g.drawnAlpha >= 1f)
-            {
-                return i;
-            }
-        }
-
-        return 0;
     }
 
     private static SceneObject? Hit(SceneObject o, Matrix3x2 parentWorld, Vector2 world)

@@ -20,9 +20,7 @@ public static class ReplayViewerBuilder
 
     public static ReplayViewer Build(SceneObject canvas, SpriteAtlas atlas, Sprite? targetSprite)
     {
-        var layer = UiKit.Layer(canvas, "replayViewer", shown: false);
-        layer.coversBelow = true; // its backdrop is opaque: the screens beneath are not drawn while it shows
-        var o = layer.sceneObject;
+        var o = UiKit.Layer(canvas, "replayViewer", shown: false).sceneObject;
         var viewer = o.AddComponent<ReplayViewer>();
         UiKit.Panel(o, "replayBackdrop", Vector2.Zero, UiKit.Screen, Palette.Night, blocksTaps: true);
         viewer.titleText = UiKit.Text(o, "replayTitle", "REPLAY", new Vector2(0, 860), new Vector2(700, 110), 72, Palette.White);

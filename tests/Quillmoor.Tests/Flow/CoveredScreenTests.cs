@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quillmoor.Platform.Scenes;
+using Quillmoor.Replays;
 using Quillmoor.Tests.Gameplay;
 
 namespace Quillmoor.Tests.Flow;
@@ -39,6 +41,37 @@ public sealed class CoveredScreenTests
         g.H.Advance(0.3f);
         Assert.NotEqual(ballAt, ball.localPosition);
     }
+
+    [Fact]
+    public void Nothing_under_the_replay_viewer_is_drawn_or_moves_until_it_closes()
+    {
+        using var g = new MainSceneHarness();
+        var viewer = g.H.Runtime.FindObjectOfType<ReplayViewer>()!;
+        var lobby = new[] { "lobbyBall", "lobbyBallHalo", "lobbyBallShadow", "tapToStart" }.Select(g.H.Find).ToArray();
+        viewer.ShowMessage("No round has been recorded yet");
+        g.H.Advance(0.5f);
+        var poses = lobby.Select(Pose).ToArray();
+        g.H.Advance(0.5f);
+
+        Assert.All(g.H.Runtime.DrawList.AsSpan().ToArray(), c => Assert.True(Within((SceneObject)c.source!, viewer.sceneObject), ((SceneObject)c.source!).name));
+        Assert.Equal(poses, lobby.Select(Pose));
+
+        g.H.Back();
+        g.H.Advance(0.3f);
+        Assert.True(g.H.IsDrawn(lobby[0]));
+        Assert.NotEqual(poses[0], Pose(lobby[0]));
+    }
+
+    private static bool Within(SceneObject? o, SceneObject ancestor)
+    {
+        for (; o is not null && o != ancestor; o = o.parent)
+        {
+        }
+
+        return o == ancestor;
+    }
+
+    private static (Vector2, Vector2, float) Pose(SceneObject o) => (o.localPosition, o.localScale, o.localRotation);
 
     private static float HintSize(MainSceneHarness g, SceneObject hint) => g.H.Drawn(hint)[0].bounds.width;
 }

@@ -16,14 +16,25 @@ public sealed class CoverTests
     [InlineData("a short text", 300, 400, 400, 80, "PLAY", true)]
     [InlineData("a text that may spill past the card", 450, 400, 100, 80, "A LINE FAR TOO LONG FOR ITS LABEL", false)]
     [InlineData("a text of lines taller than its label", 300, 450, 400, 20, "ONE\nTWO\nTHREE\nFOUR\nFIVE\nSIX\nSEVEN\nEIGHT\nNINE\nTEN", false)]
-    public void Under_an_opaque_card(string what, float x, float y, float width, float height, string? text, bool hidden)
+    public void Under_an_opaque_card(string what, float x, float y, float width, float height, string? text, bool hidden) =>
+        AssertHidden(Card, what, x, y, width, height, text, hidden);
+
+    // Square, from the canvas's top and sides down to 400 px above its foot.
+    [Theory]
+    [InlineData("a strip along the canvas's top edge", 0, 0, 1080, 100, null, true)]
+    [InlineData("a text that may spill past the canvas's sides", 300, 700, 480, 80, "A LINE FAR TOO LONG FOR ANY LABEL ON THE CANVAS", true)]
+    [InlineData("a strip to the backdrop's foot within the canvas", 0, 1420, 1080, 100, null, false)]
+    public void Under_an_opaque_backdrop_to_the_canvas_edges(string what, float x, float y, float width, float height, string? text, bool hidden) =>
+        AssertHidden(Card with { bounds = new Rect(0, 0, 1080, 1520), cornerRadius = 0 }, what, x, y, width, height, text, hidden);
+
+    private static void AssertHidden(DrawCommand cover, string what, float x, float y, float width, float height, string? text, bool hidden)
     {
         var list = new DrawList();
         var under = text is null
             ? new DrawCommand { kind = DrawKind.Rect, bounds = new Rect(x, y, width, height), color = Color32.White }
             : new DrawCommand { kind = DrawKind.Text, bounds = new Rect(x, y, width, height), color = Color32.White, text = text, fontSize = 60 };
         list.Add(under);
-        list.Add(Card);
+        list.Add(cover);
 
         list.LeaveOutCovered();
 

@@ -8,33 +8,23 @@ namespace Quillmoor.Tests.Platform;
 public sealed class DrawListTests
 {
     [Theory]
-    [InlineData(1f, false, new[] { "cover" })]
-    [InlineData(0.5f, false, new[] { "below", "cover" })]
-    [InlineData(1f, true, new[] { "below", "cover", "over" })]
-    public void A_layer_that_covers_what_lies_below_hides_its_earlier_siblings_only_while_fully_opaque(float alpha, bool over, string[] drawn)
+    [InlineData(1f, 0f, new[] { "backdrop" })]
+    [InlineData(0.5f, 0f, new[] { "below", "backdrop" })]
+    [InlineData(1f, 0.5f, new[] { "backdrop", "over" })]
+    public void A_backdrop_over_the_whole_canvas_hides_what_lies_below_it_edge_to_edge_only_while_fully_opaque(float alpha, float overAlpha, string[] drawn)
     {
         using var h = SceneFixtures.WithScene(s =>
         {
             var canvas = s.Root();
-            canvas.Box("below", 0, 0, 400, 400).AddComponent<Image>().color = Color32.White;
-            var cover = canvas.Box("cover", 0, 0, 1080, 1920);
-            var group = cover.AddComponent<PanelGroup>();
-            group.alpha = alpha;
-            group.coversBelow = true;
+            canvas.Box("below", 0, 0, 1080, 400).AddComponent<Image>().color = Color32.White;
+            var backdrop = canvas.Box("backdrop", 0, 0, 1080, 1920);
+            backdrop.AddComponent<PanelGroup>().alpha = alpha;
+            backdrop.AddComponent<Image>().color = Color32.White;
 
-            // Not opaque itself: only the flag, not the draw list's own pass over opaque commands, leaves "below" out.
-            cover.AddComponent<Image>().color = new Color32(255, 255, 255, 200);
-
-            // A later layer that covers too, but is hidden, changes nothing; one shown later than the cover is drawn.
-            var later = canvas.Box("over", 0, 0, 100, 100);
-            var laterGroup = later.AddComponent<PanelGroup>();
-            laterGroup.alpha = over ? 0.5f : 0f;
-            laterGroup.coversBelow = true;
-            later.AddComponent<Image>().color = Color32.White;
-            if (over)
-            {
-                group.coversBelow = false;
-            }
+            // What is drawn later lies over the backdrop, shown however faintly.
+            var over = canvas.Box("over", 0, 0, 100, 100);
+            over.AddComponent<PanelGroup>().alpha = overAlpha;
+            over.AddComponent<Image>().color = Color32.White;
         });
 
         h.Frame();
