@@ -192,10 +192,17 @@ public sealed class DrawList
         }
 
         CanvasCover = whole >= 0 ? items[whole].source : null;
+        // What lies from the last cover on stays where it is when nothing before it was left out.
         var kept = 0;
         var lastCover = covers[coverCount - 1].index;
         for (var i = 0; i < Count; i++)
         {
+            if (i >= lastCover && kept == i)
+            {
+                kept = Count;
+                break;
+            }
+
             if (i >= lastCover || (i >= whole && !IsCovered(i, coverCount)))
             {
                 items[kept++] = items[i];
