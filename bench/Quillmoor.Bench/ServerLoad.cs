@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
+using Quillmoor.Bench.Leaderboard;
 using Quillmoor.LeaderboardServer.Hosting;
 using Quillmoor.Sealing;
 
@@ -27,93 +28,93 @@ public static class ServerLoad
         var connections = BenchArgs.Int(args, "--connections", 64);
         var maxRequests = BenchArgs.Int(args, "--max-requests", 150_000);
         var rounds = BenchArgs.Int(args, "--rounds", 3);
-        var players = BenchArgs.Int(args, "--players", Players);
-        var cacheSeconds = BenchArgs.Int(args, "--cache-seconds", -1);
         var key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
         var directory = Directory.CreateTempSubdirectory("quillmoor-load-").FullName;
         try
         {
-            var settings = new Dictionary<string, string?>
-            {
-                ["Leaderboard:PackageIdentifier"] = Package,
-                ["Leaderboard:RatePermitLimit"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-                ["Leaderboard:RatePermitsPerSecond"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-                ["Leaderboard:MaxScore"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
-            };
-            if (cacheSeconds >= 0)
-            {
-                settings["Leaderboard:LeaderboardCacheSeconds"] = cacheSeconds.ToString(CultureInfo.InvariantCulture);
-            }
-
-            await using var host = await LeaderboardHost.StartAsync(new LeaderboardHostOptions { DataDirectory = directory, Key = key, Settings = settings });
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections })
-            {
-                BaseAddress = host.BaseAddress,
-            };
+            await using var postgres = await ThrowAwayPostgres.Start();
+            await using var bareApp = await BareEndpoint.StartAsync();
+            await using var sqlite = await StartServerAsync(directory, key, null);
+            await using var shared = postgres is null ? null : await StartServerAsync(Directory.CreateDirectory(Path.Combine(directory, "shared")).FullName, key, postgres.ConnectionString);
+            using var bareHttp = Client(bareApp.BaseAddress, connections);
+            using var sqliteHttp = Client(sqlite.BaseAddress, connections);
+            using var sharedHttp = shared is null ? null : Client(shared.BaseAddress, connections);
             string Seal() => SteinsGate.GenSecParamString(key, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), Package);
 
             var names = Enumerable.Range(0, Players).Select(i => $"Player{i:D3}").ToArray();
-            foreach (var name in names)
+            foreach (var http in new[] { sqliteHttp, sharedHttp }.OfType<HttpClient>())
             {
-                await http.GetStringAsync($"/addUsername?{Seal()}&aid=pomelo&name={name}");
-                await http.GetStringAsync($"/addScore?{Seal()}&aid=pomelo&&name={name}&score={Random.Shared.Next(10, 200)}");
+                foreach (var name in names)
+                {
+                    await http.GetStringAsync($"/addUsername?{Seal()}&aid=pomelo&name={name}");
+                    await http.GetStringAsync($"/addScore?{Seal()}&aid=pomelo&&name={name}&score={Random.Shared.Next(10, 200)}");
+                }
             }
 
-            // Players whose every submission is a new best, the one that writes all three boards.
-            var climbers = Enumerable.Range(0, Players).Select(i => $"Climber{i:D3}").ToArray();
-            foreach (var name in climbers)
-            {
-                await http.GetStringAsync($"/addUsername?{Seal()}&aid=pomelo&name={name}");
-            }
-
-            var climb = 0;
-
-            if (players > Players)
-            {
-                var filling = Stopwatch.StartNew();
-                BoardFill.Add(Path.Combine(directory, LeaderboardHost.DatabaseFileName), players - Players, DateTimeOffset.UtcNow);
-                Console.WriteLine($"filled the boards with {players - Players} more players in {filling.Elapsed.TotalSeconds:F1} s");
-            }
-
-            Console.WriteLine($"leaderboard server on {host.BaseAddress}, {players} players, {connections} connections, {rounds} rounds of up to {seconds} s or {maxRequests} requests each");
-            var endpoints = new (Result Result, Func<int, string> Url)[]
-            {
-                (new Result("bare /healthz"), _ => "/healthz"),
-                (new Result("fetch"), _ => $"/getLeaderboard?{Seal()}&aid=pomelo"),
-                (new Result("fetch week"), _ => $"/getLeaderboard?{Seal()}&aid=pomelo&period=week"),
-                (new Result("fetch day"), _ => $"/getLeaderboard?{Seal()}&aid=pomelo&period=day"),
-                (new Result("standing"), i => $"/getStanding?{Seal()}&aid=pomelo&name={names[i % Players]}"),
-                (new Result("score submission"), i => $"/addScore?{Seal()}&aid=pomelo&&name={names[i % Players]}&score={(i * 7919) % 10_000}"),
-                (new Result("new best"), _ => $"/addScore?{Seal()}&aid=pomelo&&name={climbers[climb % Players]}&score={(climb++ / Players) + 1}"),
-            };
+            Console.WriteLine($"{connections} connections, {rounds} rounds of up to {seconds} s or {maxRequests} requests each; PostgreSQL: {(postgres is null ? "not installed, left out" : "a cluster of its own, fsync on")}");
+            var bare = new Result("bare ASP.NET Core");
+            var health = new Result("/healthz");
+            var fetch = new Result("fetch, SQLite");
+            var submit = new Result("submit, SQLite");
+            var sharedFetch = new Result("fetch, PostgreSQL");
+            var sharedSubmit = new Result("submit, PostgreSQL");
+            var unloggedFetch = new Result("fetch, PG unlogged");
+            string Submission(int i) => $"/addScore?{Seal()}&aid=pomelo&&name={names[i % Players]}&score={(i * 7919) % 10_000}";
             for (var round = 1; round <= rounds; round++)
             {
                 Console.WriteLine($"round {round}");
-                foreach (var (result, url) in endpoints)
+                await Measure(bareHttp, bare, connections, seconds, maxRequests, _ => "/");
+                await Measure(sqliteHttp, health, connections, seconds, maxRequests, _ => "/healthz");
+                await Measure(sqliteHttp, fetch, connections, seconds, maxRequests, _ => $"/getLeaderboard?{Seal()}&aid=pomelo");
+                await Measure(sqliteHttp, submit, connections, seconds, maxRequests, Submission);
+                if (sharedHttp is not null && postgres is not null)
                 {
-                    await Measure(http, result, connections, seconds, maxRequests, url);
+                    await Measure(sharedHttp, sharedFetch, connections, seconds, maxRequests, _ => $"/getLeaderboard?{Seal()}&aid=pomelo");
+                    await Measure(sharedHttp, sharedSubmit, connections, seconds, maxRequests, Submission);
+
+                    // The other choice for the used seals: a table without its write-ahead log, which a
+                    // crash of the database empties (and with it the guard across instances for a window).
+                    await postgres.ExecuteAsync("ALTER TABLE seals SET UNLOGGED");
+                    await Measure(sharedHttp, unloggedFetch, connections, seconds, maxRequests, _ => $"/getLeaderboard?{Seal()}&aid=pomelo");
+                    await postgres.ExecuteAsync("ALTER TABLE seals SET LOGGED");
                 }
             }
 
             Console.WriteLine();
-            Console.WriteLine($"{"endpoint",-18} {"requests",9} {"errors",7} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"vs bare",8} {"cpu us",7} {"cpu/bare",8}");
-            var bare = endpoints[0].Result;
-            foreach (var (r, _) in endpoints)
+            Console.WriteLine($"load average {BenchStats.LoadAverage()}");
+            Console.WriteLine($"{"endpoint",-20} {"requests",9} {"errors",7} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"vs bare",8} {"cpu us",7} {"cpu/bare",8}");
+            var all = new[] { bare, health, fetch, submit, sharedFetch, sharedSubmit, unloggedFetch }.Where(r => r.Requests > 0).ToList();
+            foreach (var r in all)
             {
                 Console.WriteLine(
-                    $"{r.Name,-18} {r.Requests,9} {r.Errors,7} {r.PerSecond,10:F0} {r.Percentile(0.50),8:F2} {r.Percentile(0.99),8:F2} {r.PerSecond / bare.PerSecond,8:P0} {r.CpuMicroseconds,7:F1} {bare.CpuMicroseconds / r.CpuMicroseconds,8:P0}");
+                    $"{r.Name,-20} {r.Requests,9} {r.Errors,7} {r.PerSecond,10:F0} {r.Percentile(0.50),8:F2} {r.Percentile(0.99),8:F2} {r.PerSecond / bare.PerSecond,8:P0} {r.CpuMicroseconds,7:F1} {bare.CpuMicroseconds / r.CpuMicroseconds,8:P0}");
             }
 
-            if (File.Exists("/proc/loadavg"))
-            {
-                Console.WriteLine($"load average: {File.ReadAllText("/proc/loadavg").Trim()}");
-            }
-            return endpoints.Sum(e => e.Result.Errors) == 0 ? 0 : 1;
+            return all.Sum(r => r.Errors) == 0 ? 0 : 1;
         }
         finally
         {
             Directory.Delete(directory, recursive: true);
         }
+    }
+
+    private static HttpClient Client(Uri address, int connections) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = connections }) { BaseAddress = address };
+
+    private static Task<LeaderboardHost> StartServerAsync(string directory, string key, string? postgres)
+    {
+        var settings = new Dictionary<string, string?>
+        {
+            ["Leaderboard:PackageIdentifier"] = Package,
+            ["Leaderboard:RatePermitLimit"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+            ["Leaderboard:RatePermitsPerSecond"] = int.MaxValue.ToString(CultureInfo.InvariantCulture),
+        };
+        if (postgres is not null)
+        {
+            settings["ConnectionStrings:Postgres"] = postgres;
+        }
+
+        return LeaderboardHost.StartAsync(new LeaderboardHostOptions { DataDirectory = directory, Key = key, Settings = settings });
     }
 
     // URLs are built before the clock starts so the client's own sealing is not counted against the server.

@@ -154,6 +154,7 @@ public static class Program
                     Vibrator = window.Shake,
                     WebTransport = leaderboard.Transport,
                     TextMeasurer = window.TextMeasurer,
+                    TextImager = window.TextImager,
                     UrlHandler = new DesktopUrlHandler(),
                     Clipboard = new WindowClipboard(),
                 },

@@ -65,6 +65,7 @@ public sealed class Runtime
         TextMeasurer = options.TextMeasurer;
         UrlHandler = options.UrlHandler;
         Clipboard = options.Clipboard;
+        TextImager = options.TextImager;
         Preferences = options.Preferences ?? new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Scheduler = new Scheduler(Log);
         Web = new WebRequests(options.WebTransport, Scheduler, Log);
@@ -113,6 +114,8 @@ public sealed class Runtime
     public IUrlHandler UrlHandler { get; }
 
     public IClipboard Clipboard { get; }
+
+    public ITextImager TextImager { get; }
 
     public Scheduler Scheduler { get; }
 
@@ -205,7 +208,7 @@ public sealed class Runtime
             updatables.RemoveAll(static c => c.isDestroyed);
         }
 
-        traversal.BuildDrawList(DrawList);
+        traversal.BuildDrawList(DrawList, FrameCount);
     }
 
     public void RequestQuit() => QuitRequested = true;

@@ -27,6 +27,9 @@ public sealed class RuntimeOptions
 
     public IUrlHandler UrlHandler { get; init; } = NullUrlHandler.Instance;
 
+    /// <summary>Text drawn into pixels with the screen's fonts; none when headless.</summary>
+    public ITextImager TextImager { get; init; } = NoTextImager.Instance;
+
     public IClipboard Clipboard { get; init; } = NullClipboard.Instance;
 
     /// <summary>The application's version text, as a save records it.</summary>

@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
         layer = new LayerTexture(log.Warning);
         renderer = new DrawListRenderer(textures, fonts, layer) { WindowKeepsLastFrame = keepsLastFrame };
         TextMeasurer = new FontTextMeasurer(fonts);
+        TextImager = new WindowTextImager(fonts);
     }
 
     /// <summary>Where F12 writes its screenshots; none means F12 does nothing.</summary>
@@ -47,6 +48,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Measures text with the window's fonts; hand it to the game's runtime.</summary>
     public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>Draws text into pixels with the window's fonts, for the pictures the game writes.</summary>
+    public ITextImager TextImager { get; }
 
     /// <summary>Stands in for the vibration motor; hand it to the game.</summary>
     public ScreenShake Shake { get; } = new();
@@ -58,7 +62,8 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Opens the window; throws when no display can be reached.</summary>
     /// <param name="discardUploadedPixels">Whether images may let go of their pixels once uploaded: for the program's one window, whose images never change.</param>
-    public static DesktopWindow Open(string title, string? fontPath, Log log, bool discardUploadedPixels = false)
+    /// <param name="sampleInput">Whether input is sampled once a frame, as where events cannot be had as they come.</param>
+    public static DesktopWindow Open(string title, string? fontPath, Log log, bool discardUploadedPixels = false, bool sampleInput = false)
     {
         NativeHeap.GiveBackLargeBlocks();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
@@ -81,7 +86,7 @@ public sealed class DesktopWindow : IDisposable
         var keepsLastFrame = BackBufferProbe.KeepsLastFrame(log.Info);
         var fonts = FontSet.Load(PreparedFonts.Find(fontPath, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale, log.Warning), log);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; text font: {fonts.Description}.");
-        return new DesktopWindow(log, fonts, WindowInput.Open(log), discardUploadedPixels, keepsLastFrame);
+        return new DesktopWindow(log, fonts, WindowInput.Open(log, sampleInput), discardUploadedPixels, keepsLastFrame);
     }
 
     /// <summary>Shrinks a window opened at the preferred size to fit its screen, centres it there, and sets how small it may be made.</summary>
@@ -171,6 +176,7 @@ public sealed class DesktopWindow : IDisposable
                 renderer.DrawnOver();
             }
             Raylib.EndDrawing();
+            pointer.AfterSwap();
             if (game.ScenesShown != scenesShown)
             {
                 scenesShown = game.ScenesShown;

@@ -58,7 +58,7 @@ public sealed class ScreenshotNote
         Raylib.DrawTextEx(font, Text, new Vector2(v.x + ((v.width - extent.X) / 2f), box.Y + (pad / 2f)), size, 0f, ink);
         if (Detail.Length > 0)
         {
-            var soft = new Color(214, 222, 240, (int)(255 * alpha));
+            var soft = new Color(236, 240, 250, (int)(255 * alpha));
             Raylib.DrawTextEx(detailFont, Detail, new Vector2(v.x + ((v.width - detailExtent.X) / 2f), box.Y + (pad / 2f) + extent.Y + gap), detailSize, 0f, soft);
         }
     }

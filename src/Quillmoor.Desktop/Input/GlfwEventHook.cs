@@ -11,7 +11,9 @@ namespace Quillmoor.Desktop.Input;
 /// own callbacks in front of raylib's (which still run, so raylib's state stays right). raylib
 /// keeps only the button state once a frame, which loses a press and release that fall between
 /// two frames. The library's functions are not exported; on Linux they are found in raylib's symbol
-/// table. The callbacks run on the frame loop's thread while raylib polls events.
+/// table. The callbacks run on the frame loop's thread while raylib polls events, or while
+/// <see cref="PollNow"/> asks the library itself for what came since, without raylib's own poll
+/// (which would start its once-a-frame state anew).
 /// </summary>
 internal static unsafe class GlfwEventHook
 {
@@ -29,11 +31,12 @@ internal static unsafe class GlfwEventHook
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
     private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibChar;
+    private static delegate* unmanaged[Cdecl]<void> pollEvents;
 
     private static readonly HashSet<string> Names =
     [
         "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback",
-        "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback",
+        "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwPollEvents",
     ];
 
     /// <summary>
@@ -80,11 +83,21 @@ internal static unsafe class GlfwEventHook
             raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)Set(Function("glfwSetScrollCallback"), window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
             raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)Set(Function("glfwSetKeyCallback"), window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
             raylibChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)Set(Function("glfwSetCharCallback"), window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar);
+            pollEvents = (delegate* unmanaged[Cdecl]<void>)Function("glfwPollEvents");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or OverflowException)
         {
             return e.Message;
+        }
+    }
+
+    /// <summary>Takes what the window got since the last poll now, through the callbacks (raylib's included).</summary>
+    public static void PollNow()
+    {
+        if (pollEvents != null)
+        {
+            pollEvents();
         }
     }
 

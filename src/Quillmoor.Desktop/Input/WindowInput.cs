@@ -12,6 +12,8 @@ namespace Quillmoor.Desktop.Input;
 /// it); a press on the bars reaches nothing, but a press held from the canvas is followed onto the
 /// bars. F11 and F12 are the window's own keys and reach the game as requests here. Where the
 /// window library's events cannot be had as they happen, raylib's state is sampled once a frame.
+/// Events are taken right before the frame's step, so what came while the loop waited for its turn
+/// is seen in the very next frame, not after it was drawn.
 /// </summary>
 public sealed class WindowInput
 {
@@ -37,9 +39,10 @@ public sealed class WindowInput
     public bool ScreenshotRequested { get; private set; }
 
     /// <summary>Takes the events of the window just opened, saying in the log how.</summary>
-    public static WindowInput Open(Log log)
+    /// <param name="sampled">Sample raylib's state even where events could be had as they come.</param>
+    public static WindowInput Open(Log log, bool sampled = false)
     {
-        var problem = GlfwEventHook.TryInstall();
+        var problem = sampled ? "as asked" : GlfwEventHook.TryInstall();
         if (problem is null)
         {
             log.Info("Input is taken event by event as the window gets it.");
@@ -50,18 +53,32 @@ public sealed class WindowInput
         return new WindowInput(sampled: true);
     }
 
+    /// <summary>
+    /// Call right after the swap, whose poll took what came while the frame was made. Sampled,
+    /// raylib's once-a-frame state is read now: the poll before the next step starts it anew.
+    /// </summary>
+    public void AfterSwap()
+    {
+        if (sampled)
+        {
+            Sample();
+        }
+    }
+
+    /// <summary>Polls the window once more and turns all that came since the last frame into <paramref name="input"/>.</summary>
     public void Collect(FrameInput input, in Letterbox letterbox)
     {
         input.Clear();
         FullscreenRequested = false;
         ScreenshotRequested = false;
-        raw.Clear();
         if (sampled)
         {
+            Raylib.PollInputEvents();
             Sample();
         }
         else
         {
+            GlfwEventHook.PollNow();
             GlfwEventHook.Drain(raw);
         }
 
@@ -69,6 +86,8 @@ public sealed class WindowInput
         {
             Translate(raw[i], input, letterbox);
         }
+
+        raw.Clear();
 
         var nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)

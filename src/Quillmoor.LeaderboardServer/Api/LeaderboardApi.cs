@@ -189,7 +189,7 @@ public static partial class LeaderboardApi
         return Refuse(http, StatusCodes.Status503ServiceUnavailable, "no free name found");
     }
 
-    private static async Task<IResult> GetStanding(HttpContext http, ILeaderboardStore store, TimeProvider clock)
+    private static async Task<IResult> GetStanding(HttpContext http, ILeaderboardStore store, IOptions<LeaderboardOptions> options, TimeProvider clock)
     {
         var name = Single(http.Request.Query, LeaderboardWire.NameQuery);
         if (string.IsNullOrEmpty(name) || !NameRules.TryKeyOf(name, out var nameKey))
@@ -201,7 +201,7 @@ public static partial class LeaderboardApi
         var (week, day) = Board.Periods(now);
         try
         {
-            var standings = await store.GetStandingsAsync(nameKey, [Board.AllTime, week, day], http.RequestAborted);
+            var standings = await store.GetStandingsAsync(nameKey, [Board.AllTime, week, day], options.Value.VerifiedOnly, http.RequestAborted);
             return Results.Bytes(
                 JsonSerializer.SerializeToUtf8Bytes(new Standings(standings[0], standings[1], standings[2]), SealingJsonContext.Default.Standings),
                 "application/json");

@@ -25,8 +25,11 @@ public interface ILeaderboardStore
     /// <summary>A board's best scores in ranking order: higher first, then the earlier one.</summary>
     Task<IReadOnlyList<LeaderScoreObject>> GetTopAsync(Board board, int count, CancellationToken cancellationToken);
 
-    /// <summary>Where the name stands on each board, in the ranking order of <see cref="GetTopAsync"/>; null where it has no score.</summary>
-    Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(string nameKey, IReadOnlyList<Board> boards, CancellationToken cancellationToken);
+    /// <summary>
+    /// Where the name stands on each board, in the ranking order of <see cref="GetTopAsync"/> (or, with
+    /// <paramref name="verifiedOnly"/>, among the scores a replay proved, as the verified boards list them); null where it has no score.
+    /// </summary>
+    Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(string nameKey, IReadOnlyList<Board> boards, bool verifiedOnly, CancellationToken cancellationToken);
 
     /// <summary>
     /// Deletes the day and week boards that started before the given ones, and the holds on old

@@ -5,25 +5,33 @@ namespace Quillmoor.LeaderboardServer.Storage;
 
 /// <summary>
 /// PostgreSQL, for a server shared by many instances; chosen by its connection string. Used seals
-/// are kept in the database, so every instance refuses a replay, and so does one restarted.
+/// are kept in the database, so every instance refuses a replay, and so does one restarted; they
+/// are written in batches (see <see cref="SealBatcher"/>), not one statement per request.
 /// </summary>
 public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDisposable
 {
     // Any fixed number: every instance takes the same lock while it creates or upgrades the schema.
     private const long SchemaLock = 0x5155_494C_4C4D;
-    private const long SealPurgeIntervalMs = 60_000;
     private const long BucketPurgeIntervalMs = 60_000;
 
     // The database's own clock in milliseconds, the same for every instance.
     private const string NowMs = "(EXTRACT(EPOCH FROM statement_timestamp()) * 1000)::BIGINT";
 
     private readonly NpgsqlDataSource dataSource;
-    private long nextSealPurgeMs;
+    private readonly SealBatcher seals;
     private long nextBucketPurgeMs;
 
     public PostgresLeaderboardStore(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        // Statements the server runs again and again stay prepared on each pooled connection.
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            settings.MaxAutoPrepare = 32;
+        }
+
+        dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
+        seals = new SealBatcher(dataSource);
     }
 
     protected override IEnumerable<string> SchemaStatements =>
@@ -64,21 +72,8 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
     protected override string ColumnExistsQuery =>
         "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";
 
-    public override async ValueTask<bool> TryUseSealAsync(Guid vector, long expiresAtMs, long nowMs, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        var due = Interlocked.Read(ref nextSealPurgeMs);
-        if (nowMs >= due && Interlocked.CompareExchange(ref nextSealPurgeMs, nowMs + SealPurgeIntervalMs, due) == due)
-        {
-            await ExecuteAsync(connection, "DELETE FROM seals WHERE expires_at < @now", cancellationToken, ("now", nowMs));
-        }
-
-        return await ExecuteAsync(
-            connection,
-            "INSERT INTO seals (vector, expires_at) VALUES (@vector, @expires) ON CONFLICT (vector) DO NOTHING",
-            cancellationToken,
-            ("vector", vector), ("expires", expiresAtMs)) == 1;
-    }
+    public override ValueTask<bool> TryUseSealAsync(Guid vector, long expiresAtMs, long nowMs, CancellationToken cancellationToken) =>
+        new(seals.TryUseAsync(vector, expiresAtMs, nowMs));
 
     /// <summary>
     /// Takes a token from the client's bucket, shared by every instance on this database: it holds
@@ -101,19 +96,28 @@ public sealed class PostgresLeaderboardStore : SqlLeaderboardStore, IAsyncDispos
         }
 
         // The refill and the take are one statement: instances racing for the last token cannot both have it.
+        // Its commit does not wait for the log to reach the disk: a crash of the database forgets at
+        // most the last moment's takes, and every request of a client waits on that client's row.
         return await ExecuteAsync(
             connection,
             $"""
+            BEGIN;
+            SET LOCAL synchronous_commit TO OFF;
             INSERT INTO rate_buckets AS b (client, tokens, at_ms) VALUES (@client, @limit - 1, {NowMs})
             ON CONFLICT (client) DO UPDATE
                 SET tokens = LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) - 1, at_ms = GREATEST(b.at_ms, {NowMs})
-                WHERE LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) >= 1
+                WHERE LEAST(@limit, b.tokens + GREATEST(0, {NowMs} - b.at_ms) * @rate / 1000.0) >= 1;
+            COMMIT
             """,
             cancellationToken,
             ("client", client), ("limit", (double)limit), ("rate", perSecond)) == 1;
     }
 
-    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await seals.DisposeAsync();
+        await dataSource.DisposeAsync();
+    }
 
     protected override async Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {

@@ -20,7 +20,7 @@ public abstract partial class SqlLeaderboardStore
     }
 
     public Task<ReplayOutcome> SaveReplayAsync(StoredReplay replay, CancellationToken cancellationToken) =>
-        WriteAsync(() => KeepReplayAsync(replay, cancellationToken), cancellationToken);
+        WriteAsync((connection, transaction) => KeepReplayAsync(connection, transaction, replay, cancellationToken), cancellationToken);
 
     public async Task<byte[]?> GetReplayAsync(string nameKey, CancellationToken cancellationToken)
     {
@@ -44,14 +44,7 @@ public abstract partial class SqlLeaderboardStore
                 WHERE b.period = @period AND b.start_day = @start AND b.score <= r.score ORDER BY b.score DESC, b.at, b.player_id LIMIT @count
                 """,
                 ("period", (int)board.Period), ("start", board.StartDay), ("count", count));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        var entries = new List<LeaderScoreObject>();
-        while (await reader.ReadAsync(cancellationToken))
-        {
-            entries.Add(new LeaderScoreObject(reader.GetDouble(1), reader.GetString(0)));
-        }
-
-        return entries;
+        return await ReadEntriesAsync(command, cancellationToken);
     }
 
     public async Task<IReadOnlyList<ScoreRow>> ListScoresAsync(CancellationToken cancellationToken)
@@ -95,18 +88,18 @@ public abstract partial class SqlLeaderboardStore
     }
 
     // The seed is claimed first, in one statement, so two instances taking one seed at once cannot both win.
-    private async Task<ReplayOutcome> KeepReplayAsync(StoredReplay replay, CancellationToken cancellationToken)
+    private static async Task<ReplayOutcome> KeepReplayAsync(DbConnection connection, DbTransaction transaction, StoredReplay replay, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
         var seed = unchecked((long)replay.Seed);
         var claimed = await ExecuteAsync(
             connection,
+            transaction,
             "INSERT INTO replay_seeds (seed, name_key, digest) VALUES (@seed, @key, @digest) ON CONFLICT (seed) DO NOTHING",
             cancellationToken,
             ("seed", seed), ("key", replay.NameKey), ("digest", replay.Digest)) == 1;
         if (!claimed)
         {
-            await using var owner = Command(connection, "SELECT name_key, digest FROM replay_seeds WHERE seed = @seed", ("seed", seed));
+            await using var owner = Command(connection, transaction, "SELECT name_key, digest FROM replay_seeds WHERE seed = @seed", ("seed", seed));
             await using var reader = await owner.ExecuteReaderAsync(cancellationToken);
             if (!await reader.ReadAsync(cancellationToken)
                 || reader.GetString(0) != replay.NameKey
@@ -118,6 +111,7 @@ public abstract partial class SqlLeaderboardStore
 
         var kept = await ExecuteAsync(
             connection,
+            transaction,
             """
             INSERT INTO replays (name_key, score, seed, flags, data, verified_at) VALUES (@key, @score, @seed, @flags, @data, @at)
             ON CONFLICT (name_key) DO UPDATE SET score = excluded.score, seed = excluded.seed, flags = excluded.flags, data = excluded.data, verified_at = excluded.verified_at
@@ -131,7 +125,7 @@ public abstract partial class SqlLeaderboardStore
         }
 
         // Nothing changed: the same round sent again, or a lower one.
-        await using var held = Command(connection, "SELECT seed FROM replays WHERE name_key = @key", ("key", replay.NameKey));
+        await using var held = Command(connection, transaction, "SELECT seed FROM replays WHERE name_key = @key", ("key", replay.NameKey));
         return Convert.ToInt64(await held.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) == seed ? ReplayOutcome.Stored : ReplayOutcome.Lower;
     }
 }

@@ -43,10 +43,10 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<bool> TryRegisterNameAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken) =>
-        WriteAsync(() => RegisterAsync(name, nameKey, lookAlikeKey, at, cancellationToken), cancellationToken);
+        WriteAsync((connection, transaction) => RegisterAsync(connection, transaction, name, nameKey, lookAlikeKey, at, cancellationToken), cancellationToken);
 
     public Task<ClaimOutcome> ClaimNameAsync(NameClaim claim, CancellationToken cancellationToken) =>
-        WriteAsync(() => InTransactionAsync((connection, transaction) => ClaimAsync(connection, transaction, claim, cancellationToken), cancellationToken), cancellationToken);
+        WriteAsync((connection, transaction) => ClaimAsync(connection, transaction, claim, cancellationToken), cancellationToken);
 
     /// <summary>
     /// Reads the three bests first, without the writer: most scores beat none of them and end there.
@@ -84,14 +84,12 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
         }
 
         return await WriteAsync(
-            () => InTransactionAsync(
-                (connection, transaction) => SubmitAsync(connection, transaction, id, score, at, allTime, (week, day), cancellationToken),
-                cancellationToken),
+            (connection, transaction) => SubmitAsync(connection, transaction, id, score, at, allTime, (week, day), cancellationToken),
             cancellationToken);
     }
 
     public Task RecordEventAsync(string eventId, CancellationToken cancellationToken) =>
-        WriteAsync(() => CountEventAsync(eventId, cancellationToken), cancellationToken);
+        WriteAsync((connection, transaction) => CountEventAsync(connection, transaction, eventId, cancellationToken), cancellationToken);
 
     public async Task<IReadOnlyList<LeaderScoreObject>> GetTopAsync(Board board, int count, CancellationToken cancellationToken)
     {
@@ -108,23 +106,17 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
                 WHERE b.period = @period AND b.start_day = @start ORDER BY b.score DESC, b.at, b.player_id LIMIT @count
                 """,
                 ("period", (int)board.Period), ("start", board.StartDay), ("count", count));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        var entries = new List<LeaderScoreObject>();
-        while (await reader.ReadAsync(cancellationToken))
-        {
-            entries.Add(new LeaderScoreObject(reader.GetDouble(1), reader.GetString(0)));
-        }
-
-        return entries;
+        return await ReadEntriesAsync(command, cancellationToken);
     }
 
-    public async Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(string nameKey, IReadOnlyList<Board> boards, CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<BoardStanding?>> GetStandingsAsync(
+        string nameKey, IReadOnlyList<Board> boards, bool verifiedOnly, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
         var standings = new List<BoardStanding?>(boards.Count);
         foreach (var board in boards)
         {
-            standings.Add(await StandingAsync(connection, nameKey, board, cancellationToken));
+            standings.Add(await StandingAsync(connection, nameKey, board, verifiedOnly, cancellationToken));
         }
 
         return standings;
@@ -132,16 +124,16 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
 
     public Task PurgeAsync(Board oldestDay, Board oldestWeek, DateTimeOffset now, CancellationToken cancellationToken) =>
         WriteAsync(
-            async () =>
+            async (connection, transaction) =>
             {
-                await using var connection = await OpenAsync(cancellationToken);
                 await ExecuteAsync(
                     connection,
+                    transaction,
                     "DELETE FROM period_bests WHERE (period = @day AND start_day < @dayStart) OR (period = @week AND start_day < @weekStart)",
                     cancellationToken,
                     ("day", (int)LeaderboardPeriod.Day), ("dayStart", oldestDay.StartDay),
                     ("week", (int)LeaderboardPeriod.Week), ("weekStart", oldestWeek.StartDay));
-                return await ExecuteAsync(connection, "DELETE FROM name_holds WHERE until <= @now", cancellationToken, ("now", now.ToUnixTimeMilliseconds()));
+                return await ExecuteAsync(connection, transaction, "DELETE FROM name_holds WHERE until <= @now", cancellationToken, ("now", now.ToUnixTimeMilliseconds()));
             },
             cancellationToken);
 
@@ -168,32 +160,44 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
         return await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
+    /// <summary>A board's rows, each a name and a score in that order.</summary>
+    private static async Task<IReadOnlyList<LeaderScoreObject>> ReadEntriesAsync(DbCommand command, CancellationToken cancellationToken)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var entries = new List<LeaderScoreObject>();
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            entries.Add(new LeaderScoreObject(reader.GetDouble(1), reader.GetString(0)));
+        }
+
+        return entries;
+    }
+
     private static async Task<long> CountAsync(DbCommand command, CancellationToken cancellationToken) =>
         Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Runs <paramref name="work"/> in a transaction of its own connection, committed when it returns.</summary>
-    private async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken)
+    /// <summary>
+    /// Runs one write, with its statements, in a transaction of its own connection, committed when it
+    /// returns; a store whose engine takes one writer at a time queues them instead, for its writer.
+    /// </summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        var result = await work(connection, transaction);
+        var result = await write(connection, transaction);
         await transaction.CommitAsync(cancellationToken);
         return result;
     }
 
-    /// <summary>Runs one write; a store whose engine takes one writer at a time queues them here.</summary>
-    protected virtual Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancellationToken) => write();
-
     // A name taken under either key, the same name or a look-alike of it, or held after a rename, is not inserted.
-    private async Task<bool> RegisterAsync(string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        return await ExecuteAsync(
+    private static async Task<bool> RegisterAsync(
+        DbConnection connection, DbTransaction transaction, string name, string nameKey, string lookAlikeKey, DateTimeOffset at, CancellationToken cancellationToken) =>
+        await ExecuteAsync(
             connection,
+            transaction,
             $"INSERT INTO players (name, name_key, look_key, created_at) SELECT @name, @key, @look, @at WHERE NOT {HeldByOthers} ON CONFLICT DO NOTHING",
             cancellationToken,
             ("name", name), ("key", nameKey), ("look", lookAlikeKey), ("at", at.ToUnixTimeMilliseconds()), ("hash", NoSecret)) == 1;
-    }
 
     private static readonly byte[] NoSecret = [];
 
@@ -272,21 +276,34 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
             "UPDATE players SET name = @name, name_key = @key, look_key = @look WHERE id = @id",
             cancellationToken,
             ("name", claim.Name), ("key", claim.NameKey), ("look", claim.LookAlikeKey), ("id", player.Id));
+
+        // The verified round, and the seeds it used, go with the player.
+        foreach (var table in new[] { "replays", "replay_seeds" })
+        {
+            await ExecuteAsync(
+                connection, transaction, $"UPDATE {table} SET name_key = @key WHERE name_key = @oldKey", cancellationToken, ("key", claim.NameKey), ("oldKey", player.Key));
+        }
+
         return ClaimOutcome.Renamed;
     }
 
-    private static async Task<BoardStanding?> StandingAsync(DbConnection connection, string nameKey, Board board, CancellationToken cancellationToken)
+    private static async Task<BoardStanding?> StandingAsync(
+        DbConnection connection, string nameKey, Board board, bool verifiedOnly, CancellationToken cancellationToken)
     {
-        // The board's table and columns are fixed texts; every value is a parameter.
-        var (entries, score, at, id, onBoard, own) = board.Period == LeaderboardPeriod.AllTime
-            ? ("players", "best_score", "best_at", "id", "best_score IS NOT NULL",
-                "SELECT best_score, best_at, id FROM players WHERE name_key = @key AND best_score IS NOT NULL")
-            : ("period_bests", "score", "at", "player_id", "period = @period AND start_day = @start",
-                """
-                SELECT b.score, b.at, b.player_id FROM period_bests b JOIN players p ON p.id = b.player_id
-                WHERE p.name_key = @key AND b.period = @period AND b.start_day = @start
-                """);
-        (string, object)[] boardParameters = board.Period == LeaderboardPeriod.AllTime
+        // The same entries as the board lists (only verified ones where the board shows no other),
+        // as fixed texts; every value is a parameter.
+        var allTime = board.Period == LeaderboardPeriod.AllTime;
+        var (entries, score, at, id, onBoard) = (allTime, verifiedOnly) switch
+        {
+            (true, false) => ("players p", "p.best_score", "p.best_at", "p.id", "p.best_score IS NOT NULL"),
+            (true, true) => ("replays r JOIN players p ON p.name_key = r.name_key", "r.score", "r.verified_at", "p.id", "1 = 1"),
+            (false, false) => ("period_bests b JOIN players p ON p.id = b.player_id", "b.score", "b.at", "b.player_id", "b.period = @period AND b.start_day = @start"),
+            (false, true) => (
+                "period_bests b JOIN players p ON p.id = b.player_id JOIN replays r ON r.name_key = p.name_key", "b.score", "b.at", "b.player_id",
+                "b.period = @period AND b.start_day = @start AND b.score <= r.score"),
+        };
+        var own = $"SELECT {score}, {at}, {id} FROM {entries} WHERE {onBoard} AND p.name_key = @key";
+        (string, object)[] boardParameters = allTime
             ? []
             : [("period", (int)board.Period), ("start", board.StartDay)];
         double ownScore;
@@ -399,15 +416,13 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
         return improved ? ScoreOutcome.Improved : periodsImproved > 0 ? ScoreOutcome.PeriodImproved : ScoreOutcome.Kept;
     }
 
-    private async Task<bool> CountEventAsync(string eventId, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = Command(
+    private static async Task<bool> CountEventAsync(DbConnection connection, DbTransaction transaction, string eventId, CancellationToken cancellationToken) =>
+        await ExecuteAsync(
             connection,
+            transaction,
             "INSERT INTO events (event_id, count) VALUES (@id, 1) ON CONFLICT (event_id) DO UPDATE SET count = events.count + 1",
-            ("id", eventId));
-        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
-    }
+            cancellationToken,
+            ("id", eventId)) == 1;
 
     /// <summary>Adds a column that a store made by an earlier version lacks; the names are fixed texts.</summary>
     private async Task AddColumnAsync(DbConnection connection, DbTransaction transaction, string table, string column, string type, CancellationToken cancellationToken)

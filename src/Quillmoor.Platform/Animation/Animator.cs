@@ -87,7 +87,8 @@ public sealed class Animator : Component
 
     protected override void Update()
     {
-        if (current is null || !isPlaying)
+        // What an opaque window hid whole in the last frame rests until it shows again.
+        if (current is null || !isPlaying || sceneObject.coveredFrame == runtime.FrameCount - 1)
         {
             return;
         }

@@ -5,7 +5,10 @@ public sealed class OfflineWebTransport : IWebTransport
 {
     public static readonly OfflineWebTransport Instance = new();
 
-    private static readonly Task<WebAnswer> Offline = Task.FromResult(WebAnswer.NetworkError("offline: the network is turned off"));
+    /// <summary>The error every request fails with, by which a caller tells "off" from "unreachable".</summary>
+    public const string Error = "offline: the network is turned off";
+
+    private static readonly Task<WebAnswer> Offline = Task.FromResult(WebAnswer.NetworkError(Error));
 
     private OfflineWebTransport()
     {

@@ -17,6 +17,9 @@ public readonly record struct Rect(float x, float y, float width, float height)
 
     public bool Contains(Vector2 p) => p.X >= x && p.X < Right && p.Y >= y && p.Y < Bottom;
 
+    /// <summary>Whether <paramref name="other"/> lies wholly within this rectangle (false for anything not a number).</summary>
+    public bool Contains(in Rect other) => other.x >= x && other.y >= y && other.Right <= Right && other.Bottom <= Bottom;
+
     public bool Overlaps(in Rect other) => !IsEmpty && !other.IsEmpty && x < other.Right && other.x < Right && y < other.Bottom && other.y < Bottom;
 
     /// <summary>The part both rectangles cover; an empty rectangle (zero size, never negative) when they do not meet.</summary>

@@ -63,6 +63,9 @@ public sealed class SceneObject
     /// <summary>The panel group on this object, if any; kept here because drawing and input read it for every object.</summary>
     internal PanelGroup? group { get; private set; }
 
+    /// <summary>The last frame whose draw list left out all that this object drew, hidden under an opaque window.</summary>
+    internal long coveredFrame { get; set; } = -1;
+
     public bool activeSelf => isActive;
 
     public bool activeInHierarchy

@@ -12,7 +12,11 @@ namespace Quillmoor.Platform.Scenes;
 /// </summary>
 internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
 {
-    public void BuildDrawList(DrawList list)
+    /// <summary>
+    /// Builds frame <paramref name="frame"/>'s draw list, less what an opaque window hides whole; an
+    /// object none of whose drawing is left is marked covered in that frame, so that its animation can rest.
+    /// </summary>
+    public void BuildDrawList(DrawList list, long frame)
     {
         list.Clear();
         var root = Transform2D.Root;
@@ -22,6 +26,29 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             for (var i = 0; i < roots.Count; i++)
             {
                 Draw(list, roots[i], root, 1f);
+            }
+        }
+
+        list.LeaveOutCovered();
+        if (list.Covered.IsEmpty)
+        {
+            return;
+        }
+
+        foreach (ref readonly var c in list.Covered)
+        {
+            if (c.source is SceneObject o)
+            {
+                o.coveredFrame = frame;
+            }
+        }
+
+        // One of an object's commands hidden and another not: it still shows, so it is not covered.
+        foreach (ref readonly var c in list.AsSpan())
+        {
+            if (c.source is SceneObject o && o.coveredFrame == frame)
+            {
+                o.coveredFrame = -1;
             }
         }
     }

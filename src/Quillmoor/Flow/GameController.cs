@@ -111,6 +111,7 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
     {
         gameOverModal.ToggleButtons(false);
         gameOverModal.ShowNewBest(false);
+        var round = gameOverModal.BeginRound();
         Invoke(() => gameOverModal.ToggleButtons(true), ButtonsLockSec);
         AudioManager.instance.PlayGameOverSound();
 
@@ -135,9 +136,15 @@ public sealed class GameController : Singleton<GameController>, IGameFlow
         AudioManager.instance.PlayGameOverSound();
         DebugManager.DebugLog("gameover");
 
+        var bestBefore = Data.personalBest;
         HandlePersonalBest();
         leaderboard.StartAddScore(Data.personalBest.ToDouble());
         leaderboard.StartGetLeaderboard();
+        if (Data.personalBest > bestBefore)
+        {
+            leaderboard.StartGetStanding(standings => gameOverModal.ShowStanding(standings, round));
+        }
+
         SaveDataManager.instance.Save();
     }
 

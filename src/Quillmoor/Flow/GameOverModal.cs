@@ -23,6 +23,12 @@ public sealed class GameOverModal : CustomModalScript
     public PanelGroup newBestCG = null!;
     public Platform.Animation.Animator? newBestAnim;
 
+    /// <summary>Where a new best stands among everyone; its line keeps its place while empty.</summary>
+    public TextLabel? standingText;
+
+    /// <summary>Counts the rounds whose results this screen shows, so an answer about an earlier round is not put on a later one.</summary>
+    public int round { get; private set; }
+
     protected override void Start()
     {
         titlePossibilities = ["Nice", "Awesome", "Excellent", "Great", "Cool"];
@@ -59,6 +65,22 @@ public sealed class GameOverModal : CustomModalScript
         if (flag && isShown)
         {
             newBestAnim?.Play("pop");
+        }
+    }
+
+    /// <summary>A round has ended: its results come next, with an empty standing line; the number to answer it by.</summary>
+    public int BeginRound()
+    {
+        standingText?.text = "";
+        return ++round;
+    }
+
+    /// <summary>Fills the standing line with the answer about round <paramref name="of"/>, unless a later round's results show.</summary>
+    public void ShowStanding(Sealing.Standings standings, int of)
+    {
+        if (of == round)
+        {
+            standingText?.text = GameOverTexts.Standing(standings);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmoor.Core;
 using Quillmoor.Stats;
 
 namespace Quillmoor.Flow;
@@ -26,4 +27,19 @@ public static class GameOverTexts
     public static string Counter(float value) => value.ToString(CultureInfo.CurrentCulture);
 
     private static float RoundToWhole(float value) => MathF.Round(value, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// Where a best stands: "#12 of 480 · top 3 % · #3 this week", the all-time board first; empty
+    /// when the all-time board does not have it.
+    /// </summary>
+    public static string Standing(Sealing.Standings standings)
+    {
+        if (standings.all is not { } all)
+        {
+            return "";
+        }
+
+        var text = "#" + ZoUtils.NumbersWithCommas(all.rank) + " of " + ZoUtils.NumbersWithCommas(all.of) + " \u00B7 top " + all.top.ToString(CultureInfo.CurrentCulture) + " %";
+        return standings.week is { } week ? text + " \u00B7 #" + ZoUtils.NumbersWithCommas(week.rank) + " this week" : text;
+    }
 }

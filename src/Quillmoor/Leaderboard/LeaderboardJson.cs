@@ -48,4 +48,19 @@ public static class LeaderboardJson
             return false;
         }
     }
+
+    /// <summary>Reads a standing answer; a board it names must have a positive rank within a positive count.</summary>
+    public static bool TryReadStandings(string body, out Standings standings)
+    {
+        try
+        {
+            standings = JsonSerializer.Deserialize(body, SealingJsonContext.Default.Standings) ?? new Standings(null, null, null);
+            return new[] { standings.all, standings.week, standings.day }.All(b => b is null || (b.rank >= 1 && b.rank <= b.of && double.IsFinite(b.score)));
+        }
+        catch (JsonException)
+        {
+            standings = new Standings(null, null, null);
+            return false;
+        }
+    }
 }

@@ -32,5 +32,8 @@ public sealed class LeaderboardSettings
     /// <summary>Where the client keeps a best score that could not be sent, relative to the data folder.</summary>
     public string PendingScoreFileName { get; init; } = "pending-score.txt";
 
+    /// <summary>Where the client keeps this install's secret, relative to the data folder.</summary>
+    public string SecretFileName { get; init; } = "install-secret.txt";
+
     public PixelImage ReadKeyImage() => PngFile.Read(KeyImageFullPath);
 }

@@ -20,4 +20,8 @@ public sealed class NoLeaderboardLink : ILeaderboardLink
     public void LogEvent(string eventID)
     {
     }
+
+    public void StartGetStanding(Action<Sealing.Standings> onStanding)
+    {
+    }
 }

@@ -60,7 +60,22 @@ public sealed class PendingScore(string path, Log log)
     }
 
     /// <summary>A submission of <paramref name="score"/> got through: what waits is done when it was not higher.</summary>
-    public void Sent(double score)
+    public void Sent(double score) => Forget(score);
+
+    /// <summary>
+    /// The server refused <paramref name="score"/> for good (a 4xx other than 408 and 429): when that
+    /// is the kept score it is dropped, with a log line, since sending it again would be refused again.
+    /// </summary>
+    public void Refused(double score, int status)
+    {
+        if (Read() == score)
+        {
+            log.Warning(string.Create(CultureInfo.InvariantCulture, $"The kept score {score} was refused by the server ({status}) and is dropped."));
+            Forget(score);
+        }
+    }
+
+    private void Forget(double score)
     {
         if (Read() is not { } kept || kept > score)
         {

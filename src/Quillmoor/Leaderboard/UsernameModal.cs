@@ -6,6 +6,8 @@ namespace Quillmoor.Leaderboard;
 /// <summary>
 /// The username window: the player types a name and confirms it, or asks the server for one. The
 /// server judges the name; its answer shows one of the messages, which stay until the next confirm.
+/// When no name can be had now (offline, or the server cannot be reached) a message says so and,
+/// for a typed name, PLAY ANYWAY stands where PICK ONE FOR ME was.
 /// </summary>
 public sealed class UsernameModal : CustomModalScript
 {
@@ -21,6 +23,12 @@ public sealed class UsernameModal : CustomModalScript
     /// <summary>The close button's own group, whose opacity says whether the window may be dismissed.</summary>
     public PanelGroup? closeBtnCG;
 
+    public PanelGroup cannotChooseCont = null!;
+    public TextLabel cannotChooseText = null!;
+    public Button playAnywayBtn = null!;
+    public PanelGroup playAnywayCG = null!;
+    public PanelGroup genCG = null!;
+
     /// <summary>Opens the window; from the username button (<paramref name="userInitiated"/>) its close button shows fully.</summary>
     public void ShowModal(bool userInitiated)
     {
@@ -35,6 +43,21 @@ public sealed class UsernameModal : CustomModalScript
         nonameErrorCont.alpha = 0f;
         specialCharErrorCont.alpha = 0f;
         genericErrorCont.alpha = 0f;
+        cannotChooseCont.alpha = 0f;
+        ZoUtils.HidePanel(playAnywayCG);
+        ZoUtils.ShowPanel(genCG);
+    }
+
+    /// <summary>Says why no name can be had now; with <paramref name="playAnyway"/> the player may go on under the typed name.</summary>
+    public void ShowCannotChoose(string why, bool playAnyway)
+    {
+        cannotChooseText.text = why;
+        cannotChooseCont.alpha = 1f;
+        if (playAnyway)
+        {
+            ZoUtils.HidePanel(genCG);
+            ZoUtils.ShowPanel(playAnywayCG);
+        }
     }
 
     /// <summary>Empties the field and hides every message, as for a player who never typed here.</summary>
@@ -59,6 +82,20 @@ public sealed class UsernameModal : CustomModalScript
         // Enter in the field confirms too, as a player at a keyboard expects.
         textInput.onSubmit.AddListener(_ => Confirm());
         genBtn.onClick.AddListener(() => LeaderboardManager.instance.StartGenUsername());
+        playAnywayBtn.onClick.AddListener(PlayAnyway);
+    }
+
+    private void PlayAnyway()
+    {
+        if (textInput.text.Length == 0)
+        {
+            HideAllMsg();
+            nonameErrorCont.alpha = 1f;
+            return;
+        }
+
+        HideAllMsg();
+        LeaderboardManager.instance.PlayUnregistered(textInput.text);
     }
 
     /// <summary>Sends the name as typed; the server judges it. An empty name is not sent.</summary>

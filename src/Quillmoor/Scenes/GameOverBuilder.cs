@@ -11,7 +11,10 @@ using Quillmoor.Sharing;
 
 namespace Quillmoor.Scenes;
 
-/// <summary>The results screen: title, score, best, accuracy, misses and time-to-kill; "retryBtn" and "mainMenuBtn".</summary>
+/// <summary>
+/// The results screen: title, score, best, accuracy, misses and time-to-kill, the line "standingText"
+/// that says where a new best stands; "retryBtn" and "mainMenuBtn".
+/// </summary>
 public static class GameOverBuilder
 {
     /// <summary>Height of the top section left clear above the results.</summary>
@@ -68,6 +71,9 @@ public static class GameOverBuilder
         controller.expText = Gain(card, "expGainText", -150, Palette.AccentDeep, out controller.expAnim);
         controller.currencyText = Gain(card, "currencyGainText", 150, Palette.AmberInk, out controller.currencyAnim);
 
+        // Under the gains, empty until the server says where a new best stands.
+        modal.standingText = UiKit.Text(card, "standingText", "", new Vector2(0, -246), new Vector2(860, 36), 30, Palette.InkSoft);
+
         // The retry button stands out: taller than the way back to the lobby under it.
         var buttons = UiKit.Stack(card, "resultButtons", new Vector2(0, ButtonsY), new Vector2(ButtonWidth, RetryHeight + ButtonGap + MainMenuHeight), StackDirection.Vertical, ButtonGap);
         modal.retryBtn = UiKit.PillButton(buttons.sceneObject, "retryBtn", "PLAY AGAIN", Vector2.Zero, new Vector2(ButtonWidth, RetryHeight), Palette.Accent, Palette.White, UiKit.Sprite(atlas, "icon_retry"));
@@ -113,7 +119,7 @@ public static class GameOverBuilder
     /// <summary>A gain printed under the figures, with its own rise animation.</summary>
     private static TextLabel Gain(SceneObject card, string name, float x, Imaging.Color32 color, out Animator anim)
     {
-        var label = UiKit.Text(card, name, "", new Vector2(x, -200), new Vector2(280, 80), 64, color);
+        var label = UiKit.Text(card, name, "", new Vector2(x, -188), new Vector2(280, 80), 64, color);
         label.bold = true;
         anim = label.sceneObject.AddComponent<Animator>();
         anim.AddState(GainClips.Rise("gain_anim"));

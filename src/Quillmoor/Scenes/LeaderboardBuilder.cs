@@ -5,6 +5,7 @@ using Quillmoor.Leaderboard;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
+using Quillmoor.Sealing;
 
 namespace Quillmoor.Scenes;
 
@@ -12,7 +13,9 @@ namespace Quillmoor.Scenes;
 /// The leaderboard's screens: the mini leaderboard "miniLeaderboard" on the main screen with its
 /// error overlay "miniLeaderboardError" and retry button "miniLeaderboardRetryBtn", and the full
 /// leaderboard "leaderboardModal" with its backdrop "leaderboardBackdrop", close button
-/// "leaderboardCloseBtn" and scrolling list "leaderboardList". Rows are named "{board}Row{n}" with "…Rank", "…Name" and "…Score" labels.
+/// "leaderboardCloseBtn", tabs "leaderboardDayTab", "leaderboardWeekTab" and "leaderboardAllTimeTab",
+/// scrolling list "leaderboardList" and the player's own place "leaderboardOwnRow" below it. Rows are
+/// named "{board}Row{n}" with "…Rank", "…Name" and "…Score" labels.
 /// </summary>
 public static class LeaderboardBuilder
 {
@@ -51,8 +54,23 @@ public static class LeaderboardBuilder
         UiKit.Text(card, "leaderboardTitle", "LEADERBOARD", new Vector2(-60, 630), new Vector2(700, 110), 76, Palette.Ink, TextAlign.Left);
         modal.closeBtn = UiKit.IconButton(card, "leaderboardCloseBtn", new Vector2(380, 630), 110, Palette.SecondaryButton, UiKit.Sprite(atlas, "icon_close"), Palette.Ink);
 
-        // The rows scroll inside the card, under its title.
-        var list = UiKit.Node(card, "leaderboardList", new Vector2(0, -70), new Vector2(900, 1260));
+        // Today's, this week's and the all-time board, under the title.
+        (string Name, string Label, LeaderboardPeriod Period)[] tabs =
+            [("leaderboardDayTab", "TODAY", LeaderboardPeriod.Day), ("leaderboardWeekTab", "THIS WEEK", LeaderboardPeriod.Week), ("leaderboardAllTimeTab", "ALL TIME", LeaderboardPeriod.AllTime)];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var tab = SegmentButton.Build(card, tabs[i].Name, tabs[i].Label, new Vector2(-290 + (i * 290), 515), new Vector2(270, 84));
+            modal.tabs.Add((tab, tab.sceneObject.GetRequiredComponent<SegmentButton>(), tabs[i].Period));
+        }
+
+        // The rows scroll inside the card, under the tabs; the player's own place, when they do not
+        // hold it, stands below them.
+        var list = UiKit.Node(card, "leaderboardList", new Vector2(0, -62), new Vector2(900, 1034));
+        var own = Row(card, "leaderboardOwnRow", new Vector2(0, -650), 860, FullRowHeight, 44, Palette.Ink, Palette.Gold, Palette.CardTile);
+        own.ownRowCG!.alpha = 1f;
+        manager.ownStandingRow = own;
+        manager.ownStandingRowCG = UiKit.Group(own.sceneObject, shown: false);
+        manager.ownStandingRowCG.blocksInput = false;
         var scroll = list.AddComponent<ScrollView>();
         modal.list = scroll;
         scroll.content.size = new Vector2(list.size.X, (FullRows * (FullRowHeight + FullRowGap)) + FullRowGap);
@@ -83,7 +101,10 @@ public static class LeaderboardBuilder
         return modal;
     }
 
-    /// <summary>The username button's offline look: the name and an edit icon normally, "OFFLINE" after a failed registration.</summary>
+    /// <summary>
+    /// The username button's looks: the name and an edit icon normally, "OFFLINE" after a failed
+    /// registration, and "not registered yet" under a name played under before the server took it.
+    /// </summary>
     public static void BuildUsernameStatus(SceneObject usernameBtn, TextLabel usernameText, LeaderboardManager manager, SpriteAtlas atlas)
     {
         manager.usernameTextCG = Passive(usernameText.sceneObject, shown: true);
@@ -91,6 +112,8 @@ public static class LeaderboardBuilder
         manager.editIconCG = Passive(icon, shown: true);
         var offline = UiKit.Text(usernameBtn, "usernameOfflineText", "OFFLINE", new Vector2(40, 0), new Vector2(360, 80), 42, Palette.WarmLight, TextAlign.Left).sceneObject;
         manager.offlineTextCG = Passive(offline, shown: false);
+        var unregistered = UiKit.Text(usernameBtn, "usernameUnregisteredText", "not registered yet", new Vector2(40, -31), new Vector2(360, 26), 21, Palette.Warm, TextAlign.Left).sceneObject;
+        manager.unregisteredTextCG = Passive(unregistered, shown: false);
     }
 
     // Only the alpha of these groups changes; they never take taps, which belong to the button.

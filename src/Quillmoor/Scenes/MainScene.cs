@@ -126,6 +126,7 @@ public static class MainScene
         controller.personalBestDisplay.UpdateDisplay();
         controller.UpdateUsername();
         controller.usernameModal.Clear();
+        leaderboard.ForgetPlayer();
         leaderboard.MarkOwnRows();
         controller.CheckUsername();
     }

@@ -11,7 +11,9 @@ namespace Quillmoor.Scenes;
 /// <summary>
 /// The username window "usernameModal": the name field "usernameInput", the confirm button "usernameConfirmBtn", the generate button
 /// "usernameGenBtn", the close button "usernameCloseBtn" and the five messages "usernameProfError",
-/// "usernameExistError", "usernameNonameError", "usernameSpecialError" and "usernameGenericError".
+/// "usernameExistError", "usernameNonameError", "usernameSpecialError" and "usernameGenericError",
+/// and, when no name can be had now, "usernameCannotChoose" with "usernamePlayAnywayBtn" in the
+/// generate button's place.
 /// </summary>
 public static class UsernameBuilder
 {
@@ -51,7 +53,13 @@ public static class UsernameBuilder
         modal.genericErrorCont = Message(card, "usernameGenericError", "Something went wrong. Please try again.");
 
         modal.confirmBtn = UiKit.PillButton(card, "usernameConfirmBtn", "CONFIRM", new Vector2(0, -190), new Vector2(660, 140), Palette.Accent, Palette.White);
+        modal.cannotChooseCont = Message(card, "usernameCannotChoose", "");
+        modal.cannotChooseText = modal.cannotChooseCont.sceneObject.GetRequiredComponent<TextLabel>();
+
         modal.genBtn = UiKit.PillButton(card, "usernameGenBtn", "PICK ONE FOR ME", new Vector2(0, -345), new Vector2(660, 120), Palette.SecondaryButton, Palette.Ink);
+        modal.genCG = UiKit.Group(modal.genBtn.sceneObject, shown: true);
+        modal.playAnywayBtn = UiKit.PillButton(card, "usernamePlayAnywayBtn", "PLAY ANYWAY", new Vector2(0, -345), new Vector2(660, 120), Palette.SecondaryButton, Palette.Ink);
+        modal.playAnywayCG = UiKit.Group(modal.playAnywayBtn.sceneObject, shown: false);
         return modal;
     }
 

@@ -3,6 +3,7 @@ using Quillmoor.Art;
 using Quillmoor.Customization;
 using Quillmoor.Flow;
 using Quillmoor.Imaging;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
@@ -34,10 +35,12 @@ public sealed class ShareCardButton : Component
     public void Write()
     {
         var now = DateTime.Now;
-        var round = new ShareCardPainter.Round(results.scoreText.text, results.bestText.text, results.accuracyText.text, results.ttkText.text, now);
+        var round = new ShareCardPainter.Round(
+            results.scoreText.text, results.bestText.text, results.accuracyText.text, results.ttkText.text, now,
+            SaveDataManager.instance.gameData.username ?? "", results.newBestCG.alpha > 0f);
         try
         {
-            var image = ShareCardPainter.Paint(round, EquippedSkin());
+            var image = ShareCardPainter.Paint(round, EquippedSkin(), runtime.TextImager, runtime.TextMeasurer);
             var folder = Path.Combine(runtime.DataDirectory, Folder);
             Directory.CreateDirectory(folder);
             var path = FreeName(folder, now);

@@ -26,13 +26,14 @@ public sealed class DrawListing
     /// The visible text of a label, or null when none is drawn: the text over the centre of the
     /// label's rectangle, the nearest to that centre where several are. A centre rather than the
     /// whole rectangle, so a label a little off its resting place (scaled or raised by an animation
-    /// when the layout was read) is still found.
+    /// when the layout was read) is still found. With <paramref name="covered"/>, a text an opaque
+    /// window hid (and so was not drawn) counts too.
     /// </summary>
-    public string? TextIn(Rect labelRect)
+    public string? TextIn(Rect labelRect, bool covered = false)
     {
         var centre = labelRect.Center;
         return Lines
-            .Where(l => l.Kind == nameof(DrawKind.Text) && l.Alpha > 0 && Contains(l.Bounds, centre))
+            .Where(l => (l.Kind == nameof(DrawKind.Text) || (covered && l.Kind == "Covered" + nameof(DrawKind.Text))) && l.Alpha > 0 && Contains(l.Bounds, centre))
             .OrderBy(l => Vector2.Distance(l.Bounds.Center, centre))
             .FirstOrDefault()?.Label;
     }

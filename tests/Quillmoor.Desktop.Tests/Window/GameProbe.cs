@@ -22,6 +22,8 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
     private GameController? controller;
     private ShooterManager? shooter;
     private readonly FrameSnapshots<State> snapshots = new(s => s.Frame, DefaultTimeout);
+    private readonly List<State> history = [];
+    private Platform.UI.TextInput? nameField;
     private volatile bool quit;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(Action action, TaskCompletionSource done)> pending = new();
 
@@ -63,6 +65,7 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
 
     public void Step(float deltaSec, FrameInput input)
     {
+        var steppedAt = DateTime.UtcNow;
         while (pending.TryDequeue(out var work))
         {
             try
@@ -84,7 +87,8 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
             return;
         }
 
-        snapshots.Publish(new State(
+        nameField ??= runtime.FindObject("usernameInput")?.GetComponent<Platform.UI.TextInput>();
+        var state = new State(
             runtime.FrameCount,
             controller.usernameModal.isShown,
             controller.lobbyScreen.isShown,
@@ -94,7 +98,32 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
             shooter.targetsHit,
             shooter.timeRemaining,
             shooter.activeTargets.ToDictionary(t => t.Key, t => t.Value.sceneObject.GetCanvasRect().Center),
-            controller.usernameText.text));
+            controller.usernameText.text,
+            steppedAt,
+            nameField?.text ?? "",
+            runtime.KeyboardFocus is not null);
+        lock (history)
+        {
+            if (history.Count == MaxHistory)
+            {
+                history.RemoveRange(0, MaxHistory / 2);
+            }
+
+            history.Add(state);
+        }
+
+        snapshots.Publish(state);
+    }
+
+    private const int MaxHistory = 2000;
+
+    /// <summary>The snapshots of the last frames, oldest first.</summary>
+    public List<State> History()
+    {
+        lock (history)
+        {
+            return [.. history];
+        }
     }
 
     /// <summary>The first snapshot that meets the condition; fails the test when none comes in time.</summary>
@@ -105,5 +134,8 @@ public sealed class GameProbe(Runtime runtime, Log log) : IFrameSource
 
     /// <param name="Targets">Canvas centres of the live targets by cell.</param>
     /// <param name="Username">What the username button shows.</param>
-    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets, string Username);
+    /// <param name="SteppedAt">When the frame's step began, its input already taken.</param>
+    /// <param name="NameField">What the username window's field holds.</param>
+    /// <param name="Typing">Whether a control has the keyboard focus.</param>
+    public sealed record State(long Frame, bool UsernameAsked, bool LobbyShown, bool Playing, float Score, float Misses, float TargetsHit, float TimeRemainingMs, IReadOnlyDictionary<int, Vector2> Targets, string Username, DateTime SteppedAt, string NameField, bool Typing);
 }

@@ -65,7 +65,8 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Empty(game.Errors);
         var shown = DrawListing.ForScreenshot(shot);
-        string Figure(string name) => shown.TextIn(layout.Results[name]) ?? throw new Xunit.Sdk.XunitException($"The results screen shows no {name}. The last frame drew:\n{shown}");
+        // The level-2 reward window a fresh player earns lies over the figures: they are listed, not drawn.
+        string Figure(string name) => shown.TextIn(layout.Results[name], covered: true) ?? throw new Xunit.Sdk.XunitException($"The results screen shows no {name}. The last frame drew:\n{shown}");
 
         Assert.Contains(Figure("title"), layout.Titles);
         var misses = int.Parse(Figure("misses"), CultureInfo.InvariantCulture);
@@ -99,8 +100,9 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
         again.WaitForLine(MainSceneShown, StartTimeout);
         Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(40)));
         Assert.Contains($"Data folder: {Path.Combine(home, ".config", DataFolder.AppFolderName)}.", again.Output, StringComparison.Ordinal);
+        // The username window a player without a name meets lies over them: listed, not drawn.
         var lobbyShown = DrawListing.ForScreenshot(lobby);
-        Assert.Equal(("0", "50", "2"), (lobbyShown.TextIn(layout.LobbyBest), lobbyShown.TextIn(layout.LobbyCurrency), lobbyShown.TextIn(layout.LobbyLevel)));
+        Assert.Equal(("0", "50", "2"), (lobbyShown.TextIn(layout.LobbyBest, covered: true), lobbyShown.TextIn(layout.LobbyCurrency, covered: true), lobbyShown.TextIn(layout.LobbyLevel, covered: true)));
     }
 
     [SkippableTheory]

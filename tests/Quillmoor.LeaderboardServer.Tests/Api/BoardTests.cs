@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Quillmoor.LeaderboardServer.Tests.Support;
+using Quillmoor.Rounds;
 using Quillmoor.Sealing;
 
 namespace Quillmoor.LeaderboardServer.Tests.Api;
@@ -17,6 +18,29 @@ public sealed class BoardTests
 
     [Fact]
     public Task A_new_name_with_the_same_secret_is_the_same_player() => OnOneServer(BoardScenarios.RenamesKeepOnePlayer);
+
+    [Fact]
+    public async Task Where_only_proven_scores_are_listed_a_rename_keeps_the_proof_and_the_standing_counts_only_proven_ones()
+    {
+        await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?> { ["Leaderboard:VerifiedOnly"] = "true" });
+        var round = ReplayFormat.Encode(PlayedRounds.Played(seed: 23, hits: 30, misses: 4));
+        Assert.Equal("succ", await server.Claim("Wren", BoardScenarios.SecretA));
+        Assert.Equal("succ", await server.Register("Otto"));
+        Assert.Equal(HttpStatusCode.OK, await server.Submit("Wren", "26"));
+        Assert.Equal(HttpStatusCode.OK, await server.Submit("Otto", "40")); // never proven
+        Assert.Equal((HttpStatusCode.OK, "ok"), await server.PostReplay("Wren", round));
+
+        Assert.Equal("succ", await server.Claim("Jade", BoardScenarios.SecretA));
+
+        Assert.Equal([new LeaderScoreObject(26, "Jade")], await server.Fetch());
+        Assert.Equal([new LeaderScoreObject(26, "Jade")], await server.Fetch("&period=week"));
+        var first = new BoardStanding(1, 1, 26, 100);
+        Assert.Equal(new Standings(first, first, first), await server.Standing("Jade"));
+        Assert.Equal(new Standings(null, null, null), await server.Standing("Otto"));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await server.PostReplay("Jade", round)); // its own seed still
+        using var proof = await server.Http.GetAsync(LeaderboardWire.GetReplayPath + "?" + TestServer.Seal() + "&aid=pomelo&name=Jade");
+        Assert.Equal(round, await proof.Content.ReadAsByteArrayAsync());
+    }
 
     [Fact]
     public async Task Day_and_week_boards_are_purged_eight_weeks_after_they_end()

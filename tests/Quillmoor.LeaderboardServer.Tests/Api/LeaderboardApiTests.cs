@@ -238,6 +238,13 @@ public partial class LeaderboardApiTests
     }
 
     [Fact]
+    public async Task Concurrent_registrations_and_submissions_for_many_names_are_all_answered_and_stored()
+    {
+        await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?> { ["Leaderboard:LeaderboardCacheSeconds"] = "0" });
+        await ConcurrentWrites.AllAnsweredAndStoredAsync(server);
+    }
+
+    [Fact]
     public async Task A_restarted_server_keeps_its_names_and_scores()
     {
         var directory = Directory.CreateTempSubdirectory("quillmoor-lb-restart-").FullName;

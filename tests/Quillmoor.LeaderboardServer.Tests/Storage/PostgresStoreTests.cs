@@ -59,6 +59,14 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
     }
 
     [PostgresFact]
+    public async Task Concurrent_registrations_and_submissions_on_postgres_are_all_answered_and_stored()
+    {
+        var settings = new Dictionary<string, string?> { ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync(), ["Leaderboard:LeaderboardCacheSeconds"] = "0" };
+        await using var server = await TestServer.StartAsync(settings: settings);
+        await ConcurrentWrites.AllAnsweredAndStoredAsync(server);
+    }
+
+    [PostgresFact]
     public async Task Instances_sharing_a_database_starting_together_behave_as_one()
     {
         var settings = new Dictionary<string, string?> { ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync() };
@@ -86,6 +94,20 @@ public sealed class PostgresStoreTests : IClassFixture<PostgresServer>
                 await server.DisposeAsync();
             }
         }
+    }
+
+    [PostgresFact]
+    public async Task One_seal_used_64_times_at_once_across_two_instances_is_accepted_once()
+    {
+        var settings = new Dictionary<string, string?> { ["ConnectionStrings:Postgres"] = await postgres.CreateDatabaseAsync() };
+        await using var first = await TestServer.StartAsync(settings: settings);
+        await using var second = await TestServer.StartAsync(settings: settings);
+        var seal = TestServer.Seal();
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 64).Select(i => (i % 2 == 0 ? first : second).Get(LeaderboardWire.GetLeaderboardPath, seal: seal)));
+
+        Assert.Single(answers, a => a.Status == HttpStatusCode.OK);
+        Assert.Equal(63, answers.Count(a => a == (HttpStatusCode.Forbidden, "replayed seal")));
     }
 
     [PostgresFact]

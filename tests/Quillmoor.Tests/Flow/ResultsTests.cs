@@ -147,9 +147,9 @@ public sealed class ResultsTests
     }
 
     [Theory]
-    [InlineData(1, 2d)]
-    [InlineData(5, 5d)]
-    public void Every_game_submits_the_best_score_then_fetches_the_board_and_records_its_figures(int storedBest, double submitted)
+    [InlineData(1, 2d, true)]
+    [InlineData(5, 5d, false)]
+    public void Every_game_submits_the_best_score_then_fetches_the_board_and_records_its_figures(int storedBest, double submitted, bool newBest)
     {
         using var g = new MainSceneHarness();
         SaveDataManager.instance.gameData.personalBest = new BigNumber(storedBest);
@@ -159,7 +159,9 @@ public sealed class ResultsTests
 
         g.PlayGame(hits: 3, misses: 1);
 
-        Assert.Equal(["add " + submitted, "fetch", "stats 2 1 30000 3", "round 3 hits 1 misses"], calls.calls);
+        // Only a new best asks where it stands.
+        string[] standing = newBest ? ["standing"] : [];
+        Assert.Equal(["add " + submitted, "fetch", .. standing, "stats 2 1 30000 3", "round 3 hits 1 misses"], calls.calls);
     }
 
     private sealed class Recorder : ILeaderboardLink, Quillmoor.Stats.IGameStats
@@ -171,6 +173,8 @@ public sealed class ResultsTests
         public void StartGetLeaderboard() => calls.Add("fetch");
 
         public void LogEvent(string eventID) => calls.Add("event " + eventID);
+
+        public void StartGetStanding(Action<Sealing.Standings> onStanding) => calls.Add("standing");
 
         public void SaveGameStats(float score, float misses, double ttk, float hits) =>
             calls.Add(FormattableString.Invariant($"stats {score} {misses} {ttk} {hits}"));

@@ -21,8 +21,8 @@ public sealed partial class LeaderboardClientTests
         { "fetch", "", $"^http://lb\\.test/getLeaderboard\\?{Seal}&aid=pomelo$" },
         { "score", "57.5", $"^http://lb\\.test/addScore\\?{Seal}&aid=pomelo&&name=Wren%20%26%20Co&score=58$" },
         { "score", "56.5", $"^http://lb\\.test/addScore\\?{Seal}&aid=pomelo&&name=Wren%20%26%20Co&score=56$" },
-        { "register", "Ann é&b", $"^http://lb\\.test/addUsername\\?{Seal}&aid=pomelo&name=Ann%20%C3%A9%26b$" },
-        { "generate", "", $"^http://lb\\.test/genUsername\\?{Seal}&aid=pomelo$" },
+        { "register", "Ann é&b", $"^http://lb\\.test/registerName\\?{Seal}&aid=pomelo&name=Ann%20%C3%A9%26b&secret=[0-9A-F]{{64}}$" },
+        { "generate", "", $"^http://lb\\.test/generateName\\?{Seal}&aid=pomelo&secret=[0-9A-F]{{64}}$" },
         { "event", LeaderboardManager.ShowCustomizationEvent, $"^http://lb\\.test/logEvent\\?{Seal}&aid=pomelo&eid=show_customization$" },
     };
 
@@ -198,7 +198,7 @@ public sealed partial class LeaderboardClientTests
         g.H.Tap("usernameBtn");
 
         LeaderboardGame.Client.StartAddUsername("Wren");
-        g.Answer(LeaderboardWire.AddUsernamePath, Ok(answer));
+        g.Answer(LeaderboardWire.RegisterNamePath, Ok(answer));
 
         string[] messages = ["usernameProfError", "usernameExistError", "usernameNonameError", "usernameSpecialError", "usernameGenericError"];
         Assert.Equal(message is null ? [] : [message], messages.Where(g.IsShown));
@@ -214,29 +214,12 @@ public sealed partial class LeaderboardClientTests
     }
 
     [Fact]
-    public void A_registration_that_gets_no_answer_turns_the_name_offline_until_one_succeeds()
-    {
-        using var g = new LeaderboardGame();
-        g.H.Tap("usernameBtn");
-
-        LeaderboardGame.Client.StartAddUsername("Wren");
-        g.Answer(LeaderboardWire.AddUsernamePath, Down);
-
-        Assert.False(g.IsShown("usernameModal"));
-        Assert.Equal((true, false, false), (g.IsShown("usernameOfflineText"), g.IsShown("usernameText"), g.IsShown("usernameEditIcon")));
-
-        LeaderboardGame.Client.StartAddUsername("Wren");
-        g.Answer(LeaderboardWire.AddUsernamePath, Ok("succ"));
-        Assert.Equal((false, true, true), (g.IsShown("usernameOfflineText"), g.IsShown("usernameText"), g.IsShown("usernameEditIcon")));
-    }
-
-    [Fact]
     public void Answers_are_handled_in_the_order_they_arrive_even_within_one_frame()
     {
         using var g = new LeaderboardGame();
         LeaderboardGame.Client.StartAddUsername("first");
         LeaderboardGame.Client.StartAddUsername("second");
-        var (first, second) = (g.Web.To(LeaderboardWire.AddUsernamePath)[0], g.Web.To(LeaderboardWire.AddUsernamePath)[1]);
+        var (first, second) = (g.Web.To(LeaderboardWire.RegisterNamePath)[0], g.Web.To(LeaderboardWire.RegisterNamePath)[1]);
 
         second.Answer(Ok("succ"));
         first.Answer(Ok("succ"));
@@ -252,11 +235,11 @@ public sealed partial class LeaderboardClientTests
         g.H.Tap("usernameBtn");
 
         LeaderboardGame.Client.StartGenUsername();
-        g.Answer(LeaderboardWire.GenUsernamePath, Down);
+        g.Answer(LeaderboardWire.GenerateNamePath, Down);
         Assert.True(g.IsShown("usernameModal"));
 
         LeaderboardGame.Client.StartGenUsername();
-        g.Answer(LeaderboardWire.GenUsernamePath, Ok(""));
+        g.Answer(LeaderboardWire.GenerateNamePath, Ok(""));
         Assert.False(g.IsShown("usernameModal"));
         Assert.Equal("", g.Game.Stored().username);
 

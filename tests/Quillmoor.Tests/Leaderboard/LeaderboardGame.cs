@@ -66,6 +66,10 @@ internal sealed class LeaderboardGame : IDisposable
             return $"{H.Text(row + "Rank")} {H.Text(row + "Name")} {H.Text(row + "Score")}";
         })];
 
+    /// <summary>The best score kept in <paramref name="dataDirectory"/> from an earlier failure.</summary>
+    public static PendingScore Pending(string dataDirectory) =>
+        new(Path.Combine(dataDirectory, new LeaderboardSettings().PendingScoreFileName), new());
+
     public bool IsShown(string name) => H.Find(name).GetRequiredComponent<PanelGroup>().alpha > 0f;
 
     public void Dispose() => Game.Dispose();

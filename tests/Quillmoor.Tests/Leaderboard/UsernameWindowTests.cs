@@ -22,8 +22,8 @@ public sealed class UsernameWindowTests
         g.H.Type("Wren 7");
         g.H.Tap("usernameConfirmBtn");
 
-        Assert.Equal("Wren%207", g.Web.To(LeaderboardWire.AddUsernamePath).Single().RawQuery("name"));
-        g.Answer(LeaderboardWire.AddUsernamePath, Ok("succ"));
+        Assert.Equal("Wren%207", g.Web.To(LeaderboardWire.RegisterNamePath).Single().RawQuery("name"));
+        g.Answer(LeaderboardWire.RegisterNamePath, Ok("succ"));
         Assert.False(g.IsShown("usernameModal"));
         Assert.Equal("Wren 7", g.H.Text("usernameText"));
         Assert.Equal("Wren 7", g.Game.Stored().username);
@@ -37,14 +37,14 @@ public sealed class UsernameWindowTests
 
         g.H.Tap("usernameConfirmBtn");
         Assert.Equal(["usernameNonameError"], Messages.Where(g.IsShown));
-        Assert.Empty(g.Web.To(LeaderboardWire.AddUsernamePath));
+        Assert.Empty(g.Web.To(LeaderboardWire.RegisterNamePath));
 
         // Spaces are a name as far as the window knows: the server judges them.
         g.H.Tap("usernameInput");
         g.H.Type("   ");
         g.H.Key(InputKey.Enter);
         Assert.DoesNotContain(Messages, g.IsShown);
-        Assert.Equal("%20%20%20", g.Web.To(LeaderboardWire.AddUsernamePath).Single().RawQuery("name"));
+        Assert.Equal("%20%20%20", g.Web.To(LeaderboardWire.RegisterNamePath).Single().RawQuery("name"));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class UsernameWindowTests
         g.H.Tap("usernameInput");
         g.H.Type("badword");
         g.H.Tap("usernameConfirmBtn");
-        g.Answer(LeaderboardWire.AddUsernamePath, Ok("profane"));
+        g.Answer(LeaderboardWire.RegisterNamePath, Ok("profane"));
         Assert.Equal(["usernameProfError"], Messages.Where(g.IsShown));
 
         g.H.Tap("usernameInput");
@@ -63,9 +63,9 @@ public sealed class UsernameWindowTests
         g.H.Type("s");
         g.H.Tap("usernameConfirmBtn");
         Assert.DoesNotContain(Messages, g.IsShown);
-        g.Answer(LeaderboardWire.AddUsernamePath, Ok("exists"));
+        g.Answer(LeaderboardWire.RegisterNamePath, Ok("exists"));
         Assert.Equal(["usernameExistError"], Messages.Where(g.IsShown));
-        Assert.Equal("badwords", g.Web.To(LeaderboardWire.AddUsernamePath)[1].RawQuery("name"));
+        Assert.Equal("badwords", g.Web.To(LeaderboardWire.RegisterNamePath)[1].RawQuery("name"));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class UsernameWindowTests
         g.H.Tap("usernameConfirmBtn");
 
         g.H.Tap("usernameGenBtn");
-        Assert.Single(g.Web.To(LeaderboardWire.GenUsernamePath));
+        Assert.Single(g.Web.To(LeaderboardWire.GenerateNamePath));
         Assert.True(g.IsShown("usernameNonameError"));
 
         g.H.Tap("usernameCloseBtn");

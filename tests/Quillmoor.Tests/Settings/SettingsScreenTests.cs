@@ -115,7 +115,7 @@ public sealed class SettingsScreenTests
         g.H.Tap("usernameInput");
         g.H.Type("bo");
         g.H.Tap("usernameConfirmBtn");
-        lb.Answer(Sealing.LeaderboardWire.AddUsernamePath, Leaderboard.ScriptedWeb.Ok("succ"));
+        lb.Answer(Sealing.LeaderboardWire.RegisterNamePath, Leaderboard.ScriptedWeb.Ok("succ"));
         lb.Answer(Sealing.LeaderboardWire.GetLeaderboardPath, Leaderboard.ScriptedWeb.Ok(Leaderboard.LeaderboardGame.Board(("ada", 40), ("bo", 30))));
         Assert.Equal("bo", g.H.Text("usernameText"));
         Assert.True(lb.IsShown("miniLeaderboardRow1Own"));

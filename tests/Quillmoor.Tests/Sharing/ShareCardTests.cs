@@ -55,4 +55,42 @@ public sealed class ShareCardTests
         Assert.Null(g.H.Find("gameOverCard").GetRequiredComponent<ShareCardButton>().lastPath);
         Assert.Empty(g.H.Errors);
     }
+
+    [Theory]
+    [InlineData("Wren", true)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWW", false)]
+    [InlineData("", true)]
+    public void The_card_is_lettered_with_the_screens_fonts_with_the_name_and_a_new_best(string name, bool newBest)
+    {
+        var imager = new RecordingImager();
+        var round = new ShareCardPainter.Round("42", "42", "87.5%", "1429ms", new DateTime(2027, 1, 3), name, newBest);
+        var card = ShareCardPainter.Paint(round, new PixelImage(8, 8), imager, Quillmoor.Platform.Rendering.FixedWidthTextMeasurer.Instance);
+
+        var lines = imager.Lines.Select(l => l.Text).ToList();
+        Assert.Contains("42", lines);
+        Assert.Contains("BEST 42", lines);
+        Assert.Equal(newBest, lines.Contains("NEW BEST"));
+        Assert.Equal(name.Length > 0, imager.Lines.Any(l => l.Bold && (l.Text == name || l.Text.EndsWith(Quillmoor.Platform.Rendering.TextFit.Ellipsis, StringComparison.Ordinal))));
+
+        // Every line fits across the card, the name shrunk or cut as the screen's pills do it.
+        Assert.All(imager.Lines, l => Assert.InRange(Quillmoor.Platform.Rendering.FixedWidthTextMeasurer.Instance.Measure(l.Text, l.Size).X, 0f, ShareCardPainter.Width - 80));
+
+        // The figure's ink is on the card where the score is drawn (rows count from the bottom).
+        var ink = card.GetPixel(ShareCardPainter.Width / 2, ShareCardPainter.Height - 1 - 600);
+        Assert.True(ink.r < 100, $"no ink under the score: {ink}");
+    }
+
+    // Lines drawn as full boxes of their measured size, so a test sees where the text lies.
+    private sealed class RecordingImager : Quillmoor.Platform.Rendering.ITextImager
+    {
+        public List<(string Text, float Size, bool Bold)> Lines { get; } = [];
+
+        public Quillmoor.Platform.Rendering.TextCoverage? Render(string text, float fontSize, bool bold)
+        {
+            Lines.Add((text, fontSize, bold));
+            var size = Quillmoor.Platform.Rendering.FixedWidthTextMeasurer.Instance.Measure(text, fontSize);
+            var (w, h) = ((int)size.X, (int)size.Y);
+            return new Quillmoor.Platform.Rendering.TextCoverage(w, h, Enumerable.Repeat((byte)255, w * h).ToArray());
+        }
+    }
 }
