@@ -35,6 +35,9 @@ public class ViewerFrameBench
         }
     }
 
+    [GlobalSetup(Target = nameof(LobbyFrame))]
+    public void SetupLobby() => runtime = BenchGame.BootToLobby(Directory.CreateTempSubdirectory("qm-bench").FullName);
+
     [GlobalSetup(Target = nameof(ViewerFrame))]
     public void SetupViewer()
     {
@@ -57,6 +60,10 @@ public class ViewerFrameBench
 
         runtime.Step(BenchGame.FrameSec, none);
     }
+
+    /// <summary>The lobby the viewer was opened over, idle: what the viewer's frame carries beneath it.</summary>
+    [Benchmark]
+    public void LobbyFrame() => runtime.Step(BenchGame.FrameSec, none);
 
     [Benchmark]
     public void ViewerFrame()

@@ -138,7 +138,7 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
             list.PushClip(clip, o);
         }
 
-        for (var i = 0; i < children.Count; i++)
+        for (var i = FirstUncovered(children); i < children.Count; i++)
         {
             Draw(list, children[i], t, alpha);
         }
@@ -147,6 +147,20 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
         {
             list.PopClip(o);
         }
+    }
+
+    // The last child drawn fully opaque over its siblings before it; 0 when none covers them.
+    private static int FirstUncovered(List<SceneObject> children)
+    {
+        for (var i = children.Count - 1; i > 0; i--)
+        {
+            if (children[i].group is { enabled: true, coversBelow: true } g && children[i].activeSelf && g.drawnAlpha >= 1f)
+            {
+                return i;
+            }
+        }
+
+        return 0;
     }
 
     private static SceneObject? Hit(SceneObject o, Matrix3x2 parentWorld, Vector2 world)

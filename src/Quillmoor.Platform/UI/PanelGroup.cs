@@ -43,6 +43,12 @@ public sealed class PanelGroup : Component
         }
     }
 
+    /// <summary>
+    /// An opaque layer over the whole of its parent: while it is drawn fully opaque, the siblings
+    /// before it are not drawn at all (they still update), since nothing of them would show.
+    /// </summary>
+    public bool coversBelow { get; set; }
+
     /// <summary>Seconds the drawn opacity takes to reach a new alpha; 0 (the default) draws it at once.</summary>
     public float fadeSeconds { get; set; }
 

@@ -143,12 +143,20 @@ public sealed class ReplayShelf(string directory, Log log, TimeProvider clock)
         }
         catch (ReplayFormatException e)
         {
-            return (null, e.Message.TrimEnd('.'));
+            return (null, Reason(e));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, "the file cannot be read: " + e.Message);
         }
+    }
+
+    /// <summary>Why bytes are no replay, as the second half of a sentence.</summary>
+    public static string Reason(ReplayFormatException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var text = e.Message.TrimEnd('.');
+        return text.Length == 0 ? text : char.ToLowerInvariant(text[0]) + text[1..];
     }
 
     private static void Write(string path, byte[] bytes) => DurableFile.Replace(DurableFile.WritePending(path, bytes), path);

@@ -20,10 +20,14 @@ public sealed class ReplayViewer : CustomModalScript
     public TextLabel scoreText = null!;
     public TextLabel timeText = null!;
     public TextLabel messageText = null!;
+    public TextLabel messageDetailText = null!;
     public Button playBtn = null!;
     public TextLabel playLabel = null!;
     public List<Button> speedBtns = [];
     public Slider scrub = null!;
+
+    /// <summary>The score and time cards and the controls, hidden when there is no round to watch.</summary>
+    public PanelGroup controlsCG = null!;
 
     /// <summary>Whether time runs; a replay starts playing when it opens and stops at its end.</summary>
     public bool playing { get; private set; }
@@ -65,7 +69,9 @@ public sealed class ReplayViewer : CustomModalScript
         replayField.timeline = new ReplayTimeline(replay);
         titleText.text = title;
         messageText.text = "";
+        messageDetailText.text = "";
         ZoUtils.ShowPanel(replayField.sceneObject.GetRequiredComponent<PanelGroup>());
+        ZoUtils.ShowPanel(controlsCG);
         scrub.maxValue = replayField.timeline.DurationMs;
         timeMs = 0;
         playing = true;
@@ -95,21 +101,29 @@ public sealed class ReplayViewer : CustomModalScript
         }
         catch (ReplayFormatException e)
         {
-            ShowMessage($"This replay cannot be played: {e.Message.TrimEnd('.')}.");
+            ShowMessage($"This replay cannot be played: {ReplayShelf.Reason(e)}.");
         }
     }
 
-    /// <summary>The viewer with a line in place of the field: no replay to watch, and why.</summary>
+    /// <summary>
+    /// The viewer with a message in place of the field: no replay to watch, and why. What follows
+    /// the first ": " goes on a second line.
+    /// </summary>
     public void ShowMessage(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         replayField.timeline = null;
         playing = false;
         titleText.text = "REPLAY";
-        messageText.text = text;
+        var split = text.IndexOf(": ", StringComparison.Ordinal);
+        messageText.text = split < 0 ? text : text[..split];
+        var detail = split < 0 ? "" : text[(split + 2)..];
+        messageDetailText.text = detail.Length == 0 ? "" : char.ToUpperInvariant(detail[0]) + detail[1..];
         scoreText.text = "";
         timeText.text = "";
         shownScore = shownSeconds = -1;
         ZoUtils.HidePanel(replayField.sceneObject.GetRequiredComponent<PanelGroup>());
+        ZoUtils.HidePanel(controlsCG);
         ShowModal();
     }
 
@@ -188,7 +202,12 @@ public sealed class ReplayViewer : CustomModalScript
             timeText.text = seconds.ToString(CultureInfo.CurrentCulture) + "s";
         }
 
-        playLabel.text = playing ? "PAUSE" : "PLAY";
+        var play = playing ? "PAUSE" : "PLAY";
+        if (!ReferenceEquals(playLabel.text, play))
+        {
+            playLabel.text = play;
+        }
+
         showing = true;
         scrub.value = (float)timeMs;
         showing = false;

@@ -20,16 +20,22 @@ public static class ReplayViewerBuilder
 
     public static ReplayViewer Build(SceneObject canvas, SpriteAtlas atlas, Sprite? targetSprite)
     {
-        var o = UiKit.Layer(canvas, "replayViewer", shown: false).sceneObject;
+        var layer = UiKit.Layer(canvas, "replayViewer", shown: false);
+        layer.coversBelow = true; // its backdrop is opaque: the screens beneath are not drawn while it shows
+        var o = layer.sceneObject;
         var viewer = o.AddComponent<ReplayViewer>();
         UiKit.Panel(o, "replayBackdrop", Vector2.Zero, UiKit.Screen, Palette.Night, blocksTaps: true);
         viewer.titleText = UiKit.Text(o, "replayTitle", "REPLAY", new Vector2(0, 860), new Vector2(700, 110), 72, Palette.White);
         viewer.titleText.bold = true;
         viewer.closeBtn = UiKit.IconButton(o, "replayCloseBtn", new Vector2(440, 860), 110, Palette.Glass, UiKit.Sprite(atlas, "icon_close"), Palette.White);
 
+        // The figures and controls, hidden when there is no round to watch.
+        var controls = UiKit.Layer(o, "replayControls", shown: true);
+        viewer.controlsCG = controls;
+        var c = controls.sceneObject;
         const float cardWidth = (PlayFieldBuilder.PlayAreaSize - Grid.Gap) / 2f;
-        viewer.scoreText = Card(o, "replayScore", "SCORE", Grid.FromLeft(cardWidth), cardWidth);
-        viewer.timeText = Card(o, "replayTime", "TIME", Grid.FromRight(cardWidth), cardWidth);
+        viewer.scoreText = Card(c, "replayScore", "SCORE", Grid.FromLeft(cardWidth), cardWidth);
+        viewer.timeText = Card(c, "replayTime", "TIME", Grid.FromRight(cardWidth), cardWidth);
 
         var areaSize = new Vector2(PlayFieldBuilder.PlayAreaSize, PlayFieldBuilder.PlayAreaSize);
         UiKit.Panel(o, "replayArea", PlayFieldBuilder.PlayAreaCentre, areaSize, Palette.PlayArea, 40f);
@@ -37,9 +43,13 @@ public static class ReplayViewerBuilder
         UiKit.Group(field, shown: true).blocksInput = false;
         viewer.replayField = field.AddComponent<ReplayField>();
         viewer.replayField.targetSprite = targetSprite;
-        viewer.messageText = UiKit.Text(o, "replayMessage", "", PlayFieldBuilder.PlayAreaCentre, new Vector2(900, 300), 40, Palette.WhiteSoft);
+        viewer.messageText = UiKit.Text(o, "replayMessage", "", PlayFieldBuilder.PlayAreaCentre + new Vector2(0, 45), new Vector2(900, 70), 44, Palette.White);
+        viewer.messageText.bold = true;
+        viewer.messageText.minFontSize = 28f;
+        viewer.messageDetailText = UiKit.Text(o, "replayMessageDetail", "", PlayFieldBuilder.PlayAreaCentre - new Vector2(0, 40), new Vector2(900, 60), 36, Palette.WhiteSoft);
+        viewer.messageDetailText.minFontSize = 24f;
 
-        var scrub = UiKit.Node(o, "replayScrub", new Vector2(0, ControlsY + 150), new Vector2(900, 40));
+        var scrub = UiKit.Node(c, "replayScrub", new Vector2(0, ControlsY + 150), new Vector2(900, 40));
         viewer.scrub = scrub.AddComponent<Slider>();
         viewer.scrub.trackColor = Palette.Glass;
         viewer.scrub.fillColor = Palette.Accent;
@@ -47,13 +57,13 @@ public static class ReplayViewerBuilder
         viewer.scrub.knobDiameter = 64f;
         viewer.scrub.knobColor = Palette.White;
 
-        viewer.playBtn = UiKit.PillButton(o, "replayPlayBtn", "PAUSE", new Vector2(-261, ControlsY), new Vector2(300, 120), Palette.Accent, Palette.White);
+        viewer.playBtn = UiKit.PillButton(c, "replayPlayBtn", "PAUSE", new Vector2(-261, ControlsY), new Vector2(300, 120), Palette.Accent, Palette.White);
         viewer.playLabel = viewer.playBtn.sceneObject.FindDescendant("replayPlayBtnLabel")!.GetRequiredComponent<TextLabel>();
         for (var i = 0; i < ReplayViewer.Speeds.Length; i++)
         {
             var name = "replaySpeed" + i.ToString(CultureInfo.InvariantCulture);
             var label = ReplayViewer.Speeds[i].ToString(CultureInfo.InvariantCulture) + "×";
-            viewer.speedBtns.Add(SegmentButton.Build(o, name, label, new Vector2(-17 + (174 * i), ControlsY), new Vector2(160, 100)));
+            viewer.speedBtns.Add(SegmentButton.Build(c, name, label, new Vector2(-17 + (174 * i), ControlsY), new Vector2(160, 100)));
         }
 
         return viewer;

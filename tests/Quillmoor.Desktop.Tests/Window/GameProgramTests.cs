@@ -141,6 +141,27 @@ public sealed class GameProgramTests(XvfbDisplay display) : WindowTest("program-
     }
 
     [SkippableTheory]
+    [InlineData(true, "REPLAY")]
+    [InlineData(false, "The replay is damaged: its checksum does not match.")]
+    public void A_replay_given_on_the_command_line_opens_in_the_viewer_or_says_why_it_cannot(bool sound, string shown)
+    {
+        display.Require();
+        var file = Path.Combine(Data.FullName, "shared.qmr");
+        var round = new Quillmoor.Rounds.RoundModel(Quillmoor.Rounds.RoundRules.Standard, 3, 0);
+        round.Begin();
+        var bytes = Quillmoor.Rounds.ReplayFormat.Encode(
+            new Quillmoor.Rounds.Replay(round.Rules, round.Seed, 0, default, [new(Quillmoor.Rounds.ReplayEventKind.Move, 500, 300, 900)]));
+        bytes[10] ^= sound ? (byte)0 : (byte)1;
+        File.WriteAllBytes(file, bytes);
+        var shot = Screenshot($"replay-viewer-{(sound ? "round" : "damaged")}.png");
+
+        using var game = GameProgram.Start(display.Display!, ["--data-dir", Path.Combine(Data.FullName, "data"), "--offline", "--replay", file, "--quit-after", "5", "--screenshot", shot]);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Empty(game.Errors);
+        Assert.Contains(shown, DrawListing.ForScreenshot(shot).Texts);
+    }
+
+    [SkippableTheory]
     [InlineData(null, null)]
     [InlineData("missing.ttf", "was not found; using the game's own font instead")]
     [InlineData("not-a-font.ttf", "could not be read; trying the next font")]

@@ -1,11 +1,46 @@
 using Quillmoor.Imaging;
 using Quillmoor.Platform.Rendering;
+using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
 
 namespace Quillmoor.Tests.Platform;
 
 public sealed class DrawListTests
 {
+    [Theory]
+    [InlineData(1f, false, new[] { "cover" })]
+    [InlineData(0.5f, false, new[] { "below", "cover" })]
+    [InlineData(1f, true, new[] { "below", "cover", "over" })]
+    public void A_layer_that_covers_what_lies_below_hides_its_earlier_siblings_only_while_fully_opaque(float alpha, bool over, string[] drawn)
+    {
+        using var h = SceneFixtures.WithScene(s =>
+        {
+            var canvas = s.Root();
+            canvas.Box("below", 0, 0, 400, 400).AddComponent<Image>().color = Color32.White;
+            var cover = canvas.Box("cover", 0, 0, 1080, 1920);
+            var group = cover.AddComponent<PanelGroup>();
+            group.alpha = alpha;
+            group.coversBelow = true;
+
+            // Not opaque itself: only the flag, not the draw list's own pass over opaque commands, leaves "below" out.
+            cover.AddComponent<Image>().color = new Color32(255, 255, 255, 200);
+
+            // A later layer that covers too, but is hidden, changes nothing; one shown later than the cover is drawn.
+            var later = canvas.Box("over", 0, 0, 100, 100);
+            var laterGroup = later.AddComponent<PanelGroup>();
+            laterGroup.alpha = over ? 0.5f : 0f;
+            laterGroup.coversBelow = true;
+            later.AddComponent<Image>().color = Color32.White;
+            if (over)
+            {
+                group.coversBelow = false;
+            }
+        });
+
+        h.Frame();
+        Assert.Equal(drawn, h.Runtime.DrawList.AsSpan().ToArray().Select(c => ((SceneObject)c.source!).name));
+    }
+
     [Fact]
     public void Objects_draw_parents_first_with_group_alphas_multiplied_down_the_tree()
     {

@@ -66,7 +66,7 @@ public sealed class ReplayViewerTests
         using var g = new MainSceneHarness();
         g.H.Runtime.FindObjectOfType<Quillmoor.Stats.PlayerStatsModal>()!.ShowModal();
         g.H.Tap("statsWatchBtn");
-        Assert.StartsWith("No round has been recorded yet", g.H.Text("replayMessage"), StringComparison.Ordinal);
+        Assert.Equal(("No round has been recorded yet", "Play one to watch it here."), (g.H.Text("replayMessage"), g.H.Text("replayMessageDetail")));
         Assert.Equal(0, DrawnTargets(g));
     }
 
@@ -89,7 +89,8 @@ public sealed class ReplayViewerTests
         g.H.Runtime.FindObjectOfType<ReplayViewer>()!.OpenFile(path);
         g.H.Advance(0.5f);
 
-        Assert.True(g.H.Text("replayMessage").Contains(reason, StringComparison.Ordinal), why + ": " + g.H.Text("replayMessage"));
+        Assert.Equal("This replay cannot be played", g.H.Text("replayMessage"));
+        Assert.True(g.H.Text("replayMessageDetail").Contains(reason, StringComparison.Ordinal), why + ": " + g.H.Text("replayMessageDetail"));
         Assert.Empty(g.H.Errors);
         Assert.Equal(save, Save(g));
     }
