@@ -9,13 +9,13 @@ using Quillmoor.Sealing;
 namespace Quillmoor.Bench;
 
 /// <summary>
-/// "server-load [--seconds S] [--connections C] [--max-requests N] [--rounds R] [--players P]
-/// [--cache-seconds K]": starts the leaderboard server on loopback with P players on every board
-/// (default 100) and measures, at C concurrent connections, the bare health endpoint, the fetch of
-/// the all-time, the week's and the day's board, a name's standing, the score submission (mostly
-/// no new best, as in play) and a submission that is always a new best in turn, each bounded by S seconds and N requests per round. The R rounds alternate them, so that a
-/// machine busy with other work weighs on all of them alike and the ratios stay fair. K sets how long
-/// the server may serve a fetched board again (0: every fetch asks the store).
+/// "server-load [--seconds S] [--connections C] [--max-requests N] [--rounds R]": starts on loopback
+/// a bare ASP.NET Core endpoint (the floor), the leaderboard server on SQLite and, where PostgreSQL
+/// is installed, one on a PostgreSQL cluster of its own, and measures at C concurrent connections
+/// the bare endpoint, the server's health endpoint, and the leaderboard fetch and the score
+/// submission on each store (and the fetch once more with the used seals in an unlogged table), each
+/// bounded by S seconds and N requests per round. The R rounds alternate them all, so that a machine
+/// busy with other work weighs on all of them alike and the ratios stay fair.
 /// </summary>
 public static class ServerLoad
 {

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Quillmoor.Persistence;
 using Quillmoor.Platform;
 using Quillmoor.Platform.Input;
+using Quillmoor.Platform.Scenes;
 using Quillmoor.Preparation;
 using Quillmoor.Scenes;
 using Quillmoor.Stats;
@@ -24,6 +25,7 @@ public class StatsScreenBench
     private PlayerStatsModal modal = null!;
     private List<RoundRecord> rounds = [];
     private string dataDir = null!;
+    private Scene loading = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -47,16 +49,36 @@ public class StatsScreenBench
         {
             Frame();
         }
+
+        // A scene built and held back from activation: what is made in it wakes only once it comes in.
+        Scene? built = null;
+        runtime.RegisterSteppedScene(BenchSceneIndex, "bench", scene =>
+        {
+            built = scene;
+            return [1f];
+        });
+        runtime.LoadSceneAsync(BenchSceneIndex, LoadSceneMode.Additive).allowSceneActivation = false;
+        for (var i = 0; i < 10 && built is null; i++)
+        {
+            Frame();
+        }
+
+        loading = built ?? throw new InvalidOperationException("The bench scene was not built.");
     }
+
+    private const int BenchSceneIndex = 90;
 
     [Benchmark]
     public void Open() => modal.ShowModal();
 
-    /// <summary>The whole screen made from its model, as the scene builds it (and let go of again).</summary>
+    /// <summary>
+    /// The whole screen made from its model (and let go of again), into a scene that is still
+    /// loading, as the main scene's builder makes it: its components wake when the scene comes in.
+    /// </summary>
     [Benchmark]
     public void BuildFromModel()
     {
-        var canvas = runtime.CreateObject("benchCanvas");
+        var canvas = loading.CreateObject("benchCanvas");
         canvas.size = Kit.UiKit.Screen;
         StatsBuilder.Build(canvas, GameArt.Atlas, () => SaveDataManager.instance.gameData, StatsManager.instance);
         canvas.Destroy();

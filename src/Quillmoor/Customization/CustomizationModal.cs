@@ -13,6 +13,9 @@ public sealed class CustomizationModal : CustomModalScript
     public Platform.Scenes.SceneObject skinListContainer = null!;
     public Platform.Scenes.SceneObject backgroudnListContainer = null!;
 
+    /// <summary>The shop whose equipped items the tabs show; set by the builder.</summary>
+    public CustomizationManager customization = null!;
+
     /// <summary>The list on show.</summary>
     public PurchasableType displayedList { get; private set; } = PurchasableType.target;
 
@@ -48,7 +51,6 @@ public sealed class CustomizationModal : CustomModalScript
 
     public void SetHeaderImgs()
     {
-        var customization = CustomizationManager.instance;
         customTargetHeader.currSelectedImg.sprite = customization.EquippedTargetSprite();
         customBkgHeader.currSelectedImg.sprite = customization.EquippedBackgroundPreviewSprite();
     }

@@ -12,9 +12,14 @@ public sealed class LobbyScreen : CustomModalScript
     /// <summary>Set once at start; the personal best display follows every change instead.</summary>
     public TextLabel? personalBestText;
 
+    /// <summary>The player record and the flow a tap starts a game through; set by the builder.</summary>
+    public Func<GameData> record = null!;
+
+    public GameController controller = null!;
+
     protected override void Start()
     {
-        personalBestText?.text = SaveDataManager.instance.gameData.personalBest.ToString();
-        invisBtn.onClick.AddListener(GameController.instance.NewGame);
+        personalBestText?.text = record().personalBest.ToString();
+        invisBtn.onClick.AddListener(controller.NewGame);
     }
 }

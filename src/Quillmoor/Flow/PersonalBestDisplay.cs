@@ -9,7 +9,10 @@ public sealed class PersonalBestDisplay : Component
 {
     public TextLabel scoreDisplay = null!;
 
-    public void UpdateDisplay() => scoreDisplay.text = SaveDataManager.instance.gameData.personalBest.ToString();
+    /// <summary>The player record, read at every update (clearing the data replaces it); set by the builder.</summary>
+    public Func<GameData> record = null!;
+
+    public void UpdateDisplay() => scoreDisplay.text = record().personalBest.ToString();
 
     protected override void Start() => UpdateDisplay();
 }

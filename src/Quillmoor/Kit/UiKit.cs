@@ -53,14 +53,13 @@ public static class UiKit
 
     /// <summary>
     /// Arranges the layout's children now and leaves them there. The parts of these screens keep
-    /// their sizes, so they are placed once when the screen is built rather than every frame it is drawn.
+    /// their sizes, so they are placed once when the screen is built, and the layout then goes:
+    /// no frame walks it again.
     /// </summary>
-    public static T Settle<T>(T layout)
-        where T : LayoutGroup
+    public static void Settle(LayoutGroup layout)
     {
         layout.Arrange();
-        layout.enabled = false;
-        return layout;
+        layout.Destroy();
     }
 
     /// <summary>A filled, optionally rounded rectangle. Decoration by default: it lets taps through.</summary>

@@ -440,7 +440,8 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             }
             else
             {
-                usernameModal.ShowCannotChoose(CannotChooseText(request, OfflineNameText, UnreachableNameText), playAnyway: true);
+                // Too many renames: the server answers, and the player keeps the name they have.
+                usernameModal.ShowCannotChoose(CannotChooseText(request, OfflineNameText, UnreachableNameText), playAnyway: request.responseCode != 429);
             }
 
             yield break;

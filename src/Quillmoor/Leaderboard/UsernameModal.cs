@@ -5,7 +5,8 @@ namespace Quillmoor.Leaderboard;
 
 /// <summary>
 /// The username window: the player types a name and confirms it, or asks the server for one. The
-/// server judges the name; its answer shows one of the messages, which stay until the next confirm.
+/// server judges the name; its answer shows one of the messages, which stay until the next confirm
+/// or the player's next edit of the name.
 /// When no name can be had now (offline, or the server cannot be reached) a message says so and,
 /// for a typed name, PLAY ANYWAY stands where PICK ONE FOR ME was.
 /// </summary>
@@ -38,11 +39,7 @@ public sealed class UsernameModal : CustomModalScript
 
     public void HideAllMsg()
     {
-        profErrorCont.alpha = 0f;
-        existErrorCont.alpha = 0f;
-        nonameErrorCont.alpha = 0f;
-        specialCharErrorCont.alpha = 0f;
-        genericErrorCont.alpha = 0f;
+        HideNameErrors();
         cannotChooseCont.alpha = 0f;
         ZoUtils.HidePanel(playAnywayCG);
         ZoUtils.ShowPanel(genCG);
@@ -67,6 +64,16 @@ public sealed class UsernameModal : CustomModalScript
         HideAllMsg();
     }
 
+    // What was wrong with the last name no longer holds once the player changes it.
+    private void HideNameErrors()
+    {
+        profErrorCont.alpha = 0f;
+        existErrorCont.alpha = 0f;
+        nonameErrorCont.alpha = 0f;
+        specialCharErrorCont.alpha = 0f;
+        genericErrorCont.alpha = 0f;
+    }
+
     public void showProfError() => profErrorCont.alpha = 1f;
 
     public void showExistError() => existErrorCont.alpha = 1f;
@@ -81,6 +88,7 @@ public sealed class UsernameModal : CustomModalScript
 
         // Enter in the field confirms too, as a player at a keyboard expects.
         textInput.onSubmit.AddListener(_ => Confirm());
+        textInput.onValueChanged.AddListener(_ => HideNameErrors());
         genBtn.onClick.AddListener(() => LeaderboardManager.instance.StartGenUsername());
         playAnywayBtn.onClick.AddListener(PlayAnyway);
     }

@@ -62,7 +62,7 @@ public sealed class ReplayViewer : CustomModalScript
         SetSpeed(speed);
     }
 
-    /// <summary>Opens the viewer on a round from its start, playing at the chosen speed.</summary>
+    /// <summary>Opens the viewer on a round from its start, playing at 1x whatever speed was chosen last time.</summary>
     public void Open(Replay replay, string title)
     {
         ArgumentNullException.ThrowIfNull(replay);
@@ -75,6 +75,7 @@ public sealed class ReplayViewer : CustomModalScript
         scrub.maxValue = replayField.timeline.DurationMs;
         timeMs = 0;
         playing = true;
+        SetSpeed(1f);
         ShowMoment();
         ShowModal();
     }

@@ -40,6 +40,7 @@ public static class CustomizationBuilder
     public static CustomizationModal Build(Scene scene, SceneObject canvas, CustomizationManager customization, SpriteAtlas atlas)
     {
         var card = UiKit.ModalCard<CustomizationModal>(canvas, "customizationModal", CardPosition, CardSize, out var modal);
+        modal.customization = customization;
         var scrim = card.parent!.FindDescendant("customizationModalScrim")!;
         scrim.localPosition = new Vector2(0, -ScrimTopGap / 2f);
         scrim.size = new Vector2(UiKit.Screen.X, UiKit.Screen.Y - ScrimTopGap);

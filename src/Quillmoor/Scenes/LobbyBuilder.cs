@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Flow;
 using Quillmoor.Kit;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Rendering;
 using Quillmoor.Platform.Scenes;
@@ -16,11 +17,14 @@ namespace Quillmoor.Scenes;
 /// </summary>
 public static class LobbyBuilder
 {
-    public static void BuildLobby(SceneObject canvas, GameController controller, SpriteAtlas atlas)
+    /// <param name="record">The player record, whose best the lobby shows.</param>
+    public static void BuildLobby(SceneObject canvas, GameController controller, SpriteAtlas atlas, Func<GameData> record)
     {
         var layer = UiKit.Layer(canvas, "lobby", shown: true);
         var o = layer.sceneObject;
         var lobby = o.AddComponent<LobbyScreen>();
+        lobby.record = record;
+        lobby.controller = controller;
         controller.lobbyScreen = lobby;
 
         var tapArea = UiKit.Panel(o, "invisBtn", Vector2.Zero, UiKit.Screen, default, blocksTaps: true).sceneObject;

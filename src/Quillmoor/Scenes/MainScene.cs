@@ -67,10 +67,10 @@ public static class MainScene
         customization.targetTemplateImage = shooter.targetTemplate.GetRequiredComponent<Image>();
         PlayFieldBuilder.BuildPauseButton(canvas, shooter, atlas);
         PlayFieldBuilder.BuildCountdown(canvas, shooter);
-        LobbyBuilder.BuildLobby(canvas, controller, atlas);
+        LobbyBuilder.BuildLobby(canvas, controller, atlas, () => save.gameData);
         customization.lobbyBallImage = controller.lobbyBall.GetRequiredComponent<Image>();
         LobbyBuilder.BuildSections(canvas, controller);
-        TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression);
+        TopSectionBuilder.Build(controller.topSecCG.sceneObject, controller, progression, () => save.gameData);
         LeaderboardBuilder.BuildUsernameStatus(controller.usernameBtn.sceneObject, controller.usernameText, leaderboard, atlas);
         LeaderboardBuilder.BuildMini(controller.bottomSecCG.sceneObject, leaderboard, atlas);
         DrawerBuilder.Build(canvas, controller, atlas, out var statsButton, out var settingsButton);

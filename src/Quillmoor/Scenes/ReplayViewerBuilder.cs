@@ -27,6 +27,7 @@ public static class ReplayViewerBuilder
         UiKit.Panel(o, "replayBackdrop", Vector2.Zero, UiKit.Screen, Palette.Night, blocksTaps: true);
         viewer.titleText = UiKit.Text(o, "replayTitle", "REPLAY", new Vector2(0, 860), new Vector2(700, 110), 72, Palette.White);
         viewer.titleText.bold = true;
+        viewer.titleText.minFontSize = 40f; // a player's name, fitted clear of the close button
         viewer.closeBtn = UiKit.IconButton(o, "replayCloseBtn", new Vector2(440, 860), 110, Palette.Glass, UiKit.Sprite(atlas, "icon_close"), Palette.White);
 
         // The figures and controls, hidden when there is no round to watch.

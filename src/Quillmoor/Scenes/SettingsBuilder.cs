@@ -26,8 +26,8 @@ public static class SettingsBuilder
     private static readonly Vector2 RowSize = new(920, 100);
     private const float RowGap = 10f;
 
-    // The frame-rate choices, one row.
-    private static readonly Vector2 RateSize = new(180, 82);
+    // The frame-rate choices, one row as wide as the rows above and below it.
+    private const float RateHeight = 82f;
     private const float RateGap = 12f;
 
     // Feedback, credits, clear data and debug, two by two.
@@ -59,10 +59,11 @@ public static class SettingsBuilder
         performance.highPerfSwitch = SwitchRow(card, "highPerfSwitch", "LOW PERFORMANCE MODE", 90);
         Name(card, "frameRateName", "FRAME RATE", 0);
         performance.frameRateNote = UiKit.Text(card, "frameRateNote", "", new Vector2(200, 0), new Vector2(520, 60), 28, Palette.InkSoft, TextAlign.Right);
-        var rates = UiKit.Stack(card, "frameRateChoices", new Vector2(0, -80), new Vector2((FrameRateLabels.Length * RateSize.X) + ((FrameRateLabels.Length - 1) * RateGap), RateSize.Y), StackDirection.Horizontal, RateGap);
+        var rates = UiKit.Stack(card, "frameRateChoices", new Vector2(0, -80), new Vector2(RowSize.X, RateHeight), StackDirection.Horizontal, RateGap);
+        var rateSize = new Vector2((RowSize.X - ((FrameRateLabels.Length - 1) * RateGap)) / FrameRateLabels.Length, RateHeight);
         for (var i = 0; i < FrameRateLabels.Length; i++)
         {
-            performance.frameRateButtons.Add(SegmentButton.Build(rates.sceneObject, FrameRateNames[i], FrameRateLabels[i], Vector2.Zero, RateSize));
+            performance.frameRateButtons.Add(SegmentButton.Build(rates.sceneObject, FrameRateNames[i], FrameRateLabels[i], Vector2.Zero, rateSize));
         }
 
         UiKit.Settle(rates);

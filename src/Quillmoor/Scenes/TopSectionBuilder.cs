@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Flow;
 using Quillmoor.Kit;
+using Quillmoor.Persistence;
 using Quillmoor.Platform.Animation;
 using Quillmoor.Platform.Scenes;
 using Quillmoor.Platform.UI;
@@ -18,7 +19,8 @@ public static class TopSectionBuilder
     private const float RowY = 860f;
     private const float LevelRowY = 745f;
 
-    public static void Build(SceneObject top, GameController controller, ProgressionManager progression)
+    /// <param name="record">The player record, whose best the section shows.</param>
+    public static void Build(SceneObject top, GameController controller, ProgressionManager progression, Func<GameData> record)
     {
         var username = UiKit.Panel(top, "usernameBtn", new Vector2(Grid.FromLeft(480), RowY), new Vector2(480, 100), Palette.Glass, 50f, blocksTaps: true).sceneObject;
         controller.usernameBtn = username.AddComponent<Button>();
@@ -34,6 +36,7 @@ public static class TopSectionBuilder
         var best = UiKit.Node(top, "personalBest", new Vector2(0, 410), new Vector2(600, 90));
         UiKit.Text(best, "personalBestCaption", "BEST", new Vector2(-90, 0), new Vector2(160, 70), 44, Palette.WhiteSoft, Platform.Rendering.TextAlign.Right);
         var display = best.AddComponent<PersonalBestDisplay>();
+        display.record = record;
         display.scoreDisplay = UiKit.Text(best, "personalBestText", "", new Vector2(110, 0), new Vector2(220, 90), 64, Palette.Gold, Platform.Rendering.TextAlign.Left);
         display.scoreDisplay.bold = true;
         controller.personalBestDisplay = display;

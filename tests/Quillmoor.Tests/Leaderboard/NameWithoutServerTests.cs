@@ -45,6 +45,16 @@ public sealed class NameWithoutServerTests
     }
 
     [Fact]
+    public void Too_many_renames_are_said_as_such_and_offer_no_play_anyway()
+    {
+        using var g = new LeaderboardGame();
+        LeaderboardGame.Client.StartAddUsername("Wren2");
+        g.Answer(LeaderboardWire.RegisterNamePath, Status(429, "too many renames"));
+
+        Assert.Equal((LeaderboardManager.TooManyRenamesText, false, true), (g.H.Text("usernameCannotChoose"), g.IsShown("usernamePlayAnywayBtn"), g.IsShown("usernameGenBtn")));
+    }
+
+    [Fact]
     public void Pick_one_for_me_without_a_server_says_why_and_offers_no_play_anyway()
     {
         using var g = new LeaderboardGame();

@@ -69,6 +69,24 @@ public sealed class UsernameWindowTests
     }
 
     [Fact]
+    public void The_first_edit_after_a_refused_name_takes_its_message_away_and_sends_nothing()
+    {
+        using var g = new LeaderboardGame();
+        g.H.Tap("usernameBtn");
+        g.H.Tap("usernameInput");
+        g.H.Type("ab");
+        g.H.Tap("usernameConfirmBtn");
+        g.Answer(LeaderboardWire.RegisterNamePath, Ok("special"));
+        Assert.Equal(["usernameSpecialError"], Messages.Where(g.IsShown));
+
+        g.H.Tap("usernameInput");
+        g.H.Key(InputKey.End);
+        g.H.Type("c");
+        Assert.DoesNotContain(Messages, g.IsShown);
+        Assert.Single(g.Web.To(LeaderboardWire.RegisterNamePath));
+    }
+
+    [Fact]
     public void Generate_leaves_a_message_in_place_and_it_shows_again_when_the_window_reopens()
     {
         using var g = new LeaderboardGame();

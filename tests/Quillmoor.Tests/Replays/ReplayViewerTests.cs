@@ -70,6 +70,36 @@ public sealed class ReplayViewerTests
         Assert.Equal(0, DrawnTargets(g));
     }
 
+    [Fact]
+    public void A_long_name_in_the_title_is_fitted_to_its_place_beside_the_close_button()
+    {
+        using var g = new MainSceneHarness();
+        var viewer = g.H.Runtime.FindObjectOfType<ReplayViewer>()!;
+        viewer.OpenBytes(ShortRound, new string('W', 24));
+        g.H.Frame();
+
+        var (text, size) = viewer.titleText.shown;
+        Assert.InRange(g.H.Runtime.TextMeasurer.Measure(text, size, bold: true).X, 1f, viewer.titleText.sceneObject.size.X);
+        Assert.False(g.H.Find("replayTitle").GetCanvasRect().Overlaps(g.H.Find("replayCloseBtn").GetCanvasRect()), "the title runs under the close button");
+    }
+
+    [Fact]
+    public void The_viewer_opens_at_1x_after_the_last_one_was_watched_at_2x()
+    {
+        using var g = new MainSceneHarness();
+        var viewer = g.H.Runtime.FindObjectOfType<ReplayViewer>()!;
+        viewer.OpenBytes(ShortRound, "REPLAY");
+        g.H.Frame();
+        g.H.Tap("replaySpeed2");
+        g.H.Back();
+        g.H.Advance(0.3f);
+
+        viewer.OpenBytes(ShortRound, "REPLAY");
+        g.H.Frame();
+        Assert.Equal(1f, viewer.speed);
+        Assert.Equal([false, true, false], viewer.speedBtns.Select(b => b.GetComponent<global::Quillmoor.Kit.SegmentButton>()!.chosen));
+    }
+
     public static TheoryData<string, Action<string>, string> BadFiles => new()
     {
         { "damaged", p => File.WriteAllBytes(p, [.. "QMRP"u8.ToArray(), 1, 9, 9, 9, 9, 9, 9]), "damaged" },
@@ -94,6 +124,8 @@ public sealed class ReplayViewerTests
         Assert.Empty(g.H.Errors);
         Assert.Equal(save, Save(g));
     }
+
+    private static byte[] ShortRound => ReplayFormat.Encode(Tests.Rounds.ReplayFormatTests.FastRound(seed: 5, seconds: 2));
 
     private static byte[]? Save(MainSceneHarness g)
     {

@@ -271,4 +271,17 @@ public sealed class SettingsScreenTests
         Assert.True(g.H.IsDrawn(g.H.Find("frameRateText")));
         Assert.Equal(1, g.H.Runtime.Preferences.GetInt(PerformanceSettings.PREF_SHOW_FPS));
     }
+
+    [Fact]
+    public void The_frame_rate_choices_keep_to_the_margins_of_the_rows_above_and_below()
+    {
+        using var g = new MainSceneHarness();
+        OpenSettings(g);
+        g.H.Advance(0.5f);
+
+        var row = g.H.Find("volumeRows").GetCanvasRect();
+        var (first, last) = (g.H.Find("frameRate60Btn").GetCanvasRect(), g.H.Find("frameRateDisplayBtn").GetCanvasRect());
+        Assert.Equal(row.x, first.x, 0.01f);
+        Assert.Equal(row.Right, last.Right, 0.01f);
+    }
 }
