@@ -51,8 +51,9 @@ for rid in "${rids[@]}"; do
   options=(-c Release -r "$rid" --self-contained -o "$publish" --artifacts-path "$work/build" -nologo -v quiet
     -p:DebugType=none -p:SatelliteResourceLanguages=en)
   case $rid in
-    # One file beside its native libraries: it runs from any folder, a read-only one too.
-    linux-*) options+=(-p:PublishSingleFile=true) ;;
+    # Compiled ahead of time (clang and zlib's headers build it): one native program beside raylib
+    # and SQLite, which starts faster and keeps less resident than the runtime's own start.
+    linux-*) options+=(-p:PublishAot=true) ;;
     # A folder: the single file does not start under Wine, where the build is tried out.
     win-*) options+=(-p:ApplicationIcon="$work/icons/quillmoor.ico") ;;
   esac

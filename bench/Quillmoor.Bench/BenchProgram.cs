@@ -28,6 +28,11 @@ public static class BenchProgram
             return FrameCost.Run(frameArgs);
         }
 
+        if (args is ["release-start", .. var releaseArgs])
+        {
+            return ReleaseStart.Run(releaseArgs);
+        }
+
         if (args is ["frame-sample", var kind, .. var sampleArgs])
         {
             return FrameSample.Run(kind, sampleArgs);

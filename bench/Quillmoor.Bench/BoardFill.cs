@@ -1,61 +1,65 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Quillmoor.LeaderboardServer.Storage;
 
 namespace Quillmoor.Bench;
 
 /// <summary>
-/// Fills a running server's SQLite file with many players, each with a best on the all-time board and
-/// on the current week's and day's, written straight into the file: through the API it would take hours.
+/// Fills a running server's store with many players, each with a verified best on the all-time board
+/// and on the current week's and day's, written straight into the store (through the API it would
+/// take hours) in statements that SQLite and PostgreSQL both take, so both stores hold the same boards.
 /// </summary>
 public static class BoardFill
 {
-    public static void Add(string databasePath, int players, DateTimeOffset now)
+    public static async Task AddAsync(DbConnection connection, int players, DateTimeOffset now)
     {
         var (week, day) = Board.Periods(now);
-        using var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False");
-        connection.Open();
-        using var transaction = connection.BeginTransaction();
-        using var player = Command(
-            connection, "INSERT INTO players (name, name_key, look_key, best_score, best_at, created_at) VALUES ($name, $key, $key, $score, $at, $at)");
-        using var period = Command(
-            connection,
-            "INSERT INTO period_bests (period, start_day, player_id, score, at) VALUES ($week, $weekStart, last_insert_rowid(), $score, $at), "
-            + "($day, $dayStart, last_insert_rowid(), $score, $at)");
-        period.Parameters["$week"].Value = (int)week.Period;
-        period.Parameters["$weekStart"].Value = week.StartDay;
-        period.Parameters["$day"].Value = (int)day.Period;
-        period.Parameters["$dayStart"].Value = day.StartDay;
-        var random = new Random(23);
-        var at = now.ToUnixTimeMilliseconds();
-        for (var i = 0; i < players; i++)
+        await using (var transaction = await connection.BeginTransactionAsync())
         {
-            var name = "Filler" + i.ToString("D7", CultureInfo.InvariantCulture);
-            var score = (double)random.Next(1, 300);
-            player.Parameters["$name"].Value = name;
-            player.Parameters["$key"].Value = name.ToUpperInvariant();
-            player.Parameters["$score"].Value = score;
-            player.Parameters["$at"].Value = at - i;
-            player.ExecuteNonQuery();
-            period.Parameters["$score"].Value = score;
-            period.Parameters["$at"].Value = at - i;
-            period.ExecuteNonQuery();
+            var last = Convert.ToInt64(await RunAsync(connection, transaction, "SELECT COALESCE(MAX(id), 0) FROM players"), CultureInfo.InvariantCulture);
+            await RunAsync(
+                connection, transaction,
+                """
+                INSERT INTO players (name, name_key, look_key, best_score, best_at, created_at)
+                WITH RECURSIVE n(i) AS (SELECT CAST(0 AS BIGINT) UNION ALL SELECT i + 1 FROM n WHERE i + 1 < @players)
+                SELECT 'Filler' || i, 'FILLER' || i, 'FILLER' || i, (i * 7919) % 299 + 1, @at - i, @at - i FROM n
+                """,
+                ("players", players), ("at", now.ToUnixTimeMilliseconds()));
+            // A verified replay for each, since by default the boards list only proved scores; its bytes are never read here.
+            await RunAsync(
+                connection, transaction,
+                "INSERT INTO replays (name_key, score, seed, flags, data, verified_at) SELECT name_key, best_score, id, 0, @data, best_at FROM players WHERE id > @last",
+                ("data", new byte[] { 0 }), ("last", last));
+            foreach (var board in new[] { week, day })
+            {
+                await RunAsync(
+                    connection, transaction,
+                    "INSERT INTO period_bests (period, start_day, player_id, score, at) SELECT @period, @start, id, best_score, best_at FROM players WHERE id > @last",
+                    ("period", (int)board.Period), ("start", board.StartDay), ("last", last));
+            }
+
+            await transaction.CommitAsync();
         }
 
-        transaction.Commit();
-        using var analyze = Command(connection, "ANALYZE");
-        analyze.ExecuteNonQuery();
+        // Fresh statistics, or the planner may not pick the ranking indexes for a board this size.
+        await RunAsync(connection, null, "ANALYZE");
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, string sql)
+    // Every statement here yields at most one value, so a scalar serves them all.
+    private static async Task<object?> RunAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
-        var command = connection.CreateCommand();
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
-        foreach (var name in System.Text.RegularExpressions.Regex.Matches(sql, @"\$[a-zA-Z]+").Select(m => m.Value).Distinct())
+        command.CommandTimeout = 0;
+        foreach (var (name, value) in parameters)
         {
-            command.Parameters.Add(new SqliteParameter(name, null));
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
         }
 
-        return command;
+        return await command.ExecuteScalarAsync();
     }
 }

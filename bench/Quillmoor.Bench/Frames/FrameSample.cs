@@ -62,6 +62,11 @@ public static class FrameSample
             Raylib.ClearBackground(pressable && Raylib.IsMouseButtonDown(MouseButton.Left) ? Color.White : new Color(40, 44, 60, 255));
             Raylib.EndDrawing();
             stats.Add(frameStart, Stopwatch.GetTimestamp());
+            if (stats.Frames == 1)
+            {
+                using var process = Process.GetCurrentProcess();
+                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {(DateTime.Now - process.StartTime).TotalSeconds:0.00} s after the program started."));
+            }
         }
 
         log.Info(stats.Summary());

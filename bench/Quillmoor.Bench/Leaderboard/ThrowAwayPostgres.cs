@@ -51,11 +51,17 @@ public sealed class ThrowAwayPostgres : IAsyncDisposable
         return cluster;
     }
 
+    public async Task<Npgsql.NpgsqlConnection> OpenAsync()
+    {
+        var connection = new Npgsql.NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        return connection;
+    }
+
     /// <summary>Runs one statement on the cluster's database.</summary>
     public async Task ExecuteAsync(string sql)
     {
-        await using var connection = new Npgsql.NpgsqlConnection(ConnectionString);
-        await connection.OpenAsync();
+        await using var connection = await OpenAsync();
         await using var command = new Npgsql.NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();
     }

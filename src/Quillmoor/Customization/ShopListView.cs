@@ -24,6 +24,7 @@ public static class ShopListView
     {
         entry.nameText.text = item.name;
         entry.ownedCG.alpha = owned ? 1f : 0f;
+        entry.priceCG.alpha = owned ? 0f : 1f;
         entry.equippedCG.alpha = equipped ? 1f : 0f;
         entry.costText.text = cost;
         entry.img.sprite = picture;

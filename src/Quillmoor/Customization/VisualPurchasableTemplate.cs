@@ -13,6 +13,9 @@ public sealed class VisualPurchasableTemplate : PurchasableItemTemplate
     public TextLabel ownedText = null!;
     public TextLabel unlockText = null!;
 
+    /// <summary>The coin and price, hidden under the owned overlay, whose backing is clear so a pressed entry darkens whole.</summary>
+    public PanelGroup priceCG = null!;
+
     protected override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
@@ -22,5 +25,6 @@ public sealed class VisualPurchasableTemplate : PurchasableItemTemplate
         lockedCG = map.Remap(lockedCG)!;
         ownedText = map.Remap(ownedText)!;
         unlockText = map.Remap(unlockText)!;
+        priceCG = map.Remap(priceCG)!;
     }
 }

@@ -127,16 +127,19 @@ public static class CustomizationBuilder
         var pictureY = 62f;
         entry.img = UiKit.Picture(o, "entryImg", new Vector2(0, pictureY), new Vector2(236, 236), null);
         entry.img.preserveAspect = true;
-        entry.nameText = UiKit.Text(o, "entryName", "", new Vector2(0, -104), new Vector2(400, 64), 46, Palette.Ink);
-        entry.descText = UiKit.Text(o, "entryDesc", "", new Vector2(0, -104), new Vector2(400, 40), 30, Palette.InkSoft);
+        entry.nameText = UiKit.Text(o, "entryName", "", new Vector2(0, -98), new Vector2(400, 64), 46, Palette.Ink);
+        entry.descText = UiKit.Text(o, "entryDesc", "", new Vector2(0, -98), new Vector2(400, 40), 30, Palette.InkSoft);
 
-        var priceY = -168f;
+        // The pill's foot 20 px above the entry's edge.
+        var priceY = -160f;
         var price = PriceRow(o, "entryPrice", new Vector2(0, priceY), new Vector2(400, 56), 40f);
+        entry.priceCG = UiKit.Group(price, shown: true);
         entry.costText = UiKit.Text(price, "entryCost", "", Vector2.Zero, new Vector2(160, 56), 42, Palette.Ink);
 
         // Each overlay's own object is its backing, so an entry stays a few objects: the lists are walked every frame.
+        // The owned one is clear (the price hides beneath it), so a pressed entry's tint shows across it.
         var pill = new Vector2(300, 70);
-        var owned = UiKit.Panel(o, "entryOwned", new Vector2(0, priceY), new Vector2(420, 80), Palette.CardTile).sceneObject;
+        var owned = UiKit.Panel(o, "entryOwned", new Vector2(0, priceY), new Vector2(420, 80), default).sceneObject;
         entry.ownedCG = UiKit.Group(owned, shown: false);
         UiKit.Panel(owned, "entryOwnedPill", Vector2.Zero, pill, Palette.Card, 35f);
         entry.ownedText = UiKit.Text(owned, "entryOwnedText", "OWNED", Vector2.Zero, pill, 38, Palette.InkSoft);

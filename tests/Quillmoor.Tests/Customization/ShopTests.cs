@@ -304,6 +304,41 @@ public sealed class ShopTests
         Assert.Equal([0], Data.ownedTargetsList);
     }
 
+    [Fact]
+    public void A_pressed_owned_entry_darkens_whole_and_its_pill_keeps_clear_of_the_entry_foot()
+    {
+        using var g = new MainSceneHarness();
+        OpenShop(g);
+        g.H.Advance(0.5f);
+        var entry = Shop.instantiatedTargetTemplates[TargetSkinID.blueball].sceneObject;
+        g.H.Press(entry.GetCanvasRect().Center);
+        g.H.Frame();
+
+        // Nothing opaque is laid over the pressed tint but the pills: no band of the unpressed colour.
+        var list = g.H.Runtime.DrawList;
+        var drawn = Enumerable.Range(0, list.Count).Select(i => list[i]).ToList();
+        var tint = drawn.FindIndex(c => c.source == entry && c.color == entry.GetRequiredComponent<Button>().pressedTint);
+        Assert.True(tint >= 0, "the pressed entry draws no tint");
+        var pill = entry.FindDescendant("entryEquipped")!.GetCanvasRect();
+        var over = drawn.Skip(tint + 1).Where(c => c.kind == Quillmoor.Platform.Rendering.DrawKind.Rect && c.color.a == 255 && c.source is Quillmoor.Platform.Scenes.SceneObject o && IsWithin(o, entry));
+        Assert.All(over, c => Assert.True(c.bounds.width <= pill.width, $"a {c.bounds.width} px opaque band lies over the tint"));
+        Assert.InRange(entry.GetCanvasRect().Bottom - pill.Bottom, 20f, 40f);
+        g.H.Release(entry.GetCanvasRect().Center);
+    }
+
+    private static bool IsWithin(Quillmoor.Platform.Scenes.SceneObject o, Quillmoor.Platform.Scenes.SceneObject ancestor)
+    {
+        for (var p = o.parent; p is not null; p = p.parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void OpenShop(MainSceneHarness g)
     {
         g.H.Tap("customizationBtn");
