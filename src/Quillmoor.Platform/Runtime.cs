@@ -392,6 +392,10 @@ public sealed class Runtime
     /// <summary>The top-most object under a canvas point that would take a tap there.</summary>
     public SceneObject? HitTest(Vector2 canvasPoint) => traversal.HitTest(canvasPoint);
 
+    /// <summary>Whether all <paramref name="o"/> drew in <paramref name="frame"/> was hidden under an opaque window.</summary>
+    internal bool HiddenIn(SceneObject o, long frame) =>
+        o.coveredFrame == frame || (traversal.restFrame == frame && o.RestsIn(frame));
+
     /// <summary>Starts a resumable task; see <see cref="Scheduling.Scheduler"/>.</summary>
     public TaskHandle StartTask(IEnumerator routine) => Scheduler.StartTask(routine);
 

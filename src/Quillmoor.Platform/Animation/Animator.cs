@@ -88,7 +88,7 @@ public sealed class Animator : Component
     protected override void Update()
     {
         // What an opaque window hid whole in the last frame rests until it shows again.
-        if (current is null || !isPlaying || sceneObject.HiddenIn(runtime.FrameCount - 1))
+        if (current is null || !isPlaying || runtime.HiddenIn(sceneObject, runtime.FrameCount - 1))
         {
             return;
         }

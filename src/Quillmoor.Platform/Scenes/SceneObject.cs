@@ -69,14 +69,9 @@ public sealed class SceneObject
     /// <summary>The last frame in which this object and all below it were not drawn, beneath a cover over the whole canvas.</summary>
     internal long restFrame { get; set; } = -1;
 
-    /// <summary>Whether all this object drew in <paramref name="frame"/> was hidden: covered itself, or resting beneath a cover.</summary>
-    internal bool HiddenIn(long frame)
+    /// <summary>Whether this object or one above it rested, undrawn beneath a cover, in <paramref name="frame"/>.</summary>
+    internal bool RestsIn(long frame)
     {
-        if (coveredFrame == frame)
-        {
-            return true;
-        }
-
         for (var o = this; o is not null; o = o.parent)
         {
             if (o.restFrame == frame)

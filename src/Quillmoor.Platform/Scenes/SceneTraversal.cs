@@ -17,6 +17,9 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
     private readonly List<SceneObject> rested = [];
     private SceneObject? canvasCover;
 
+    /// <summary>The last frame in which something rested beneath a cover over the whole canvas; frames without skip the walk up.</summary>
+    public long restFrame { get; private set; } = -1;
+
     /// <summary>
     /// Builds frame <paramref name="frame"/>'s draw list, less what an opaque window hides whole; an
     /// object none of whose drawing is left is marked covered in that frame, so that its animation can rest.
@@ -41,11 +44,17 @@ internal sealed class SceneTraversal(IReadOnlyList<Scene> scenes)
                 o.restFrame = -1;
             }
 
+            rested.Clear();
             coverPath.Clear();
             Build(list, frame);
         }
 
         canvasCover = list.CanvasCover as SceneObject;
+        if (rested.Count > 0)
+        {
+            restFrame = frame;
+        }
+
         if (list.Covered.IsEmpty)
         {
             return;
