@@ -37,10 +37,10 @@ public static partial class FrameCost
             foreach (var part in frames.Keys)
             {
                 var output = Sample(part, seconds, frameRate: 0);
-                frames[part].Add(Figure(output, MedianFrame()));
+                frames[part].Add(ExitLog.Figure(output, MedianFrame()));
             }
 
-            cores.Add(Figure(Sample("play", seconds, frameRate: 60), Processor()));
+            cores.Add(ExitLog.Figure(Sample("play", seconds, frameRate: 60), Processor()));
             foreach (var (part, times) in pressed)
             {
                 var title = part == "press" ? FrameSample.GameTitle : "bare";
@@ -53,8 +53,8 @@ public static partial class FrameCost
                 foreach (var state in firstFrame.Keys)
                 {
                     var output = StartUp(cache.FullName);
-                    firstFrame[state].Add(Figure(output, FirstFrame()));
-                    mainScene[state].Add(ShownTimes().Matches(output).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ElementAtOrDefault(1));
+                    firstFrame[state].Add(ExitLog.Figure(output, ExitLog.FirstFrame()));
+                    mainScene[state].Add(ExitLog.SceneShownTimes(output).ElementAtOrDefault(1));
                 }
             }
             finally
@@ -65,7 +65,7 @@ public static partial class FrameCost
             Console.WriteLine($"round {round}: {string.Join(", ", frames.Select(f => $"{f.Key} {f.Value[^1]:0.00} ms"))}, play at 60 fps {cores[^1]:0.00} cores; start-up cold {firstFrame["cold"][^1]:0.00}/{mainScene["cold"][^1]:0.00} s, warm {firstFrame["warm"][^1]:0.00}/{mainScene["warm"][^1]:0.00} s");
         }
 
-        var memory = Figure(Sample("round", seconds, frameRate: 60), ResidentMemory());
+        var memory = ExitLog.Figure(Sample("round", seconds, frameRate: 60), ExitLog.ResidentMemory());
         var bare = BenchStats.Median(frames["bare"]);
         Console.WriteLine($"Medians of {rounds} rounds (load average {BenchStats.LoadAverage()}):");
         Console.WriteLine($"  bare frame   {bare:0.00} ms");
@@ -135,26 +135,9 @@ public static partial class FrameCost
         return info;
     }
 
-    private static double Figure(string output, Regex pattern)
-    {
-        var match = pattern.Match(output);
-        return match.Success
-            ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)
-            : throw new InvalidOperationException($"No \"{pattern}\" in the output:\n{output}");
-    }
-
     [GeneratedRegex(@"whole frame \(swap included\) mean [0-9.]+ ms, median ([0-9.]+) ms")]
     private static partial Regex MedianFrame();
 
     [GeneratedRegex(@"processor ([0-9.]+) cores")]
     private static partial Regex Processor();
-
-    [GeneratedRegex(@"First frame shown ([0-9.]+) s")]
-    private static partial Regex FirstFrame();
-
-    [GeneratedRegex(@"Scene shown ([0-9.]+) s")]
-    private static partial Regex ShownTimes();
-
-    [GeneratedRegex(@"Resident memory ([0-9]+) MB")]
-    private static partial Regex ResidentMemory();
 }

@@ -55,17 +55,17 @@ public static partial class ReleaseStart
                 foreach (var (kind, command) in kinds)
                 {
                     var output = Start(command, kind == "bare" ? [] : ["--offline", "--quit-after", "3"], caches[kind], player: null).Output;
-                    firstFrame[kind].Add(Figure(output, FirstFrame()));
+                    firstFrame[kind].Add(ExitLog.Figure(output, ExitLog.FirstFrame()));
                     if (kind != "bare")
                     {
-                        lobby[kind].Add(ShownTimes().Matches(output).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ElementAt(1));
+                        lobby[kind].Add(ExitLog.SceneShownTimes(output).ElementAt(1));
                     }
                 }
 
                 Console.WriteLine($"round {round}: first frame bare {firstFrame["bare"][^1]:0.00} s; " + string.Join("; ", kinds.Keys.Where(k => k != "bare").Select(k => $"{k} {firstFrame[k][^1]:0.00} s (lobby {lobby[k][^1]:0.00} s)")));
             }
 
-            var bareMemory = Figure(Start(kinds["bare"], [], caches["bare"], player: null).Output, ResidentMemory());
+            var bareMemory = ExitLog.Figure(Start(kinds["bare"], [], caches["bare"], player: null).Output, ExitLog.ResidentMemory());
             var places = LobbyPlaces();
             var memory = new Dictionary<string, double>();
             foreach (var kind in kinds.Keys.Where(k => k != "bare"))
@@ -212,23 +212,6 @@ public static partial class ReleaseStart
 
         return dir?.FullName ?? throw new InvalidOperationException("The bench runs from inside the repository.");
     }
-
-    private static double Figure(string output, Regex pattern)
-    {
-        var match = pattern.Match(output);
-        return match.Success
-            ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)
-            : throw new InvalidOperationException($"No \"{pattern}\" in the output:\n{output}");
-    }
-
-    [GeneratedRegex(@"First frame shown ([0-9.]+) s")]
-    private static partial Regex FirstFrame();
-
-    [GeneratedRegex(@"Scene shown ([0-9.]+) s")]
-    private static partial Regex ShownTimes();
-
-    [GeneratedRegex(@"Resident memory ([0-9]+) MB")]
-    private static partial Regex ResidentMemory();
 
     [GeneratedRegex(@"^(WIDTH|HEIGHT)=([0-9]+)$", RegexOptions.Multiline)]
     private static partial Regex GeometryPart();
